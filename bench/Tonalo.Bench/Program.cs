@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tonalo.Bench;
+using Tonalo.Engine.Hosting;
+
+// Parent: start its own virtual display when there is none, run the two sides in child processes
+// round by round, print medians. Child: run one side and print its figures.
+const int Rounds = 3;
+
+if (args.Length > 0 && args[0] == "--child-bare") { BareWindow.Run(); return 0; }
+if (args.Length > 0 && args[0] == "--child-game")
+{
+    string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
+    var driver = new GameDriver();
+    int code = WindowHost.Run(new HostOptions { DataPath = data, Seed = 7, LogToConsole = false }, data, TonaloScenes.Start, driver);
+    Directory.Delete(data, true);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_game={driver.CpuGame:F3} rss={Measure.PeakRssMb():F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1}"));
+    return code;
+}
+
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    var self = Environment.GetCommandLineArgs();
+    var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+    foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath!, }) psi.ArgumentList.Add(a);
+    foreach (var a in self.Skip(1)) psi.ArgumentList.Add(a);
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Insert(4, self[0]);
+    try
+    {
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+    catch (System.ComponentModel.Win32Exception)
+    {
+        Console.Error.WriteLine("No display and no xvfb-run: apt-get install -y xvfb xauth");
+        return 2;
+    }
+}
+
+var game = new List<Dictionary<string, double>>();
+var bare = new List<Dictionary<string, double>>();
+for (int round = 0; round < Rounds; round++)
+{
+    bare.Add(RunChild("--child-bare"));
+    game.Add(RunChild("--child-game"));
+}
+
+double Median(List<Dictionary<string, double>> runs, string key)
+{
+    var v = runs.Select(r => r[key]).OrderBy(x => x).ToArray();
+    return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+}
+
+void Line(string name, string key)
+{
+    double g = Median(game, key), b = Median(bare, key);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} game={g:F3} bare={b:F3} ratio={g / b:F2}"));
+}
+
+Line("cpu_ms_per_frame_menu", "cpu_menu");
+Line("cpu_ms_per_frame_game", "cpu_game");
+Line("startup_ms_to_first_frame", "startup");
+Line("peak_rss_mb", "rss");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_menu game={Median(game, "alloc_menu"):F1}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_game game={Median(game, "alloc_game"):F1}"));
+return 0;
+
+static Dictionary<string, double> RunChild(string mode)
+{
+    var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+    var self = Environment.GetCommandLineArgs();
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self[0]);
+    psi.ArgumentList.Add(mode);
+    using var p = Process.Start(psi)!;
+    string output = p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    var line = output.Split('\n').LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal))
+        ?? throw new InvalidOperationException(mode + " printed no result:\n" + output);
+    var figures = new Dictionary<string, double>();
+    foreach (var kv in line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+    {
+        var parts = kv.Split('=');
+        figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
+    }
+    return figures;
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Tonalo.App;
+
+/// <summary>
+/// Settings from tonalo.json beside the executable, then environment variables (TONALO_*), then the
+/// command line (--data-dir PATH, --seed N, --no-network). A missing or damaged file keeps the defaults.
+/// </summary>
+public sealed class AppConfig
+{
+    public string Version { get; set; } = "1.0.0";
+    public string Identifier { get; set; } = "com.tonalo.desktop";
+    public bool ForceNoNetwork { get; set; }
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+
+    public static AppConfig Load(string[] args, Func<string, string?> getEnv, string folder, TextWriter errors)
+    {
+        var config = new AppConfig();
+        string file = Path.Combine(folder, "tonalo.json");
+        try
+        {
+            if (File.Exists(file))
+                config = JsonSerializer.Deserialize<AppConfig>(File.ReadAllText(file),
+                    new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip }) ?? config;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("tonalo.json could not be read (" + e.Message + "); the defaults are used");
+        }
+        if (getEnv("TONALO_NO_NETWORK") is "1" or "true") config.ForceNoNetwork = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--data-dir" when i + 1 < args.Length: config.DataDir = args[++i]; break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out int seed): config.Seed = seed; i++; break;
+                case "--no-network": config.ForceNoNetwork = true; break;
+                default: errors.WriteLine("Unknown option ignored: " + args[i]); break;
+            }
+        }
+        return config;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tonalo.Engine.Audio;
+
+/// <summary>A sound held in memory as mono float samples in -1..1. Every clip is synthesized by code.</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+
+    /// <summary>In seconds.</summary>
+    public float Length => Samples.Length / (float)SampleRate;
+
+    /// <summary>What the audio device made of this clip (a loaded sound); owned by the device.</summary>
+    public object? DeviceData { get; set; }
+
+    public AudioClip(string name, float[] samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        // A rate of 0 would make Length infinite and the device refuse the sound.
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+}

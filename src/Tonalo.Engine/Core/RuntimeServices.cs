@@ -1,0 +1,16 @@
+using Tonalo.Engine.Audio;
+using Tonalo.Engine.Storage;
+using Tonalo.Engine.Time;
+
+namespace Tonalo.Engine.Core;
+
+/// <summary>What a host hands the runtime: its devices, clock, store and facts.</summary>
+public sealed class RuntimeServices
+{
+    public required Logger Log { get; init; }
+    public required IClock Clock { get; init; }
+    public required AppInfo App { get; init; }
+    public required Preferences Prefs { get; init; }
+    public required AudioSystem Audio { get; init; }
+    public required Random Random { get; init; }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+using Tonalo.Engine.Core;
+
+namespace Tonalo.Engine.Storage;
+
+/// <summary>
+/// Whole-file writes that a crash can never leave half done: the text goes to "path.tmp", is
+/// flushed to the disk and then renamed over the old file, so readers see either the old or the
+/// new content.
+/// </summary>
+public static class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+    public const string DamagedInfix = ".damaged-";
+
+    const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>Writes the text as UTF-8 (no BOM). Throws on I/O failure, leaving the old file as it was.</summary>
+    public static void WriteAllText(string path, string text, bool ownerOnly)
+    {
+        string tmp = path + TempSuffix;
+        byte[] bytes = Utf8NoBom.GetBytes(text);
+        try
+        {
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+            };
+            // The platform check stays inline so the analyzer sees these calls never run on Windows.
+            if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
+            using (var stream = new FileStream(tmp, options))
+            {
+                // A leftover temp file keeps its old mode on open, so narrow it again before writing.
+                if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, OwnerReadWrite);
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Renames a damaged file to "path.damaged-yyyyMMddHHmmss" so nothing is lost and the caller can
+    /// start afresh; logs a warning that starts with the reason and names both paths. Never throws.
+    /// Returns the new path, or null when the file could not be moved.
+    /// </summary>
+    public static string? KeepAside(string path, Logger log, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string target = path + DamagedInfix + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            log.Warning(reason + "; " + path + " was kept aside as " + target);
+            return target;
+        }
+        catch (Exception e)
+        {
+            log.Warning(reason + "; " + path + " could not be kept aside as " + target + ": " + e.Message);
+            return null;
+        }
+    }
+
+    internal static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception) { /* best effort: a stale temp file is ignored by every reader */ }
+    }
+}

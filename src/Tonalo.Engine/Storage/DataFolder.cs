@@ -1,0 +1,35 @@
+namespace Tonalo.Engine.Storage;
+
+/// <summary>Finds the folder where the game keeps its data, and makes sure it exists.</summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "TONALO_DATA_DIR";
+    const string AppFolder = "tonalo";
+
+    /// <summary>
+    /// The command-line override if given; else $TONALO_DATA_DIR; else $XDG_DATA_HOME/tonalo;
+    /// else ~/.local/share/tonalo. Returns the full path of the created folder.
+    /// </summary>
+    public static string Resolve(string? commandLineOverride, Func<string, string?> getEnv)
+    {
+        string path;
+        if (!string.IsNullOrWhiteSpace(commandLineOverride))
+            path = commandLineOverride;
+        else if (NonEmpty(getEnv(EnvironmentVariable)) is { } fromEnv)
+            path = fromEnv;
+        // The XDG rules say a relative $XDG_DATA_HOME is invalid and must be ignored.
+        else if (NonEmpty(getEnv("XDG_DATA_HOME")) is { } xdg && Path.IsPathRooted(xdg))
+            path = Path.Combine(xdg, AppFolder);
+        else
+            path = Path.Combine(HomeFolder(getEnv), ".local", "share", AppFolder);
+
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(full);
+        return full;
+    }
+
+    static string HomeFolder(Func<string, string?> getEnv) =>
+        NonEmpty(getEnv("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
+
+namespace Tonalo.Engine.UI;
+
+/// <summary>
+/// A filled shape or a sprite in the object's rectangle. Its colour's alpha is the opacity; the radial
+/// fill (0..1, clockwise from 12 o'clock) cuts circles and rings like a pie.
+/// </summary>
+public class Image : Widget
+{
+    public Rgba Color = Rgba.White;
+    public ImageShape Shape = ImageShape.Rect;
+    public float CornerRadius = 24f;
+    /// <summary>Ring width as a share of the radius.</summary>
+    public float RingThickness = 0.18f;
+    public float FillAmount = 1f;
+    public ISprite? Sprite;
+    /// <summary>Whether a control on the same object dims this image while unusable and lightens it under the pointer.</summary>
+    public bool ShowsControlState = true;
+
+    Selectable? control;
+
+    public Image() => RaycastTarget = false;
+
+    public float Opacity
+    {
+        get => Color.Opacity;
+        set => Color = Color.WithOpacity(value);
+    }
+
+    protected internal override void Awake() => control = SceneObject.GetComponent<Selectable>();
+
+    /// <summary>Whether a point lies on the drawn shape (circles and rings honour the radial fill).</summary>
+    public bool ShapeContains(Vector2 p)
+    {
+        var rect = WorldRect;
+        if (Shape is ImageShape.Rect or ImageShape.Rounded or ImageShape.None) return rect.Contains(p);
+        float outer = MathF.Min(rect.Width, rect.Height) / 2f;
+        float inner = Shape == ImageShape.Ring ? outer * (1f - RingThickness) : 0f;
+        var d = p - rect.Center;
+        float dist = d.Length();
+        if (dist > outer || dist < inner) return false;
+        float fill = Math.Clamp(FillAmount, 0f, 1f);
+        if (fill >= 1f) return true;
+        // Degrees clockwise from 12 o'clock (y grows downwards).
+        float angle = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
+        float from = ((angle - SceneObject.Rotation) % 360f + 360f) % 360f;
+        return from <= 360f * fill;
+    }
+
+    public override void Draw(IRenderer r)
+    {
+        var rect = WorldRect;
+        var color = Color;
+        if (control != null && ShowsControlState)
+        {
+            if (!control.Interactable) color = color.Faded(0.45f);
+            else if (control.Hovered) color = color.Lerp(Rgba.White.WithOpacity(color.Opacity), 0.12f);
+        }
+        if (color.A == 0) return;
+        float fill = Math.Clamp(FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        switch (Shape)
+        {
+            case ImageShape.Rect: r.FillRect(rect, color); break;
+            case ImageShape.Rounded: r.FillRoundedRect(rect, CornerRadius, color); break;
+            case ImageShape.Circle:
+                float radius = MathF.Min(rect.Width, rect.Height) / 2f;
+                if (fill >= 1f) r.FillCircle(rect.Center, radius, color);
+                else r.FillRing(rect.Center, 0f, radius, SceneObject.Rotation, SceneObject.Rotation + 360f * fill, color);
+                break;
+            case ImageShape.Ring:
+                float outer = MathF.Min(rect.Width, rect.Height) / 2f;
+                float rot = SceneObject.Rotation;
+                r.FillRing(rect.Center, outer * (1f - RingThickness), outer, rot, rot + 360f * fill, color);
+                break;
+        }
+        Sprite?.Draw(r, rect, color);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tonalo.Engine.UI;
+
+public enum ImageShape { Rect, Rounded, Circle, Ring, None }

@@ -1,0 +1,11 @@
+namespace Tonalo.Engine.UI;
+
+/// <summary>An image that eats pointer presses (and the hotkeys of the controls it covers).</summary>
+public sealed class InputBlocker : Image
+{
+    public InputBlocker()
+    {
+        RaycastTarget = true;
+        Color = Tonalo.Engine.Core.Rgba.Clear;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tonalo.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tonalo.Engine.Graphics;
+
+namespace Tonalo.Engine.UI;
+
+/// <summary>An on/off control; a press flips it. Its look is drawn by other widgets (they read <see cref="IsOn"/>).</summary>
+public sealed class Toggle : Selectable
+{
+    readonly List<Action<bool>> listeners = new(2);
+    bool isOn;
+
+    public event Action<bool> OnValueChanged
+    {
+        add => listeners.Add(value);
+        remove => listeners.Remove(value);
+    }
+
+    /// <summary>Setting a new value raises the change event; setting the same value raises nothing.</summary>
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            for (int i = 0; i < listeners.Count; i++) listeners[i](value);
+        }
+    }
+
+    /// <summary>For a pair that works like radio buttons: pressing the one that is on leaves it on.</summary>
+    public bool StaysOnWhenPressed;
+
+    public void SetIsOnWithoutNotify(bool value) => isOn = value;
+
+    protected internal override void OnPointerDown(Vector2 referencePoint)
+    {
+        if (StaysOnWhenPressed && isOn) return;
+        IsOn = !isOn;
+    }
+
+    public override void Draw(IRenderer renderer) { }
+}

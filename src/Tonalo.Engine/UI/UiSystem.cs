@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Input;
+
+namespace Tonalo.Engine.UI;
+
+/// <summary>
+/// Draws every active widget in hierarchy order and routes input: a pointer press goes to the topmost
+/// raycast target under it; a hotkey presses the first control carrying it that is the topmost target at
+/// its own centre, so blockers and overlays keep keys from the controls they cover.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly GameRuntime runtime;
+    readonly List<Widget> drawList = new(256);
+    readonly List<SceneObject> roots = new(16);
+    bool dirty = true;
+    Selectable? dragging;
+    Selectable? hovered;
+
+    internal UiSystem(GameRuntime runtime) => this.runtime = runtime;
+
+    public Viewport Viewport { get; set; } = Viewport.Identity;
+
+    /// <summary>What the window is cleared to before drawing; a game with a plain background sets it
+    /// instead of painting a full-screen rectangle every frame.</summary>
+    public Rgba ClearColor { get; set; } = new(10, 10, 18);
+
+    /// <summary>The control that takes typed text (an input field), if any.</summary>
+    public Selectable? Focused { get; set; }
+
+    public IReadOnlyList<Widget> DrawList { get { Rebuild(); return drawList; } }
+
+    public void MarkDirty() => dirty = true;
+
+    void Rebuild()
+    {
+        if (!dirty) return;
+        dirty = false;
+        drawList.Clear();
+        roots.Clear();
+        runtime.CollectRoots(roots);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget w && w.Enabled && !w.IsDestroyed) drawList.Add(w);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        Rebuild();
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var w = drawList[i];
+            try { w.Draw(renderer); }
+            catch (Exception e) { runtime.Log.Error(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
+        }
+    }
+
+    /// <summary>The topmost widget under a point that catches presses, or null.</summary>
+    public Widget? HitTest(Vector2 referencePoint)
+    {
+        Rebuild();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            if (w.RaycastTarget && w.IsActiveAndEnabled && w.Contains(referencePoint)) return w;
+        }
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        var input = runtime.Input;
+        var point = Viewport.ToReference(input.Pointer);
+
+        var over = HitTest(point) as Selectable;
+        if (!ReferenceEquals(over, hovered))
+        {
+            if (hovered != null) hovered.Hovered = false;
+            hovered = over;
+            if (over != null) over.Hovered = true;
+        }
+
+        if (dragging != null && (dragging.IsDestroyed || !dragging.IsActiveAndEnabled)) dragging = null;
+        if (input.PointerPressed)
+        {
+            if (over != null && over.Interactable)
+            {
+                Focused = over;
+                dragging = over;
+                Safely(over, point, 0);
+            }
+            else Focused = null;
+        }
+        else if (dragging != null && input.PointerDown) Safely(dragging, point, 1);
+        if (input.PointerReleased && dragging != null)
+        {
+            var d = dragging;
+            dragging = null;
+            Safely(d, point, 2);
+        }
+
+        var keys = input.KeysPressed;
+        bool typing = Focused is InputField { IsActiveAndEnabled: true };
+        for (int k = 0; k < keys.Count; k++)
+        {
+            // While a text box has the focus, letters and digits are text, not shortcuts.
+            if (typing && keys[k] is >= Key.Space and < Key.Escape) continue;
+            PressHotkey(keys[k]);
+        }
+    }
+
+    /// <summary>Presses the first unobstructed, usable control with this hotkey; false when none took it.</summary>
+    public bool PressHotkey(Key key)
+    {
+        Rebuild();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            if (drawList[i] is not Selectable s || !s.HasHotkey(key)) continue;
+            if (!s.IsActiveAndEnabled || !s.Interactable) continue;
+            if (!IsUnobstructed(s)) continue;
+            Safely(s, s.WorldRect.Center, 3);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The control itself, or something inside it, is what a press at its centre would reach.</summary>
+    bool IsUnobstructed(Selectable s)
+    {
+        var hit = HitTest(s.WorldRect.Center);
+        if (hit == null) return false;
+        for (var o = hit.SceneObject; o != null; o = o.Parent)
+            if (ReferenceEquals(o, s.SceneObject)) return true;
+        return false;
+    }
+
+    void Safely(Selectable s, Vector2 point, int what)
+    {
+        try
+        {
+            switch (what)
+            {
+                case 0: s.OnPointerDown(point); break;
+                case 1: s.OnPointerDrag(point); break;
+                case 2: s.OnPointerUp(point); break;
+                default: s.OnHotkey(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error(s.GetType().Name + " on '" + s.Name + "' failed on input: " + e);
+        }
+    }
+}

@@ -1,0 +1,14 @@
+/// <summary>The ads operations the game calls; the real ads manager and a silent desktop one implement it.</summary>
+public interface IAdsManager
+{
+    /// <summary>True while a second-chance video is loaded and can be shown.</summary>
+    bool secondChanceLoaded { get; }
+    void ShowBanner();
+    void HideBanner();
+    void RequestInterstitial();
+    void ShowInterstitial(Action onClosed);
+    bool ShouldShowAd();
+    void RequestSecondChance();
+    /// <summary>Plays the second-chance video; the reward ends in the game's claimed-reward call.</summary>
+    void SecondChanceButton();
+}

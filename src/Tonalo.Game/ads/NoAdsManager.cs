@@ -1,0 +1,12 @@
+/// <summary>Until the ad network is there: nothing is shown, no video is ever loaded, so no offer appears.</summary>
+public sealed class NoAdsManager : IAdsManager
+{
+    public bool secondChanceLoaded => false;
+    public void ShowBanner() { }
+    public void HideBanner() { }
+    public void RequestInterstitial() { }
+    public void ShowInterstitial(Action onClosed) { }
+    public bool ShouldShowAd() => false;
+    public void RequestSecondChance() { }
+    public void SecondChanceButton() { }
+}

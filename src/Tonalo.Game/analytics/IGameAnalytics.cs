@@ -1,0 +1,6 @@
+/// <summary>The gameplay reports the main controller makes.</summary>
+public interface IGameAnalytics
+{
+    void GameModeEvent(bool multiplayer);
+    void StartGameEvent();
+}

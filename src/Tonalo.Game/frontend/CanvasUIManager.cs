@@ -1,0 +1,47 @@
+using Tonalo.Engine.Core;
+
+/// <summary>Holds the screen panels and hides them all on demand; the login panel always stays active.</summary>
+public class CanvasUIManager : Component
+{
+    public static CanvasUIManager? instance;
+
+    public List<PanelBase> panels = new();
+    public PanelSplash? splash;
+    public PanelSelectGame? selectGame;
+    public PanelIngameSinglePlayer? ingameSinglePlayer;
+    public PanelMultiplayerEndGame? multiplayerEndGame;
+    public PanelContinue? PanelContinue;
+    public PanelBase? Login;
+
+    protected override void Start()
+    {
+        panels = new List<PanelBase>();
+        AddPanel(Login);
+        AddPanel(ingameSinglePlayer);
+        AddPanel(multiplayerEndGame);
+        AddPanel(PanelContinue);
+        AddPanel(selectGame);
+        AddPanel(splash);
+        HideAll();
+        splash?.Show(true);
+        instance = this;
+    }
+
+    void AddPanel(PanelBase? p)
+    {
+        if (p != null) panels.Add(p);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static CanvasUIManager? Get() => instance;
+
+    public void HideAll()
+    {
+        for (int i = 0; i < panels.Count; i++) panels[i].Show(false);
+        Login?.Show(true);
+    }
+}

@@ -1,0 +1,33 @@
+using Tonalo.Engine.UI;
+
+/// <summary>Offers to resume the unfinished single-player game or to start anew.</summary>
+public class PanelContinue : PanelBase
+{
+    /// <summary>Shows the level that would be resumed.</summary>
+    public Text? levelText;
+
+    public override void Show(bool b)
+    {
+        if (b && levelText != null) levelText.Value = Main.GetFormatedLevel(Main.Get()?.lastGameCurrentLevel ?? 0);
+        base.Show(b);
+    }
+
+    public void Continue()
+    {
+        var main = Main.Get();
+        if (main == null) return;
+        int lvl = main.lastGameCurrentLevel;
+        main.lastGameCurrentLevel = -1;
+        main.StartGame(lvl);
+        Show(false);
+    }
+
+    public void NewGame()
+    {
+        var main = Main.Get();
+        if (main == null) return;
+        main.lastGameCurrentLevel = -1;
+        main.StartGame(-1);
+        Show(false);
+    }
+}

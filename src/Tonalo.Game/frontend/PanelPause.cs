@@ -1,0 +1,22 @@
+using Tonalo.Engine.UI;
+
+/// <summary>The pause overlay over the board: time frozen while it shows.</summary>
+public class PanelPause : PanelBase
+{
+    public Toggle? SoundOn;
+    public Toggle? SoundOff;
+
+    public override void Show(bool b)
+    {
+        SoundToggles.Refresh(SoundOn, SoundOff);
+        Runtime.Time.TimeScale = b ? 0f : 1f;
+        base.Show(b);
+    }
+
+    /// <summary>Leaves the game from the overlay: the overlay closes and the menu shows.</summary>
+    public void BackToMenu()
+    {
+        Show(false);
+        Main.Get()?.BackToMainMenu();
+    }
+}

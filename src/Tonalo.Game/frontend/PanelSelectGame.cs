@@ -1,0 +1,66 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+
+/// <summary>The game selection: player count, game type with its description, start and back.</summary>
+public class PanelSelectGame : PanelBase
+{
+    public SceneObject? DescriptionPanel;
+    public Text? title;
+    public Text? desc;
+
+    public override void Show(bool b)
+    {
+        if (b) Main.Get()?.SetPlayerCount(-1);
+        base.Show(b);
+    }
+
+    public void ShowDescription(int gameType)
+    {
+        var main = Main.Get();
+        if (main == null || gameType < 0 || gameType >= main.gameTypeTitles.Length) return;
+        DescriptionPanel?.SetActive(true);
+        if (title != null) title.Value = main.gameTypeTitles[gameType];
+        if (desc != null) desc.Value = main.gameTypeDescription[gameType];
+    }
+
+    public void HideDescription() => DescriptionPanel?.SetActive(false);
+
+    public void BackToSplash()
+    {
+        var screens = CanvasUIManager.Get();
+        screens?.splash?.Show(true);
+        Show(false);
+        Main.Get()?.Save();
+    }
+
+    public void StartGame()
+    {
+        var screens = CanvasUIManager.Get();
+        screens?.splash?.Show(false);
+        Show(false);
+        screens?.ingameSinglePlayer?.Show(true);
+    }
+
+    /// <summary>The arrow keys and Tab move the game-type choice over the types that can be chosen.</summary>
+    protected override void Step()
+    {
+        var input = Runtime.Input;
+        int dir = 0;
+        if (input.WasPressed(Key.Right) || input.WasPressed(Key.Down)) dir = 1;
+        else if (input.WasPressed(Key.Left) || input.WasPressed(Key.Up)) dir = -1;
+        else if (input.WasPressed(Key.Tab)) dir = input.ShiftHeld ? -1 : 1;
+        if (dir == 0) return;
+        var main = Main.Get();
+        var group = main?.gameTypeButtonsGroup;
+        if (main == null || group == null || group.toggles.Count == 0) return;
+        int n = group.toggles.Count;
+        int next = main.gameType;
+        for (int i = 0; i < n; i++)
+        {
+            next = ((next + dir) % n + n) % n;
+            if (group.toggles[next].IsSelectable) break;
+        }
+        group.toggles[next].Press();
+    }
+}

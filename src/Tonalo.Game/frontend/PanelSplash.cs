@@ -1,0 +1,29 @@
+using Tonalo.Engine.UI;
+
+/// <summary>The main menu: the game's name, the play control and the sound switch.</summary>
+public class PanelSplash : PanelBase
+{
+    public Toggle? SoundOn;
+    public Toggle? SoundOff;
+
+    public override void Show(bool b)
+    {
+        SoundToggles.Refresh(SoundOn, SoundOff);
+        if (b)
+        {
+            var sound = SoundSystem.Get();
+            if (sound != null && sound.MusicOn) sound.PlayMusic(sound.MainMusic);
+            Runtime.Time.TimeScale = 1f;
+        }
+        base.Show(b);
+    }
+
+    public void GotoSelectGameMode()
+    {
+        var main = Main.Get();
+        main?.ads.HideBanner();
+        CanvasUIManager.Get()?.selectGame?.Show(true);
+        main?.Save();
+        main?.SetPlayerCount(1);
+    }
+}

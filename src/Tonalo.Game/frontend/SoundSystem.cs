@@ -1,0 +1,128 @@
+using System.Collections;
+using Tonalo.Engine.Audio;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Tasks;
+
+/// <summary>Plays the game's sounds by name and the menu music, behind the sound and music switches.</summary>
+public class SoundSystem : Component
+{
+    public static SoundSystem? instance;
+
+    public AudioClip? MainMusic;
+    public bool SoundOn;
+    public bool MusicOn;
+    public bool LoopMusic = true;
+    public List<SoundReference> SoundReferences = new();
+    public float audioVolume = 1.0f;
+    public float fadeSpeed = 0.25f;
+
+    GameTask? fade;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static SoundSystem? Get() => instance;
+
+    MusicPlayer Player => Runtime.Audio.Music;
+
+    public void PlaySound(string soundName)
+    {
+        AudioClip? found = null;
+        bool any = false;
+        for (int i = 0; i < SoundReferences.Count; i++)
+        {
+            // The last entry with the name wins.
+            if (SoundReferences[i].SoundName == soundName) { found = SoundReferences[i].clip; any = true; }
+        }
+        if (any && found != null) PlaySound(found);
+    }
+
+    public void PlaySound(AudioClip ac)
+    {
+        if (SoundOn) Runtime.Audio.PlayOneShot(ac);
+    }
+
+    public void PlayMusic(AudioClip? ac)
+    {
+        Player.Clip = ac;
+        if (!MusicOn) return;
+        audioVolume = 1f;
+        Player.Volume = 1f;
+        Player.Loop = LoopMusic;
+        Player.Play();
+    }
+
+    public void PlayMusic()
+    {
+        if (MusicOn) PlayMusic(MainMusic);
+    }
+
+    public void SetWholeSound(bool b)
+    {
+        SoundOn = b;
+        ToggleMusic(true, b);
+    }
+
+    public void ToggleSound(bool force, bool b) => SoundOn = force ? b : !SoundOn;
+
+    public void ToggleMusic(bool force, bool b)
+    {
+        if (force && !b)
+        {
+            MusicOn = false;
+            Player.Stop();
+        }
+        else if (force)
+        {
+            MusicOn = true;
+            var splash = CanvasUIManager.Get()?.splash;
+            if (splash != null && splash.IsShown)
+            {
+                audioVolume = 1f;
+                PlayMusic(MainMusic);
+            }
+        }
+        else
+        {
+            bool wasOn = MusicOn;
+            MusicOn = !MusicOn;
+            if (wasOn) Player.Stop();
+            else
+            {
+                audioVolume = 1f;
+                PlayMusic(MainMusic);
+            }
+        }
+    }
+
+    public void FadeOutMusic()
+    {
+        // One fade at a time, or two would lower the volume twice as fast.
+        fade?.Stop();
+        fade = StartTask(FadeOut());
+    }
+
+    IEnumerator FadeOut()
+    {
+        var player = Player;
+        while (audioVolume > 0.01f)
+        {
+            audioVolume -= fadeSpeed * Time.DeltaTime;
+            player.Volume = Math.Max(0f, audioVolume);
+            yield return null;
+        }
+        yield return null;
+    }
+}

@@ -1,0 +1,236 @@
+/// <summary>
+/// The game type in which the game makes the sequence: shown on the pads, repeated press by press
+/// against a per-press limit, one random pad added after each good turn. Single player gets three
+/// replays and one rewarded second chance; in multiplayer the players take turns on one sequence.
+/// </summary>
+public class GameAutomatic : GameBase
+{
+    public const string LostLog = "PERDISTE AUTOMATIC";
+    const string ReadyText = "Pronto?";
+
+    public GameState state;
+    public bool secondChanceUsed;
+    public bool activeSecondChance;
+    /// <summary>The best level when this game began: the level-step saves raise the stored best as the game
+    /// goes, so the end result compares with this to tell a new record.</summary>
+    public int maxLevelBeforeGame;
+
+    protected override void StartHook()
+    {
+        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
+    }
+
+    public override void Launch()
+    {
+        base.Launch();
+        secondChanceUsed = false;
+        activeSecondChance = false;
+        maxLevelBeforeGame = main.maxLevel;
+        if (main.playersCount == 1) main.ads.RequestSecondChance();
+        SetState(GameState.PressWhenReady);
+    }
+
+    public void SetState(GameState s)
+    {
+        state = s;
+        if (s != GameState.PlayerInput) ui!.ShowRepeatValue(false, repeats);
+        switch (s)
+        {
+            case GameState.PressWhenReady: EnterPressWhenReady(); break;
+            case GameState.PreparationCountdown:
+                timer = preparationDuration;
+                break;
+            case GameState.ShowingSequence:
+                timer = GetJumpToNextValueInsequenceTime();
+                ui!.StartSecuence();
+                ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
+                break;
+            case GameState.PlayerInput:
+                indexInCurrentSequence = 0;
+                timer = circuletikDuration;
+                ui!.StartPlayerInput();
+                ui.ShowRepeatValue(true, repeats);
+                break;
+            case GameState.PartialResult:
+                ui!.SetCirculetik(1f);
+                timer = partialResultWait;
+                ui.ShowPartialResult(true, isLastResultGood);
+                break;
+            case GameState.PlayerKilled:
+                if (!isMultiplayer)
+                {
+                    SetState(GameState.EndSinglePlayer);
+                    break;
+                }
+                uiMultiplayer?.KillPlayer(CurrentPlayer);
+                playerIndexDiedInLevel.Add(CurrentPlayer, main.currentLevel);
+                break;
+            case GameState.EndSinglePlayer:
+                ui!.ShowEndResult(main.currentLevel, maxLevelBeforeGame);
+                main.Save();
+                break;
+            case GameState.EndMultiplayer:
+                uiMultiplayer?.SetWinner(alivePlayers[0]);
+                break;
+        }
+    }
+
+    void EnterPressWhenReady()
+    {
+        ui!.SetCirculetik(1f);
+        timer = pressWhenReadyDuration;
+        ValidateCurrentPlayer();
+        ui.SetPreparationCountdown(1f, isMultiplayer ? ReadyText : "");
+        indexInCurrentSequence = 0;
+        int bestBefore = main.maxLevel;
+        main.currentLevel++;
+        main.lastGameCurrentLevel = main.currentLevel;
+        int level = main.currentLevel;
+        if (!isMultiplayer && level >= 2 && level > bestBefore) SoundSystem.Get()?.PlaySound("Max Level");
+        main.Save();
+        ui.ShowLevelsText(level, main.maxLevel);
+        uiMultiplayer?.ShowLevelsMultiplayer(level);
+        uiMultiplayer?.SetCurrentPlayer(CurrentPlayer);
+        GenerateNextSequence();
+        ui.ShowPartialResult(false, isLastResultGood);
+    }
+
+    protected override void Update() => Step();
+
+    /// <summary>One frame of the state machine: the state's check first, then the timer runs down.</summary>
+    public virtual void Step()
+    {
+        if (state == GameState.Halt) return;
+        switch (state)
+        {
+            case GameState.PressWhenReady:
+                if (timer < 0f)
+                {
+                    if (isMultiplayer) SetState(GameState.PreparationCountdown);
+                    else
+                    {
+                        ui!.SetPreparationCountdown(timer, "");
+                        SetState(GameState.ShowingSequence);
+                    }
+                }
+                break;
+            case GameState.PreparationCountdown:
+                ui!.SetPreparationCountdown(timer, "");
+                if (timer <= 0f) SetState(GameState.ShowingSequence);
+                break;
+            case GameState.ShowingSequence:
+                if (timer < 0f)
+                {
+                    timer = GetJumpToNextValueInsequenceTime();
+                    indexInCurrentSequence++;
+                    if (indexInCurrentSequence < currentSequence!.Count)
+                        ui!.ShowButtonPress((ButtonColor)currentSequence[indexInCurrentSequence], GetTimeshowingButton());
+                    else SetState(GameState.PlayerInput);
+                }
+                break;
+            case GameState.PlayerInput:
+                ui!.SetCirculetik(timer / circuletikDuration);
+                if (timer < 0f) PlayerLost();
+                break;
+            case GameState.PartialResult:
+                if (timer <= 0f) SetState(isLastResultGood ? GameState.PressWhenReady : GameState.PlayerKilled);
+                break;
+        }
+        timer -= Time.DeltaTime;
+    }
+
+    public virtual void GenerateNextSequence()
+    {
+        if (currentSequence == null)
+        {
+            currentSequence = new List<int>();
+            if (main.currentLevel <= 0) main.currentLevel = 1;
+            for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(RandomPad());
+        }
+        else if (activeSecondChance) activeSecondChance = false;
+        else currentSequence.Add(RandomPad());
+    }
+
+    public override void ColorsButtonPressed(int color)
+    {
+        timer = circuletikDuration;
+        if (currentSequence == null || indexInCurrentSequence >= currentSequence.Count) return;
+        if (color != currentSequence[indexInCurrentSequence])
+        {
+            PlayerLost();
+            return;
+        }
+        indexInCurrentSequence++;
+        if (indexInCurrentSequence < currentSequence.Count) return;
+        isLastResultGood = true;
+        JumpTonextPlayer();
+        SetState(GameState.PartialResult);
+    }
+
+    public override void PlayerLost()
+    {
+        Log.Info(LostLog);
+        if (isMultiplayer || secondChanceUsed || !main.ads.secondChanceLoaded)
+        {
+            EndTurnLost();
+            return;
+        }
+        ui!.ShowSecondChance(true);
+        SetState(GameState.WaitingAd);
+    }
+
+    void EndTurnLost()
+    {
+        main.lastGameCurrentLevel = -1;
+        main.Save();
+        isLastResultGood = false;
+        SetState(GameState.PartialResult);
+    }
+
+    /// <summary>The second-chance video was watched to the end: the same level is replayed with the same sequence.</summary>
+    public void PlayerClaimedRewarded()
+    {
+        ui?.ShowSecondChance(false);
+        main.currentLevel--;
+        secondChanceUsed = true;
+        activeSecondChance = true;
+        isLastResultGood = true;
+        SetState(GameState.PartialResult);
+    }
+
+    public void PlayerCanceledVideo()
+    {
+        ui?.ShowSecondChance(false);
+        EndTurnLost();
+    }
+
+    public void RepeatButtonOnClick()
+    {
+        if (repeats <= 0) return;
+        indexInCurrentSequence = 0;
+        repeats--;
+        SetState(GameState.ShowingSequence);
+    }
+
+    public override void PlayerReadyPress()
+    {
+        if (state == GameState.PlayerKilled)
+        {
+            int p = CurrentPlayer;
+            alivePlayers.Remove(p);
+            uiMultiplayer?.ErasePlayer(p);
+            SetState(alivePlayers.Count == 1 ? GameState.EndMultiplayer : GameState.PressWhenReady);
+        }
+        else if (state == GameState.EndMultiplayer)
+        {
+            playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
+            CanvasUIManager.Get()?.multiplayerEndGame?.SetPlayersLastLevel(playerIndexDiedInLevel, false);
+            SetState(GameState.Halt);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (ui != null && ui.IsSecondChanceShowing) PlayerCanceledVideo();
+    }
+}

@@ -1,0 +1,2 @@
+/// <summary>The look of one pad.</summary>
+public enum GameButtonState { Normal = 0, TurnedOff = 1, FullColor = 2 }

@@ -1,0 +1,165 @@
+using Tonalo.Engine.Core;
+
+/// <summary>
+/// The controller of the main menu scene: the player count and game type, starting a game (offering to
+/// resume an unfinished one first), forwarding pad and ready presses, the way back to the menu, and the
+/// level counters the game types advance.
+/// </summary>
+public class Main : Component
+{
+    public static Main? instance;
+
+    public int lastGameCurrentLevel;
+    public int currentLevel;
+    public int maxLevel;
+    public Rgba[] playersColors = Array.Empty<Rgba>();
+    public int playersCount;
+    public int gameType;
+    public GameAutomatic? gameAutomatic;
+    // The manual and colour game types are not in this version yet; a choice of them starts nothing.
+    public GameBase? gameManual;
+    public GameBase? gameColor;
+    public GameBase? currentGame;
+    public ToggleGroupTolm? gameTypeButtonsGroup;
+    public string[] gameTypeTitles = { "AUTOMÁTICO", " MANUAL", " COR" };
+    public string[] gameTypeDescription =
+    {
+        "Os jogadores deverão repetir corretamente a sequência de sinais gerada por Tonalo.",
+        "Os jogadores criarão a sequência com os sinais de preferencia.",
+        "Cada Jogador só repete a sua cor, que será o único a apertar durante a sequencia.",
+    };
+    public string[] playerNames = { "VERDE", "VERMELHO", "AZUL", "AMARELO" };
+    public Rgba[] playerColorsForColor = Array.Empty<Rgba>();
+
+    /// <summary>The ads operations the game calls (the desktop one shows nothing and has no video).</summary>
+    public IAdsManager ads = new NoAdsManager();
+    public IGameAnalytics analytics = new NoGameAnalytics();
+
+    protected override void Start()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        gameAutomatic = GetComponent<GameAutomatic>();
+        PersistenceSystem.Get()!.Load(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static Main? Get() => instance;
+
+    public void SetPlayerCount(int count)
+    {
+        if (count >= 0 || playersCount < 1) playersCount = count >= 0 ? count : 1;
+        if (playersCount == 1)
+        {
+            gameTypeButtonsGroup?.SetToggle(0);
+            gameType = 0;
+            SetGameTypeEnabled(0, true);
+            SetGameTypeEnabled(1, false);
+            SetGameTypeEnabled(2, false);
+        }
+        else
+        {
+            for (int i = 0; i < 3; i++) SetGameTypeEnabled(i, true);
+        }
+    }
+
+    void SetGameTypeEnabled(int index, bool enabled)
+    {
+        var toggles = gameTypeButtonsGroup?.toggles;
+        if (toggles != null && index < toggles.Count) toggles[index].SetEnable(enabled);
+    }
+
+    public void SelectGameType(int index) => gameType = index;
+
+    public void StartGame(int lvl)
+    {
+        if (GameTypeComponent(gameType) == null && gameType is >= 0 and <= 2)
+        {
+            Log.Warning("Game type " + gameType + " cannot be played in this version");
+            return;
+        }
+        ads.ShowBanner();
+        Runtime.Time.TimeScale = 1f;
+        if (playersCount <= 1 && lastGameCurrentLevel >= 1)
+        {
+            CanvasUIManager.Get()?.PanelContinue?.Show(true);
+            return;
+        }
+        SoundSystem.Get()?.FadeOutMusic();
+        currentLevel = lvl < 0 ? 0 : lvl;
+        DisableGameTypes();
+        if (playersCount >= 2) analytics.GameModeEvent(true);
+        else
+        {
+            playersCount = 1;
+            analytics.GameModeEvent(false);
+        }
+        GameBase? chosen = gameType is >= 0 and <= 2 ? GameTypeComponent(gameType) : currentGame;
+        if (chosen == null) return;
+        currentGame = chosen;
+        currentGame.Enabled = true;
+        CanvasUIManager.Get()?.selectGame?.StartGame();
+        currentGame.Launch();
+        analytics.StartGameEvent();
+    }
+
+    GameBase? GameTypeComponent(int type) => type switch { 0 => gameAutomatic, 1 => gameManual, 2 => gameColor, _ => null };
+
+    public void PlayerReadyPress() => currentGame?.PlayerReadyPress();
+
+    public void GameButtonClicked(int colorIndex) => currentGame?.ColorsButtonPressed(colorIndex);
+
+    public void BackToMainMenu()
+    {
+        ads.ShowBanner();
+        DisableGameTypes();
+        if (ads.ShouldShowAd()) ads.ShowInterstitial(() => Log.Info("AdClosed"));
+        var screens = CanvasUIManager.Get();
+        screens?.HideAll();
+        screens?.splash?.Show(true);
+    }
+
+    void DisableGameTypes()
+    {
+        if (gameAutomatic != null) gameAutomatic.Enabled = false;
+        if (gameManual != null) gameManual.Enabled = false;
+        if (gameColor != null) gameColor.Enabled = false;
+    }
+
+    public void Save()
+    {
+        if (currentLevel > maxLevel) maxLevel = currentLevel;
+        PersistenceSystem.Get()?.Save(this);
+    }
+
+    public void SetSound(bool b) => SoundSystem.Get()?.SetWholeSound(b);
+
+    static readonly string[] SmallLevels = MakeSmallLevels();
+
+    static string[] MakeSmallLevels()
+    {
+        var a = new string[100];
+        for (int i = 0; i < a.Length; i++) a[i] = i <= 9 ? "0" + i : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    /// <summary>At least two digits: 5 → "05", 10 → "10", 123 → "123". Small values come from a table so a
+    /// frame that shows a level allocates nothing.</summary>
+    public static string GetFormatedLevel(int val)
+    {
+        if (val >= 0 && val < SmallLevels.Length) return SmallLevels[val];
+        string s = val.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return val <= 9 ? "0" + s : s;
+    }
+
+    public void ShowFBLogin() => CanvasUIManager.Get()?.Login?.Show(true);
+    public void HideFbLogin() => CanvasUIManager.Get()?.Login?.Show(false);
+}

@@ -1,0 +1,249 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
+using Tonalo.Engine.UI;
+
+/// <summary>
+/// The board: four pads with their glows, the input blocker, the countdown, the circle timer, the turn's
+/// result, the level texts, the repeat control, the single-player result and the second-chance offer.
+/// The game types drive it; it holds no game logic.
+/// </summary>
+public class PanelIngameSinglePlayer : PanelBase
+{
+    const float PressGlowSeconds = 0.3f;
+
+    public Button? buttonGreen, buttonRed, buttonBlue, buttonYellow;
+    public Image? lightGreen, lightRed, lightBlue, lightYellow;
+    public Image? circuletik;
+    public SceneObject? inputBlocker;
+    public Text? countdown;
+    public Image? partialResult;
+    public ISprite? GoodResult, BadResult;
+    public SceneObject? resultPanel;
+    public Text? levelReachedText;
+    public Text? newRecord;
+    public Image? resultBack;
+    public ISprite? resultBad, resultNewRecord;
+    public Text? currentLevel, maxLevel;
+    public Text? repeatButton;
+    public SceneObject? footerSinglePlayer;
+    public SceneObject? secondChancePanel;
+    public Dictionary<ButtonColor, Button>? buttonsByColor;
+    public Dictionary<ButtonColor, Image>? lightsByColor;
+    public int playerCount;
+    public float lightAnimationVelocity = 2f;
+    public float lightTimer;
+    public bool animateLights;
+
+    // How long each pad stays lit by a shown signal, and the short glow of a player's own press.
+    readonly float[] litLeft = new float[4];
+    readonly float[] pressGlowLeft = new float[4];
+    readonly GameButtonState[] looks = new GameButtonState[4];
+
+    protected override void StartHook()
+    {
+        base.StartHook();
+        buttonsByColor = new Dictionary<ButtonColor, Button>();
+        lightsByColor = new Dictionary<ButtonColor, Image>();
+        Add(ButtonColor.Green, buttonGreen, lightGreen);
+        Add(ButtonColor.Red, buttonRed, lightRed);
+        Add(ButtonColor.Blue, buttonBlue, lightBlue);
+        Add(ButtonColor.Yellow, buttonYellow, lightYellow);
+    }
+
+    void Add(ButtonColor c, Button? b, Image? l)
+    {
+        if (b != null) buttonsByColor![c] = b;
+        if (l != null) lightsByColor![c] = l;
+    }
+
+    public override void Show(bool b)
+    {
+        base.Show(b);
+        resultPanel?.SetActive(false);
+    }
+
+    public void SetPlayersCount(int count)
+    {
+        playerCount = count;
+        repeatButton?.SceneObject.Parent?.SetActive(count == 1);
+        footerSinglePlayer?.SetActive(count == 1);
+    }
+
+    public void HideRepeatButton() => repeatButton?.SceneObject.Parent?.SetActive(false);
+
+    public void StartSecuence()
+    {
+        SetInputBlocked(true);
+        for (int i = 0; i < 4; i++) ButtonState((ButtonColor)i, GameButtonState.TurnedOff);
+    }
+
+    public void StartPlayerInput()
+    {
+        SetInputBlocked(false);
+        for (int i = 0; i < 4; i++) ButtonState((ButtonColor)i, GameButtonState.Normal);
+    }
+
+    static readonly string[] PadSounds = { "Green", "Red", "Blue", "Yellow" };
+
+    public void ShowButtonPress(ButtonColor col, float duration)
+    {
+        int i = (int)col;
+        if (i < 0 || i > 3) return;
+        SoundSystem.Get()?.PlaySound(PadSounds[i]);
+        ButtonState(col, GameButtonState.FullColor);
+        // Stands for the show-colour task: the pad goes dark again after the lit time, in scaled time.
+        litLeft[i] = duration;
+    }
+
+    /// <summary>The short glow and sound of the player's own press on a pad.</summary>
+    public void PadPressed(int color)
+    {
+        if (color < 0 || color > 3) return;
+        SoundSystem.Get()?.PlaySound(PadSounds[color]);
+        pressGlowLeft[color] = PressGlowSeconds;
+        RefreshLight(color);
+    }
+
+    public void ShowPartialResult(bool show, bool good)
+    {
+        SetInputBlocked(true);
+        if (show) SoundSystem.Get()?.PlaySound(good ? "Good" : "Bad");
+        partialResult?.SceneObject.Parent?.SetActive(show);
+        if (partialResult != null) partialResult.Sprite = good ? GoodResult : BadResult;
+    }
+
+    public void SetCirculetik(float t)
+    {
+        if (circuletik != null) circuletik.FillAmount = t;
+    }
+
+    public void SetInputBlocked(bool b) => inputBlocker?.SetActive(b);
+
+    public void SetPreparationCountdown(float t, string? text)
+    {
+        var area = countdown?.SceneObject.Parent;
+        if (t <= 0f)
+        {
+            area?.SetActive(false);
+            return;
+        }
+        if (area != null && !area.ActiveSelf) area.SetActive(true);
+        if (countdown == null) return;
+        if (playerCount <= 1) countdown.Value = "";
+        if (string.IsNullOrEmpty(text))
+        {
+            if (!int.TryParse(countdown.Value, out int shown)) shown = 0;
+            int n = (int)t + 1;
+            if (n != shown)
+            {
+                SoundSystem.Get()?.PlaySound("Timer");
+                countdown.Value = NumberText.Of(n);
+            }
+            if (playerCount > 1) return;
+            text = "";
+        }
+        countdown.Value = text;
+    }
+
+    public void ShowLevelsText(int lvl, int levelRecord)
+    {
+        if (currentLevel != null) currentLevel.Value = Main.GetFormatedLevel(lvl);
+        if (maxLevel != null) maxLevel.Value = Main.GetFormatedLevel(levelRecord);
+    }
+
+    public void ShowEndResult(int lvl, int levelRecord)
+    {
+        resultPanel?.SetActive(true);
+        Main.Get()?.ads.HideBanner();
+        if (levelReachedText != null) levelReachedText.Value = Main.GetFormatedLevel(lvl);
+        bool record = levelRecord < lvl;
+        if (resultBack != null) resultBack.Sprite = record ? resultNewRecord : resultBad;
+        newRecord?.SceneObject.SetActive(record);
+        if (record) SoundSystem.Get()?.PlaySound("Success");
+    }
+
+    /// <summary>True while the result panel shows the new-record look.</summary>
+    public bool IsNewRecordShown => newRecord != null && newRecord.SceneObject.ActiveInHierarchy;
+
+    public void AnimateLights()
+    {
+        animateLights = true;
+        lightTimer = 0f;
+        for (int i = 0; i < 4; i++) SetLight(i, true, 0f);
+    }
+
+    public void StopAnimateLights()
+    {
+        animateLights = false;
+        for (int i = 0; i < 4; i++) SetLight(i, false, 1f);
+    }
+
+    public void ShowRepeatValue(bool show, int val)
+    {
+        if (repeatButton == null) return;
+        repeatButton.Value = NumberText.Of(val);
+        var control = repeatButton.SceneObject.Parent?.GetComponent<Button>();
+        if (control != null) control.Interactable = show && val > 0;
+    }
+
+    public void ShowSecondChance(bool show) => secondChancePanel?.SetActive(show);
+
+    public bool IsSecondChanceShowing => secondChancePanel != null && secondChancePanel.ActiveInHierarchy;
+
+    public GameButtonState GetButtonState(ButtonColor col) => looks[(int)col];
+
+    internal void ButtonState(ButtonColor col, GameButtonState state)
+    {
+        if (buttonsByColor == null || lightsByColor == null) return;
+        int i = (int)col;
+        if (i < 0 || i > 3) return;
+        looks[i] = state;
+        if (state != GameButtonState.FullColor) litLeft[i] = 0f;
+        if (buttonsByColor.TryGetValue(col, out var b) && b.GetComponent<Image>() is { } picture)
+            picture.Opacity = state == GameButtonState.TurnedOff ? 0.33f : 1f;
+        RefreshLight(i);
+    }
+
+    void RefreshLight(int i)
+    {
+        if (animateLights) return;
+        SetLight(i, looks[i] == GameButtonState.FullColor || pressGlowLeft[i] > 0f, 1f);
+    }
+
+    void SetLight(int i, bool shown, float opacity)
+    {
+        if (lightsByColor == null || !lightsByColor.TryGetValue((ButtonColor)i, out var light)) return;
+        if (light.SceneObject.ActiveSelf != shown) light.SceneObject.SetActive(shown);
+        light.Opacity = opacity;
+    }
+
+    protected override void Step()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < 4; i++)
+        {
+            if (litLeft[i] > 0f)
+            {
+                litLeft[i] -= dt;
+                if (litLeft[i] <= 0f) ButtonState((ButtonColor)i, GameButtonState.TurnedOff);
+            }
+            if (pressGlowLeft[i] > 0f)
+            {
+                pressGlowLeft[i] -= Time.UnscaledDeltaTime;
+                if (pressGlowLeft[i] <= 0f) RefreshLight(i);
+            }
+        }
+        if (animateLights)
+        {
+            lightTimer += dt * lightAnimationVelocity;
+            float x = Math.Clamp(lightTimer - 2f * MathF.Floor(lightTimer / 2f), 0f, 2f);
+            float opacity = 1f - MathF.Abs(x - 1f);
+            for (int i = 0; i < 4; i++) SetLight(i, true, opacity);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < 4; i++) { litLeft[i] = 0f; pressGlowLeft[i] = 0f; }
+    }
+}

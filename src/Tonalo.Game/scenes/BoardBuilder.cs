@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+using static UiBuilder;
+
+/// <summary>The board with its pads, centre, level texts, result and offer panels; the players panel; the pause overlay.</summary>
+public static class BoardBuilder
+{
+    static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+    static readonly Vector2 Centre = new(360f, 640f);
+    const float Outer = 330f, Inner = 120f, Gap = 2.5f;
+
+    // Quadrant start angles (clockwise from 12 o'clock) and keys per pad, in colour order.
+    static readonly float[] PadStart = { 270f, 0f, 180f, 90f };
+    static readonly Key[][] PadKeys =
+    {
+        new[] { Key.D1, Key.Q, Key.Keypad1 }, new[] { Key.D2, Key.W, Key.Keypad2 },
+        new[] { Key.D3, Key.A, Key.Keypad3 }, new[] { Key.D4, Key.S, Key.Keypad4 },
+    };
+    static readonly string[] PadNames = { "PadGreen", "PadRed", "PadBlue", "PadYellow" };
+
+    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic)
+    {
+        var root = Node(canvas, "Board", Full);
+        var board = root.AddComponent<PanelIngameSinglePlayer>();
+        board.lightAnimationVelocity = 2f;
+
+        // Level texts and the pause control.
+        Label(root, "LevelCaption", new RectF(40, 60, 260, 40), UiText.Get("board_level", "NÍVEL"), 28f, Theme.TextSoft, TextAlign.Left);
+        board.currentLevel = Label(root, "CurrentLevel", new RectF(40, 100, 260, 90), "00", 80f, Theme.TextMain, TextAlign.Left);
+        Label(root, "RecordCaption", new RectF(420, 60, 260, 40), UiText.Get("board_record", "RECORDE"), 28f, Theme.TextSoft, TextAlign.Right);
+        board.maxLevel = Label(root, "MaxLevel", new RectF(420, 100, 260, 90), "00", 80f, Theme.Accent, TextAlign.Right);
+        IconButton(root, "PauseButton", new RectF(312, 85, 96, 96), new PauseSprite(), Theme.ButtonSecond, () => { }, Key.Escape, Key.P);
+
+        // Pads, then their glows over them.
+        var pads = new Button[4];
+        var lights = new Image[4];
+        var padSquare = RectF.Centered(Centre.X, Centre.Y, Outer * 2f, Outer * 2f);
+        for (int i = 0; i < 4; i++)
+        {
+            int color = i;
+            var pic = Box(root, PadNames[i], padSquare, Theme.Pads[i], ImageShape.Ring);
+            pic.RingThickness = 1f - Inner / Outer;
+            pic.SceneObject.Rotation = PadStart[i] + Gap;
+            pic.FillAmount = (90f - 2f * Gap) / 360f;
+            var button = pic.SceneObject.AddComponent<Button>();
+            button.HitShape = pic;
+            button.Hotkeys = PadKeys[i];
+            button.AddListener(() =>
+            {
+                board.PadPressed(color);
+                main.GameButtonClicked(color);
+            });
+            pads[i] = button;
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            lights[i] = SpriteBox(root, PadNames[i] + "Light", padSquare,
+                new PadGlowSprite(Theme.PadsLit[i], Theme.PadsLit[i], Inner, Outer, PadStart[i] + Gap, 90f - 2f * Gap));
+            lights[i].SceneObject.SetActive(false);
+        }
+        (board.buttonGreen, board.buttonRed, board.buttonBlue, board.buttonYellow) = (pads[0], pads[1], pads[2], pads[3]);
+        (board.lightGreen, board.lightRed, board.lightBlue, board.lightYellow) = (lights[0], lights[1], lights[2], lights[3]);
+
+        // The centre: a dark disc with the circle timer, the countdown and the turn's result.
+        Box(root, "CentreDisc", RectF.Centered(Centre.X, Centre.Y, Inner * 2f - 16f, Inner * 2f - 16f), Theme.CentreDisc, ImageShape.Circle);
+        var timer = Box(root, "CircleTimer", RectF.Centered(Centre.X, Centre.Y, 196f, 196f), Theme.Accent, ImageShape.Ring);
+        timer.RingThickness = 0.12f;
+        board.circuletik = timer;
+        var countdownArea = Node(root, "CountdownArea", RectF.Centered(Centre.X, Centre.Y, 180f, 180f));
+        board.countdown = Label(countdownArea, "Countdown", new RectF(0, 0, 180, 180), "", 64f, Theme.TextMain);
+        countdownArea.SetActive(false);
+        var resultArea = Node(root, "ResultArea", RectF.Centered(Centre.X, Centre.Y, 150f, 150f));
+        board.partialResult = Box(resultArea, "PartialResult", new RectF(0, 0, 150, 150), Rgba.White, ImageShape.None);
+        board.GoodResult = new CheckSprite();
+        board.BadResult = new CrossSprite();
+        resultArea.SetActive(false);
+
+        // Keeps presses and pad keys out while the game shows something.
+        var blocker = Node(root, "InputBlocker", padSquare);
+        blocker.AddComponent<InputBlocker>();
+        board.inputBlocker = blocker;
+
+        // Single-player footer: the repeat control and the keys.
+        var repeat = IconButton(root, "RepeatButton", new RectF(60, 1080, 120, 120), new RepeatSprite(), Theme.ButtonSecond,
+            automatic.RepeatButtonOnClick, Key.R);
+        Box(repeat.SceneObject, "RepeatBadge", new RectF(84, -6, 48, 48), Theme.Accent, ImageShape.Circle);
+        board.repeatButton = Label(repeat.SceneObject, "RepeatCount", new RectF(84, -6, 48, 48), "3", 30f, Theme.CentreDisc);
+        var footer = Node(root, "FooterSinglePlayer", new RectF(200, 1080, 480, 120));
+        Label(footer, "FooterHint", new RectF(0, 10, 480, 50), UiText.Get("board_hint", "Repita a sequência"), 32f, Theme.TextMain, TextAlign.Right);
+        Label(footer, "FooterKeys", new RectF(0, 60, 480, 40), UiText.Get("board_keys", "Teclas 1 2 3 4 ou Q W A S · R repete"), 24f, Theme.TextSoft, TextAlign.Right);
+        board.footerSinglePlayer = footer;
+
+        automatic.uiMultiplayer = PlayersPanelBuilder.Build(root, main);
+        BuildResultPanel(root, board, main);
+        BuildSecondChance(root, board, main, automatic);
+        return board;
+    }
+
+    static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main)
+    {
+        var panel = Modal(root, "ResultPanel", Theme.Dim).SceneObject;
+        board.resultBad = new PanelBackSprite(Theme.ButtonSecond);
+        board.resultNewRecord = new PanelBackSprite(Theme.Accent);
+        board.resultBack = SpriteBox(panel, "ResultBack", new RectF(80, 300, 560, 680), board.resultBad);
+        Label(panel, "ResultTitle", new RectF(80, 330, 560, 70), UiText.Get("result_title", "FIM DE JOGO"), 50f, Theme.TextMain);
+        Label(panel, "ResultCaption", new RectF(80, 450, 560, 50), UiText.Get("result_level", "NÍVEL ALCANÇADO"), 30f, Theme.TextSoft);
+        board.levelReachedText = Label(panel, "LevelReached", new RectF(80, 500, 560, 170), "00", 150f, Theme.TextMain);
+        board.newRecord = Label(panel, "NewRecord", new RectF(80, 670, 560, 60), UiText.Get("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
+        CaptionButton(panel, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Get("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
+            () => main.StartGame(-1), 40f, ConfirmKeys);
+        CaptionButton(panel, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Get("result_menu", "MENU"), Theme.ButtonSecond,
+            main.BackToMainMenu, 34f, BackKeys);
+        panel.SetActive(false);
+        board.resultPanel = panel;
+    }
+
+    static void BuildSecondChance(SceneObject root, PanelIngameSinglePlayer board, Main main, GameAutomatic automatic)
+    {
+        var panel = Modal(root, "SecondChancePanel", Theme.Dim).SceneObject;
+        Box(panel, "SecondChanceCard", new RectF(70, 380, 580, 520), Theme.Panel, ImageShape.Rounded, 36f);
+        Label(panel, "SecondChanceTitle", new RectF(70, 420, 580, 70), UiText.Get("second_title", "SEGUNDA CHANCE"), 50f, Theme.Accent);
+        var text = Label(panel, "SecondChanceText", new RectF(110, 500, 500, 130),
+            UiText.Get("second_text", "Assista a um vídeo e repita este nível com a mesma sequência."), 30f, Theme.TextMain);
+        text.Wrap = true;
+        CaptionButton(panel, "WatchVideoButton", new RectF(130, 660, 460, 100), UiText.Get("second_watch", "ASSISTIR VÍDEO"), Theme.ButtonMain,
+            () => main.ads.SecondChanceButton(), 40f, ConfirmKeys);
+        CaptionButton(panel, "DeclineButton", new RectF(130, 780, 460, 80), UiText.Get("second_decline", "NÃO, OBRIGADO"), Theme.ButtonSecond,
+            automatic.PlayerCanceledVideo, 32f, BackKeys);
+        panel.SetActive(false);
+        board.secondChancePanel = panel;
+    }
+
+    public static PanelPause BuildPause(SceneObject canvas, PanelIngameSinglePlayer board, Main main)
+    {
+        var dim = Modal(canvas, "PausePanel", Theme.Dim);
+        var root = dim.SceneObject;
+        var pause = root.AddComponent<PanelPause>();
+        Box(root, "PauseCard", new RectF(90, 380, 540, 560), Theme.Panel, ImageShape.Rounded, 36f);
+        Label(root, "PauseTitle", new RectF(90, 420, 540, 80), UiText.Get("pause_title", "PAUSA"), 64f, Theme.TextMain);
+        CaptionButton(root, "ResumeButton", new RectF(150, 540, 420, 100), UiText.Get("pause_resume", "CONTINUAR"), Theme.ButtonMain,
+            () => pause.Show(false), 42f, Key.Escape, Key.Enter, Key.Space, Key.P);
+        CaptionButton(root, "PauseMenuButton", new RectF(150, 660, 420, 90), UiText.Get("pause_menu", "MENU"), Theme.ButtonSecond,
+            pause.BackToMenu, 36f, Key.M);
+        (pause.SoundOn, pause.SoundOff) = MenuScreensBuilder.SoundPair(root, main, 800f);
+        root.SetActive(false);
+        var pauseButton = board.SceneObject.Find("PauseButton")!.GetComponent<Button>()!;
+        pauseButton.AddListener(() => pause.Show(true));
+        return pause;
+    }
+}

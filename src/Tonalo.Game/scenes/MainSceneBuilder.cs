@@ -1,0 +1,44 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.UI;
+
+/// <summary>
+/// The main scene: the game controller with its game types, persistence, sound, and the canvas with every
+/// screen. The order matters: the persistence and sound components register when created, before the
+/// controller starts and loads through them.
+/// </summary>
+public static class MainSceneBuilder
+{
+    static List<SoundReference>? sounds;
+    static Tonalo.Engine.Audio.AudioClip? music;
+
+    public static void Build(Scene scene)
+    {
+        var systems = scene.CreateObject("Systems");
+        systems.AddComponent<PersistenceSystem>();
+        var sound = systems.AddComponent<SoundSystem>();
+        // Synthesized once per process: the clips are plain sample data.
+        sounds ??= SoundBank.CreateReferences();
+        music ??= SoundBank.CreateMainMusic();
+        sound.SoundReferences = sounds;
+        sound.MainMusic = music;
+
+        var controller = scene.CreateObject("Main");
+        var automatic = controller.AddComponent<GameAutomatic>();
+        automatic.Enabled = false;
+        var main = controller.AddComponent<Main>();
+        main.playersColors = Theme.Players;
+        main.playerColorsForColor = Theme.PlayersForColor;
+
+        var canvas = scene.CreateObject("Canvas", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var screens = canvas.AddComponent<CanvasUIManager>();
+        screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
+        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main);
+        screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main);
+        var board = BoardBuilder.Build(canvas, main, automatic);
+        screens.ingameSinglePlayer = board;
+        screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
+        screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
+        BoardBuilder.BuildPause(canvas, board, main);
+        automatic.ui = board;
+    }
+}

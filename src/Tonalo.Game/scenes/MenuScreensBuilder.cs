@@ -1,0 +1,164 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+using static UiBuilder;
+
+/// <summary>The main menu, the game selection and the continue offer.</summary>
+public static class MenuScreensBuilder
+{
+    static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+
+    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main)
+    {
+        var root = Node(canvas, "MainMenu", Full);
+        var panel = root.AddComponent<PanelSplash>();
+        SpriteBox(root, "Logo", new RectF(185, 150, 350, 350), new LogoSprite());
+        Label(root, "Title", new RectF(0, 540, 720, 140), "TONALO", 130f, Theme.TextMain);
+        Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Get("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
+        var play = CaptionButton(root, "PlayButton", new RectF(160, 800, 400, 130), UiText.Get("menu_play", "JOGAR"), Theme.ButtonMain,
+            panel.GotoSelectGameMode, 56f, ConfirmKeys);
+        Click(play.SceneObject);
+
+        Label(root, "SoundLabel", new RectF(0, 1010, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
+        (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1060f);
+        Label(root, "KeysHint", new RectF(0, 1200, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
+        return panel;
+    }
+
+    /// <summary>The two sound toggles, working like radio buttons, bound to the controller's sound switch.</summary>
+    public static (Toggle on, Toggle off) SoundPair(SceneObject parent, Main main, float y)
+    {
+        var on = SoundToggle(parent, "SoundOnToggle", new RectF(250, y, 100, 100), new SpeakerSprite(true));
+        var off = SoundToggle(parent, "SoundOffToggle", new RectF(370, y, 100, 100), new SpeakerSprite(false));
+        on.OnValueChanged += v =>
+        {
+            if (v) main.SetSound(true);
+            off.IsOn = !v;
+        };
+        off.OnValueChanged += v =>
+        {
+            if (v) main.SetSound(false);
+            on.IsOn = !v;
+        };
+        return (on, off);
+    }
+
+    static Toggle SoundToggle(SceneObject parent, string name, RectF rect, SpeakerSprite icon)
+    {
+        var o = Node(parent, name, rect);
+        var toggle = o.AddComponent<Toggle>();
+        toggle.StaysOnWhenPressed = true;
+        var look = o.AddComponent<StateImage>();
+        look.Shape = ImageShape.Circle;
+        look.IsActive = () => toggle.IsOn;
+        look.ActiveColor = Theme.ButtonMain;
+        look.InactiveColor = Theme.ButtonSecond.WithOpacity(0.6f);
+        look.Sprite = icon;
+        Click(o);
+        return toggle;
+    }
+
+    static void Click(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = "Click";
+
+    public static PanelSelectGame BuildSelection(SceneObject canvas, Main main)
+    {
+        var root = Node(canvas, "SelectGame", Full);
+        var panel = root.AddComponent<PanelSelectGame>();
+        // Opaque: the main menu stays shown under the selection and must not take its presses or keys.
+        var back = root.AddComponent<InputBlocker>();
+        back.Color = Theme.BackgroundTop;
+
+        Label(root, "Title", new RectF(0, 50, 720, 100), UiText.Get("select_title", "NOVO JOGO"), 64f, Theme.TextMain);
+        Label(root, "PlayersLabel", new RectF(0, 170, 720, 50), UiText.Get("select_players", "JOGADORES"), 30f, Theme.TextSoft);
+        for (int n = 1; n <= 4; n++)
+        {
+            int count = n;
+            var o = Node(root, "Players" + n, new RectF(105 + (n - 1) * 135, 230, 110, 110));
+            var look = o.AddComponent<StateImage>();
+            look.Shape = ImageShape.Circle;
+            look.IsActive = () => main.playersCount == count;
+            look.ActiveColor = Theme.Accent;
+            look.InactiveColor = Theme.ButtonSecond;
+            var b = o.AddComponent<Button>();
+            b.AddListener(() => main.SetPlayerCount(count));
+            b.Hotkeys = new[] { Key.D1 + (n - 1), Key.Keypad1 + (n - 1) };
+            Label(o, "Players" + n + "Label", new RectF(0, 0, 110, 110), NumberText.Of(n), 56f, Theme.TextMain);
+            Click(o);
+        }
+
+        Label(root, "TypeLabel", new RectF(0, 390, 720, 50), UiText.Get("select_type", "TIPO DE JOGO"), 30f, Theme.TextSoft);
+        var groupObject = Node(root, "GameTypes", new RectF(80, 450, 560, 360));
+        var group = groupObject.AddComponent<ToggleGroupTolm>();
+        main.gameTypeButtonsGroup = group;
+        string[] names = { "TypeAutomatic", "TypeManual", "TypeColor" };
+        for (int i = 0; i < 3; i++)
+        {
+            int type = i;
+            var item = Node(groupObject, names[i], new RectF(0, i * 120, 560, 100));
+            var toggle = item.AddComponent<ToggleButtonUITolm>();
+            string caption = main.gameTypeTitles[i].Trim();
+            toggle.ButtonOn = TypeLook(item, "ButtonOn", caption, Theme.Accent, Theme.CentreDisc, true);
+            toggle.ButtonOff = TypeLook(item, "ButtonOff", caption, Theme.ButtonSecond, Theme.TextMain, true);
+            toggle.ButtonDisabled = TypeLook(item, "ButtonDisabled", caption, Theme.Disabled.WithOpacity(0.5f), Theme.TextSoft, false);
+            toggle.ButtonDisabled.SetActive(false);
+            toggle.OnPressed = () =>
+            {
+                group.TogglePressed(toggle);
+                main.SelectGameType(type);
+                panel.ShowDescription(type);
+            };
+            foreach (var look in new[] { toggle.ButtonOn, toggle.ButtonOff })
+                look.GetComponent<Button>()!.AddListener(toggle.Press);
+        }
+
+        var desc = Node(root, "Description", new RectF(60, 820, 600, 190));
+        panel.DescriptionPanel = desc;
+        panel.title = Label(desc, "DescriptionTitle", new RectF(0, 0, 600, 50), "", 34f, Theme.Accent);
+        panel.desc = Label(desc, "DescriptionText", new RectF(0, 50, 600, 140), "", 28f, Theme.TextSoft);
+        panel.desc.Wrap = true;
+        panel.ShowDescription(0);
+
+        var start = CaptionButton(root, "StartButton", new RectF(160, 1030, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
+            () => main.StartGame(-1), 52f, ConfirmKeys);
+        Click(start.SceneObject);
+        var backButton = CaptionButton(root, "BackButton", new RectF(260, 1175, 200, 70), UiText.Get("select_back", "VOLTAR"), Theme.ButtonSecond,
+            panel.BackToSplash, 30f, BackKeys);
+        Click(backButton.SceneObject);
+        return panel;
+    }
+
+    static SceneObject TypeLook(SceneObject parent, string name, string caption, Rgba color, Rgba textColor, bool pressable)
+    {
+        var img = Box(parent, name, new RectF(0, 0, 560, 100), color, ImageShape.Rounded, 50f);
+        if (pressable)
+        {
+            img.SceneObject.AddComponent<Button>();
+            Click(img.SceneObject);
+        }
+        Label(img.SceneObject, name + "Label", new RectF(0, 0, 560, 100), caption, 42f, textColor);
+        return img.SceneObject;
+    }
+
+    public static PanelContinue BuildContinue(SceneObject canvas)
+    {
+        var root = Node(canvas, "ContinuePanel", Full);
+        var panel = root.AddComponent<PanelContinue>();
+        // Esc, or a press beside the card, closes the offer and leaves the selection as it was.
+        var dim = Modal(root, "ContinueDim", Theme.Dim);
+        var close = dim.SceneObject.AddComponent<Button>();
+        close.Hotkeys = BackKeys;
+        close.AddListener(() => panel.Show(false));
+        var layer = dim.SceneObject;
+        Box(layer, "ContinueCard", new RectF(70, 340, 580, 600), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
+        Label(layer, "ContinueTitle", new RectF(70, 380, 580, 70), UiText.Get("continue_title", "CONTINUAR?"), 54f, Theme.TextMain);
+        Label(layer, "ContinueText", new RectF(70, 460, 580, 50), UiText.Get("continue_text", "Você tem um jogo salvo no nível"), 28f, Theme.TextSoft);
+        panel.levelText = Label(layer, "ContinueLevel", new RectF(70, 520, 580, 130), "00", 110f, Theme.Accent);
+        var resume = CaptionButton(layer, "ContinueButton", new RectF(140, 690, 440, 100), UiText.Get("continue_resume", "CONTINUAR"), Theme.ButtonMain,
+            panel.Continue, 42f, ConfirmKeys);
+        Click(resume.SceneObject);
+        var fresh = CaptionButton(layer, "NewGameButton", new RectF(140, 810, 440, 90), UiText.Get("continue_new", "NOVO JOGO"), Theme.ButtonSecond,
+            panel.NewGame, 36f, Key.N);
+        Click(fresh.SceneObject);
+        return panel;
+    }
+}

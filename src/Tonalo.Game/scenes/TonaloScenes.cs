@@ -1,0 +1,22 @@
+using Tonalo.Engine.Core;
+
+/// <summary>The game's scenes in build order: 0 the start-up splash, 1 "main".</summary>
+public static class TonaloScenes
+{
+    public const int SplashIndex = 0;
+    public const int MainIndex = 1;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register("splash", SplashSceneBuilder.Build);
+        scenes.Register(StartGameSplashes.MainSceneName, MainSceneBuilder.Build);
+    }
+
+    /// <summary>Registers the scenes and opens the first one.</summary>
+    public static void Start(GameRuntime runtime)
+    {
+        runtime.Ui.ClearColor = Theme.BackgroundTop;
+        Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(SplashIndex);
+    }
+}

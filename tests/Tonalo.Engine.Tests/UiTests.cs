@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Hosting;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+
+namespace Tonalo.Engine.Tests;
+
+public class UiTests
+{
+    static (HeadlessHost host, Scene scene) Host()
+    {
+        Scene? scene = null;
+        var host = new HeadlessHost(registerScenes: s => s.Register("ui", sc => scene = sc));
+        host.Runtime.Scenes.LoadScene(0);
+        return (host, scene!);
+    }
+
+    static Button MakeButton(SceneObject parent, string name, RectF rect, Action onClick, params Key[] keys)
+    {
+        var o = parent.CreateChild(name, rect);
+        o.AddComponent<Image>();
+        var b = o.AddComponent<Button>();
+        b.AddListener(onClick);
+        b.Hotkeys = keys;
+        return b;
+    }
+
+    [Fact]
+    public void A_press_reaches_the_topmost_control_and_a_blocker_stops_presses_and_hotkeys()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var root = scene.CreateObject("root", new RectF(0, 0, 720, 1280));
+        int under = 0, over = 0;
+        MakeButton(root, "under", new RectF(100, 100, 200, 200), () => under++, Key.D1);
+        var top = MakeButton(root, "over", new RectF(150, 150, 200, 200), () => over++);
+        host.Tap(new Vector2(160, 160));
+        host.Step();
+        Assert.Equal((0, 1), (under, over));
+
+        top.SceneObject.SetActive(false);
+        host.Tap(new Vector2(160, 160));
+        host.Step();
+        Assert.Equal((1, 1), (under, over));
+
+        var blocker = root.CreateChild("blocker", new RectF(0, 0, 720, 1280));
+        blocker.AddComponent<InputBlocker>();
+        host.Tap(new Vector2(160, 160));
+        host.PressKey(Key.D1);
+        host.Step();
+        Assert.Equal(1, under);
+
+        blocker.SetActive(false);
+        host.PressKey(Key.D1);
+        host.Step();
+        Assert.Equal(2, under);
+    }
+
+    [Fact]
+    public void Hotkeys_skip_hidden_and_unusable_controls()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var root = scene.CreateObject("root", new RectF(0, 0, 720, 1280));
+        int a = 0, b = 0;
+        var first = MakeButton(root, "a", new RectF(0, 0, 100, 100), () => a++, Key.Enter);
+        var second = MakeButton(root, "b", new RectF(200, 0, 100, 100), () => b++, Key.Enter);
+        second.Interactable = false;
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal((1, 0), (a, b));
+        first.SceneObject.SetActive(false);
+        second.Interactable = true;
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal((1, 1), (a, b));
+    }
+
+    [Fact]
+    public void A_ring_sector_control_takes_presses_only_on_its_shape()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var o = scene.CreateObject("pad", new RectF(0, 0, 400, 400));
+        var img = o.AddComponent<Image>();
+        img.Shape = ImageShape.Ring;
+        img.RingThickness = 0.5f;
+        img.FillAmount = 0.25f; // 12 to 3 o'clock
+        var button = o.AddComponent<Button>();
+        button.HitShape = img;
+        int presses = 0;
+        button.AddListener(() => presses++);
+        foreach (var (p, hit) in new[] { (new Vector2(300, 100), true), (new Vector2(100, 100), false), (new Vector2(200, 200), false), (new Vector2(300, 300), false) })
+        {
+            int before = presses;
+            host.Tap(p);
+            host.Step();
+            Assert.Equal(hit ? before + 1 : before, presses);
+        }
+    }
+
+    [Fact]
+    public void Toggle_slider_and_input_field_raise_changes_only_for_new_values()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var toggle = scene.CreateObject("t", new RectF(0, 0, 100, 100)).AddComponent<Toggle>();
+        var changes = new List<bool>();
+        toggle.OnValueChanged += changes.Add;
+        toggle.IsOn = false;
+        host.Click("t");
+        host.Click("t");
+        Assert.Equal(new[] { true, false }, changes);
+
+        var slider = scene.CreateObject("s", new RectF(0, 200, 400, 40)).AddComponent<Slider>();
+        slider.MinValue = -80f;
+        slider.MaxValue = 0f;
+        var values = new List<float>();
+        slider.OnValueChanged += values.Add;
+        host.Tap(new Vector2(300, 220));
+        host.Step();
+        slider.Value = slider.Value;
+        Assert.Single(values);
+        Assert.Equal(-20f, values[0], 1);
+
+        var field = scene.CreateObject("f", new RectF(0, 400, 400, 80)).AddComponent<InputField>();
+        field.Password = true;
+        host.Click("f");
+        host.TypeText("s3cr");
+        host.PressKey(Key.D1); // a digit key while typing is text, not a hotkey
+        host.Step();
+        host.PressKey(Key.Backspace);
+        host.Step();
+        Assert.Equal("s3c", field.Text);
+    }
+
+    [Fact]
+    public void Drawing_walks_the_hierarchy_parents_first_and_skips_inactive_objects()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var parent = scene.CreateObject("p", new RectF(10, 10, 100, 100));
+        var a = parent.AddComponent<Image>();
+        var child = parent.CreateChild("c", new RectF(5, 5, 10, 10));
+        var b = child.AddComponent<Image>();
+        var hidden = scene.CreateObject("h").AddComponent<Image>();
+        hidden.SceneObject.SetActive(false);
+        Assert.Equal(new Widget[] { a, b }, host.Runtime.Ui.DrawList);
+        Assert.Equal(new RectF(15, 15, 10, 10), child.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.75f, 0f, 0f)]
+    [InlineData(1000, 960, 0.75f, 230f, 0f)]
+    [InlineData(540, 1200, 0.75f, 0f, 120f)]
+    public void The_layout_is_scaled_to_fit_and_letterboxed(float w, float h, float scale, float ox, float oy)
+    {
+        var v = Viewport.Fit(w, h);
+        Assert.Equal(scale, v.Scale, 3);
+        Assert.Equal(ox, v.OffsetX, 3);
+        Assert.Equal(oy, v.OffsetY, 3);
+        Assert.Equal(new Vector2(360, 640), v.ToReference(v.ToWindow(new Vector2(360, 640))));
+    }
+}

@@ -1,0 +1,75 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
+
+namespace Tonalo.Window.Tests;
+
+/// <summary>The real executable in a real window under Xvfb, driven by keys as a player would.</summary>
+public class WindowTests
+{
+    // The 540×960 window on a 900×1100 screen with no window manager sits in the middle of it.
+    const int WindowX = 180, WindowY = 70;
+    const float Scale = 0.75f;
+
+    static (int x, int y) OnScreen(float refX, float refY) => (WindowX + (int)(refX * Scale), WindowY + (int)(refY * Scale));
+
+    // A point well inside each pad (reference layout): green top left, red top right, blue bottom left, yellow bottom right.
+    static readonly (float x, float y)[] PadPoints = { (201, 481), (519, 481), (201, 799), (519, 799) };
+    static readonly Rgba[] PadColors = { Rgba.FromHex(0x1FAF5A), Rgba.FromHex(0xD8343F), Rgba.FromHex(0x2F6FE0), Rgba.FromHex(0xE8B320) };
+
+    static int Distance(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+    static int Brightness(Rgba c) => c.R + c.G + c.B;
+
+    static Rgba At(CpuImage img, float refX, float refY)
+    {
+        var (x, y) = OnScreen(refX, refY);
+        return img.GetPixel(x, y);
+    }
+
+    [WindowFact]
+    public void The_menu_shows_and_closing_the_window_ends_the_game_with_code_0()
+    {
+        using var w = new GameWindow();
+        Thread.Sleep(2500);
+        var menu = w.Shot("menu");
+        var colours = new HashSet<Rgba>();
+        for (int y = WindowY; y < WindowY + 960; y += 8)
+            for (int x = WindowX; x < WindowX + 540; x += 8) colours.Add(menu.GetPixel(x, y));
+        Assert.True(colours.Count > 20, "the menu looks blank: " + colours.Count + " colours");
+        Assert.False(w.HasExited, w.Output);
+        Assert.Equal(0, w.CloseAndWait());
+    }
+
+    [WindowFact]
+    public void Play_then_start_shows_the_pads_in_their_colours_and_a_pad_key_lights_its_pad()
+    {
+        using var w = new GameWindow();
+        Thread.Sleep(2500);
+        w.Tap("Return"); // play
+        Thread.Sleep(400);
+        w.Tap("Return"); // start
+        Thread.Sleep(500);
+        var board = w.Shot("board");
+        for (int i = 0; i < 4; i++)
+        {
+            var c = At(board, PadPoints[i].x, PadPoints[i].y);
+            Assert.True(Distance(c, PadColors[i]) < 60, "pad " + i + " shows " + c + " instead of " + PadColors[i]);
+        }
+
+        // Level 1: a 1 s ready pause, one signal, input from about 1.95 s on.
+        Thread.Sleep(2300);
+        var before = w.Shot("input");
+        w.KeyDown("1");
+        Thread.Sleep(90);
+        var lit = w.Shot("lit");
+        w.KeyUp("1");
+        var normal = At(before, PadPoints[0].x, PadPoints[0].y);
+        var glowing = At(lit, PadPoints[0].x, PadPoints[0].y);
+        Assert.True(Brightness(glowing) > Brightness(normal) + 120, "pad 0 did not light: " + normal + " then " + glowing);
+        var otherPad = At(lit, PadPoints[3].x, PadPoints[3].y);
+        Assert.True(Distance(otherPad, PadColors[3]) < 60, "the yellow pad changed too: " + otherPad);
+
+        Assert.Equal(0, w.CloseAndWait());
+        string prefs = File.ReadAllText(Path.Combine(w.DataDir, "prefs.json"));
+        Assert.Contains("Max Level Number", prefs);
+    }
+}
