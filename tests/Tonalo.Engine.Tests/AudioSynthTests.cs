@@ -185,6 +185,20 @@ public sealed class AudioSynthTests
         Assert.InRange(MathF.Abs(clip.Samples[0] - clip.Samples[^1]), 0f, 0.07f);
     }
 
+    [Fact]
+    public void Mixed_samples_land_at_their_time_scaled_and_cut_at_the_edges()
+    {
+        var s = Synth.NewBuffer(0.01f);
+        float[] part = [1f, 2f, 3f];
+
+        Synth.Mix(s, 2f / Synth.SampleRate, part, 0.5f);
+        Synth.Mix(s, -1f / Synth.SampleRate, part);
+        Synth.Mix(s, (s.Length - 1f) / Synth.SampleRate, part);
+
+        Assert.Equal([2f, 3f, 0.5f, 1f, 1.5f, 0f], s[..6]);
+        Assert.Equal(1f, s[^1]);
+    }
+
     [Theory]
     [InlineData(69f, 440f)]
     [InlineData(60f, 261.63f)]

@@ -13,7 +13,7 @@ public class WindowTests
     static (int x, int y) OnScreen(float refX, float refY) => (WindowX + (int)(refX * Scale), WindowY + (int)(refY * Scale));
 
     // A point well inside each pad (reference layout): green top left, red top right, blue bottom left, yellow bottom right.
-    static readonly (float x, float y)[] PadPoints = { (201, 481), (519, 481), (201, 799), (519, 799) };
+    static readonly (float x, float y)[] PadPoints = { (210, 490), (510, 490), (210, 790), (510, 790) };
     static readonly Rgba[] PadColors = { Rgba.FromHex(0x1FAF5A), Rgba.FromHex(0xD8343F), Rgba.FromHex(0x2F6FE0), Rgba.FromHex(0xE8B320) };
 
     static int Distance(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);

@@ -128,6 +128,15 @@ public static class Synth
         }
     }
 
+    /// <summary>Adds already made samples at a time: a part rendered once can be repeated for the price of a copy.</summary>
+    public static void Mix(Span<float> buffer, float start, ReadOnlySpan<float> samples, float gain = 1f)
+    {
+        int first = StartIndex(start);
+        int begin = Math.Max(0, -first);
+        long end = Math.Min(samples.Length, (long)buffer.Length - first);
+        for (int i = begin; i < end; i++) buffer[first + i] += gain * samples[i];
+    }
+
     /// <summary>Clamps the buffer to -1..1 (NaN to 0), fades out its last 3 ms, and wraps it as a clip.</summary>
     public static AudioClip ToClip(string name, float[] samples)
     {

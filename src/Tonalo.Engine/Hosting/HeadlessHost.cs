@@ -119,7 +119,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var o = FindActive(objectName);
         if (o == null) return false;
-        var center = o.WorldRect.Center;
+        var center = o.GetComponent<Selectable>()?.PressPoint ?? o.WorldRect.Center;
         var hit = Runtime.Ui.HitTest(center);
         if (hit == null || !ReferenceEquals(hit.SceneObject, o)) return false;
         if (hit is Selectable s && !s.Interactable) return false;

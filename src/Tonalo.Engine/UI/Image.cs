@@ -50,6 +50,19 @@ public class Image : Widget
         return from <= 360f * fill;
     }
 
+    /// <summary>A point well inside the drawn shape: for a ring sector, halfway across at its middle angle.</summary>
+    public Vector2 ShapeCenter()
+    {
+        var rect = WorldRect;
+        float fill = Math.Clamp(FillAmount, 0f, 1f);
+        if (Shape is not (ImageShape.Ring or ImageShape.Circle) || fill >= 1f) return rect.Center;
+        float outer = MathF.Min(rect.Width, rect.Height) / 2f;
+        float inner = Shape == ImageShape.Ring ? outer * (1f - RingThickness) : 0f;
+        float mid = (SceneObject.Rotation + 180f * fill) * MathF.PI / 180f;
+        float radius = (inner + outer) / 2f;
+        return rect.Center + new Vector2(MathF.Sin(mid), -MathF.Cos(mid)) * radius;
+    }
+
     public override void Draw(IRenderer r)
     {
         var rect = WorldRect;

@@ -40,5 +40,8 @@ public abstract class Selectable : Widget
     protected internal virtual void OnPointerUp(Vector2 referencePoint) { }
 
     /// <summary>The hotkey press; by default the same as a press at the centre.</summary>
-    protected internal virtual void OnHotkey() => OnPointerDown(WorldRect.Center);
+    protected internal virtual void OnHotkey() => OnPointerDown(PressPoint);
+
+    /// <summary>Where a hotkey presses: the middle of the control's shape.</summary>
+    public Vector2 PressPoint => HitShape != null ? HitShape.ShapeCenter() : WorldRect.Center;
 }

@@ -128,7 +128,7 @@ public sealed class UiSystem
             if (drawList[i] is not Selectable s || !s.HasHotkey(key)) continue;
             if (!s.IsActiveAndEnabled || !s.Interactable) continue;
             if (!IsUnobstructed(s)) continue;
-            Safely(s, s.WorldRect.Center, 3);
+            Safely(s, s.PressPoint, 3);
             return true;
         }
         return false;
@@ -137,7 +137,7 @@ public sealed class UiSystem
     /// <summary>The control itself, or something inside it, is what a press at its centre would reach.</summary>
     bool IsUnobstructed(Selectable s)
     {
-        var hit = HitTest(s.WorldRect.Center);
+        var hit = HitTest(s.PressPoint);
         if (hit == null) return false;
         for (var o = hit.SceneObject; o != null; o = o.Parent)
             if (ReferenceEquals(o, s.SceneObject)) return true;

@@ -112,7 +112,7 @@ public static class SoundBank
         for (int i = 0; i < notes.Length; i++)
         {
             float t = i * 0.055f;
-            Synth.AddNote(s, t, Synth.Midi(notes[i]), 1.0f - t, Bell, 0.8f);
+            Synth.AddNote(s, t, Synth.Midi(notes[i]), MathF.Min(0.5f, 1.0f - t), Bell, 0.8f);
             Synth.AddNote(s, t + 0.02f, Synth.Midi(notes[i] + 12), 0.2f, MalletOvertone, 0.8f);
         }
         return s;
@@ -150,14 +150,14 @@ public static class SoundBank
         79, Hold, 83, Hold, 86, Hold, Hold, 0,
     ];
 
-    static readonly int[] Roots = [36, 43, 45, 41, 36, 43, 41, 43];
     static readonly int[][] Chords = [[60, 64, 67], [59, 62, 67], [60, 64, 69], [60, 65, 69]];
+    static readonly int[] ChordRoots = [36, 43, 45, 41];
     static readonly int[] ChordOfBar = [0, 1, 2, 3, 0, 1, 3, 1];
 
     public static AudioClip CreateMainMusic()
     {
         const int bars = 8;
-        float loop = bars * 4 * Beat;
+        float bar = 4 * Beat, loop = bars * bar;
         // A second longer than the loop: the last notes' tails are folded back onto the start.
         var s = Synth.NewBuffer(loop + 1f);
         float eighth = Beat / 2f;
@@ -170,30 +170,43 @@ public static class SoundBank
             Synth.AddNote(s, i * eighth, Synth.Midi(Melody[i]), length * eighth * 0.95f, Lead);
         }
 
-        Span<float> chord = stackalloc float[3];
-        for (int bar = 0; bar < bars; bar++)
+        // Bass, chords and drums repeat bar by bar: each distinct bar is rendered once and pasted.
+        var drums = DrumBar(bar, eighth);
+        var parts = new float[Chords.Length][];
+        for (int b = 0; b < bars; b++)
         {
-            float t0 = bar * 4 * Beat;
-            int root = Roots[bar];
-            // Bouncing octave bass on the eighths.
-            for (int k = 0; k < 8; k++)
-                Synth.AddNote(s, t0 + k * eighth, Synth.Midi(root + (k % 2 == 1 ? 12 : 0)), eighth * 0.9f, Bass, k % 2 == 0 ? 1f : 0.7f);
-            // Off-beat chord stabs.
-            int[] notes = Chords[ChordOfBar[bar]];
-            for (int n = 0; n < 3; n++) chord[n] = Synth.Midi(notes[n]);
-            for (int k = 0; k < 4; k++)
-                Synth.AddChord(s, t0 + k * Beat + eighth, chord, 0.14f, Stab);
-            // Light drums: kick on 1 and 3, a soft snare on 2 and 4, hats on every eighth.
-            for (int k = 0; k < 4; k++)
-            {
-                float t = t0 + k * Beat;
-                if (k % 2 == 0) Synth.AddGlide(s, t, 140f, 45f, 0.14f, Kick);
-                else Synth.AddNoise(s, t, 0.12f, new Envelope(0.001f, 0.08f, 0f, 0.03f), 0.16f, 6000f, 900f, (uint)(100 + bar * 4 + k));
-            }
-            for (int k = 0; k < 8; k++)
-                Synth.AddNoise(s, t0 + k * eighth, 0.035f, new Envelope(0.001f, 0.02f, 0f, 0.01f), k % 2 == 0 ? 0.06f : 0.09f,
-                    highPassHz: 7000f, seed: (uint)(500 + bar * 8 + k));
+            int chord = ChordOfBar[b];
+            parts[chord] ??= AccompanimentBar(ChordRoots[chord], Chords[chord], bar, eighth);
+            Synth.Mix(s, b * bar, parts[chord]);
+            Synth.Mix(s, b * bar, drums);
         }
         return Synth.ToLoopClip("MainMusic", s, loop);
+    }
+
+    /// <summary>Bouncing octave bass on the eighths and off-beat chord stabs, with room for the last tails.</summary>
+    static float[] AccompanimentBar(int root, int[] notes, float bar, float eighth)
+    {
+        var s = Synth.NewBuffer(bar + 0.3f);
+        for (int k = 0; k < 8; k++)
+            Synth.AddNote(s, k * eighth, Synth.Midi(root + (k % 2 == 1 ? 12 : 0)), eighth * 0.9f, Bass, k % 2 == 0 ? 1f : 0.7f);
+        Span<float> chord = [Synth.Midi(notes[0]), Synth.Midi(notes[1]), Synth.Midi(notes[2])];
+        for (int k = 0; k < 4; k++)
+            Synth.AddChord(s, k * Beat + eighth, chord, 0.14f, Stab);
+        return s;
+    }
+
+    /// <summary>Light drums: kick on 1 and 3, a soft snare on 2 and 4, hats on every eighth.</summary>
+    static float[] DrumBar(float bar, float eighth)
+    {
+        var s = Synth.NewBuffer(bar + 0.2f);
+        for (int k = 0; k < 4; k++)
+        {
+            if (k % 2 == 0) Synth.AddGlide(s, k * Beat, 140f, 45f, 0.14f, Kick);
+            else Synth.AddNoise(s, k * Beat, 0.12f, new Envelope(0.001f, 0.08f, 0f, 0.03f), 0.16f, 6000f, 900f, (uint)(100 + k));
+        }
+        for (int k = 0; k < 8; k++)
+            Synth.AddNoise(s, k * eighth, 0.035f, new Envelope(0.001f, 0.02f, 0f, 0.01f), k % 2 == 0 ? 0.06f : 0.09f,
+                highPassHz: 7000f, seed: (uint)(500 + k));
+        return s;
     }
 }

@@ -9,7 +9,7 @@ public static class BoardBuilder
 {
     static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
     static readonly Vector2 Centre = new(360f, 640f);
-    const float Outer = 330f, Inner = 120f, Gap = 2.5f;
+    const float Outer = 310f, Inner = 116f, Gap = 2.5f;
 
     // Quadrant start angles (clockwise from 12 o'clock) and keys per pad, in colour order.
     static readonly float[] PadStart = { 270f, 0f, 180f, 90f };
@@ -57,7 +57,7 @@ public static class BoardBuilder
         for (int i = 0; i < 4; i++)
         {
             lights[i] = SpriteBox(root, PadNames[i] + "Light", padSquare,
-                new PadGlowSprite(Theme.PadsLit[i], Theme.PadsLit[i], Inner, Outer, PadStart[i] + Gap, 90f - 2f * Gap));
+                new PadGlowSprite(Theme.PadsLit[i], Theme.Pads[i], Inner, Outer, PadStart[i] + Gap, 90f - 2f * Gap));
             lights[i].SceneObject.SetActive(false);
         }
         (board.buttonGreen, board.buttonRed, board.buttonBlue, board.buttonYellow) = (pads[0], pads[1], pads[2], pads[3]);

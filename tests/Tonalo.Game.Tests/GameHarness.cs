@@ -1,0 +1,85 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Hosting;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+
+namespace Tonalo.Game.Tests;
+
+/// <summary>
+/// The real scenes in the headless host, opened on the main scene (the splash's one second skipped),
+/// with short-cuts to the game's components and a player that can read the sequence off the board.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public HeadlessHost Host { get; }
+
+    public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false)
+    {
+        Host = new HeadlessHost(new HostOptions { DataPath = dataPath, Seed = seed }, TonaloScenes.Register);
+        Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
+        Host.Runtime.Scenes.LoadScene(fromSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
+        Host.Step();
+        if (fromSplash) Host.RunUntil(() => Main.Get() != null, 3f);
+        Host.Step();
+    }
+
+    public string DataPath => Host.DataPath;
+    public Main Main => global::Main.Get() ?? throw new InvalidOperationException("no main controller");
+    public GameAutomatic Automatic => Main.gameAutomatic!;
+    public PanelIngameSinglePlayer Board => CanvasUIManager.Get()!.ingameSinglePlayer!;
+    public CanvasUIManager Screens => CanvasUIManager.Get()!;
+    public SoundSystem Sound => SoundSystem.Get()!;
+
+    public void Step(float seconds = HeadlessHost.FrameSeconds) => Host.Step(seconds);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, maxSeconds);
+
+    public void Press(Key key)
+    {
+        Host.PressKey(key);
+        Host.Step();
+    }
+
+    public bool Click(string name) => Host.Click(name);
+
+    /// <summary>From the main menu through the selection into a single-player automatic game, by keyboard.</summary>
+    public void StartSinglePlayerByKeys()
+    {
+        Press(Key.Enter);
+        Press(Key.D1);
+        Press(Key.Enter);
+    }
+
+    /// <summary>Watches the board show the sequence (pads lit full colour) until the input phase.</summary>
+    public List<int> WatchSequence(float maxSeconds = 60f)
+    {
+        var seen = new List<int>();
+        var wasLit = new bool[4];
+        bool Done() => Automatic.state == GameState.PlayerInput;
+        while (!Done())
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                bool lit = Board.GetButtonState((ButtonColor)i) == GameButtonState.FullColor;
+                if (lit && !wasLit[i]) seen.Add(i);
+                wasLit[i] = lit;
+            }
+            Step();
+            maxSeconds -= HeadlessHost.FrameSeconds;
+            if (maxSeconds < 0) throw new TimeoutException("the sequence never ended");
+        }
+        return seen;
+    }
+
+    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
+
+    /// <summary>Presses the pads by their keys, one frame apart.</summary>
+    public void PressPads(IEnumerable<int> pads)
+    {
+        foreach (var p in pads) Press(PadKeys[p]);
+    }
+
+    public int LogCount(string fragment) => Host.Log.Entries.Count(e => e.Message == fragment);
+
+    public void Dispose() => Host.Dispose();
+}
