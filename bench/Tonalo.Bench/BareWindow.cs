@@ -13,19 +13,18 @@ static class BareWindow
         Raylib.InitWindow(540, 960, "bare");
         Raylib.SetTargetFPS(60);
         double startup = 0;
-        var window = new Measure.Window();
-        double cpu = 0;
+        var frames = new Measure.Frames();
         for (int frame = 0; frame < Measure.WarmupFrames + Measure.MeasuredFrames; frame++)
         {
-            if (frame == Measure.WarmupFrames) window.Begin();
+            frames.FrameStart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(27, 27, 58, 255));
             Raylib.EndDrawing();
+            frames.FrameEnd(frame >= Measure.WarmupFrames);
             if (frame == 0) startup = Measure.SinceProcessStart();
-            if (frame >= Measure.WarmupFrames) window.Frames++;
         }
-        (cpu, _) = window.End();
         Raylib.CloseWindow();
+        double cpu = frames.CpuMsPerFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"RESULT startup={startup:F1} cpu_menu={cpu:F3} cpu_game={cpu:F3} rss={Measure.PeakRssMb():F1} alloc_menu=0 alloc_game=0"));
     }

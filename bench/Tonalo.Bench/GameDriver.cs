@@ -5,52 +5,74 @@ using Tonalo.Engine.Input;
 namespace Tonalo.Bench;
 
 /// <summary>
-/// Plays the real game in its window: waits for the main menu, measures it, presses play and start,
-/// then measures the board while a game runs (ready pause, sequence, input).
+/// Plays the real game in its window: waits on the main menu and measures it, then presses play and
+/// start and plays well, pressing the pads the board showed. The game is measured from level 3 on, over
+/// the frames that show the sequence, take the presses and show the result, once every path has run before.
 /// </summary>
 sealed class GameDriver : IWindowDriver
 {
-    enum Phase { Splash, MenuWarmup, Menu, Starting, GameWarmup, Game, Done }
+    enum Phase { Splash, Menu, Starting, Game, Done }
 
-    readonly Measure.Window window = new();
+    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
+
+    readonly Measure.Frames menu = new();
+    readonly Measure.Frames game = new();
     Phase phase = Phase.Splash;
     int phaseFrames;
-    public double Startup, CpuMenu, CpuGame, AllocMenu, AllocGame;
+    int nextPress;
+    int waitFrames;
+    public double Startup;
+
+    public double CpuMenu => menu.CpuMsPerFrame;
+    public double CpuGame => game.CpuMsPerFrame;
+    public double AllocMenu => menu.AllocPerFrame;
+    public double AllocGame => game.AllocPerFrame;
 
     public void BeforeFrame(GameRuntime runtime, int frame)
     {
-        if (phase == Phase.Starting)
+        if (phase == Phase.Starting && (phaseFrames == 1 || phaseFrames == 20)) runtime.Input.AddKey(Key.Enter);
+        if (phase == Phase.Game) Play(runtime);
+        menu.FrameStart();
+        game.FrameStart();
+    }
+
+    void Play(GameRuntime runtime)
+    {
+        var automatic = Main.Get()?.gameAutomatic;
+        if (automatic == null || automatic.state != GameState.PlayerInput)
         {
-            // Play on the main menu, then start on the selection screen.
-            if (phaseFrames == 1 || phaseFrames == 20) runtime.Input.AddKey(Key.Enter);
+            nextPress = 0;
+            waitFrames = 12;
+            return;
         }
+        if (--waitFrames > 0 || automatic.currentSequence == null || nextPress >= automatic.currentSequence.Count) return;
+        runtime.Input.AddKey(PadKeys[automatic.currentSequence[nextPress++]]);
+        waitFrames = 12;
     }
 
     public bool AfterFrame(GameRuntime runtime, int frame)
     {
         if (frame == 0) Startup = Measure.SinceProcessStart();
         phaseFrames++;
+        bool inMenu = phase == Phase.Menu && phaseFrames > Measure.WarmupFrames;
+        menu.FrameEnd(inMenu);
+        var main = Main.Get();
+        bool inGame = phase == Phase.Game && main != null && main.currentLevel >= 3 && main.gameAutomatic!.state is
+            GameState.ShowingSequence or GameState.PlayerInput or GameState.PartialResult;
+        game.FrameEnd(inGame);
         switch (phase)
         {
             case Phase.Splash:
-                if (Main.Get() != null && phaseFrames > 10) Next(Phase.MenuWarmup);
-                break;
-            case Phase.MenuWarmup:
-                if (phaseFrames >= Measure.WarmupFrames) { Next(Phase.Menu); window.Begin(); }
+                if (main != null) Next(Phase.Menu);
                 break;
             case Phase.Menu:
-                window.Frames++;
-                if (window.Frames >= Measure.MeasuredFrames) { (CpuMenu, AllocMenu) = window.End(); Next(Phase.Starting); }
+                if (menu.Count >= Measure.MeasuredFrames) Next(Phase.Starting);
                 break;
             case Phase.Starting:
-                if (phaseFrames >= 40) Next(Phase.GameWarmup);
-                break;
-            case Phase.GameWarmup:
-                if (phaseFrames >= 30) { Next(Phase.Game); window.Begin(); }
+                if (phaseFrames >= 40) Next(Phase.Game);
                 break;
             case Phase.Game:
-                window.Frames++;
-                if (window.Frames >= Measure.MeasuredFrames) { (CpuGame, AllocGame) = window.End(); Next(Phase.Done); }
+                if (game.Count >= Measure.MeasuredFrames || phaseFrames > 60 * 120) Next(Phase.Done);
                 break;
         }
         return phase != Phase.Done;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tonalo.Bench;
 
-/// <summary>The figures one child process reports, and how they are read off the process.</summary>
+/// <summary>How the figures are read off the process.</summary>
 static class Measure
 {
     public const int WarmupFrames = 90;
@@ -15,12 +15,6 @@ static class Measure
         return (DateTime.Now - p.StartTime).TotalMilliseconds;
     }
 
-    public static TimeSpan Cpu()
-    {
-        using var p = Process.GetCurrentProcess();
-        return p.TotalProcessorTime;
-    }
-
     /// <summary>Peak resident memory (VmHWM) in MB.</summary>
     public static double PeakRssMb()
     {
@@ -30,25 +24,35 @@ static class Measure
         return 0;
     }
 
-    /// <summary>Counts CPU time and managed allocations over a run of frames.</summary>
-    public sealed class Window
+    /// <summary>
+    /// Adds up, frame by frame, the process's CPU time (all threads, the GL rasterizer's too) and the
+    /// managed bytes this thread allocated, over the frames chosen; reading them allocates nothing.
+    /// </summary>
+    public sealed class Frames
     {
-        TimeSpan cpuStart;
-        long allocStart;
-        public int Frames;
+        TimeSpan cpuAtStart;
+        long allocAtStart;
+        double cpuMs;
+        long alloc;
+        public int Count;
 
-        public void Begin()
+        public void FrameStart()
         {
-            Frames = 0;
-            cpuStart = Cpu();
-            allocStart = GC.GetAllocatedBytesForCurrentThread();
+            cpuAtStart = Environment.CpuUsage.TotalTime;
+            allocAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        public (double cpuMs, double allocBytes) End()
+        public void FrameEnd(bool counted)
         {
-            long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-            double cpu = (Cpu() - cpuStart).TotalMilliseconds;
-            return (cpu / Frames, (double)alloc / Frames);
+            long a = GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
+            var cpu = Environment.CpuUsage.TotalTime - cpuAtStart;
+            if (!counted) return;
+            alloc += a;
+            cpuMs += cpu.TotalMilliseconds;
+            Count++;
         }
+
+        public double CpuMsPerFrame => Count == 0 ? 0 : cpuMs / Count;
+        public double AllocPerFrame => Count == 0 ? 0 : (double)alloc / Count;
     }
 }

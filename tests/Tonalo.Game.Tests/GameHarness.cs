@@ -1,6 +1,8 @@
+using Tonalo.Engine.Audio;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
 using Tonalo.Engine.Input;
+using Tonalo.Engine.Storage;
 using Tonalo.Engine.UI;
 
 namespace Tonalo.Game.Tests;
@@ -80,6 +82,39 @@ public sealed class GameHarness : IDisposable
     }
 
     public int LogCount(string fragment) => Host.Log.Entries.Count(e => e.Message == fragment);
+
+    public Preferences Prefs => Host.Runtime.Prefs;
+    public RecordingAudioDevice Audio => Host.Audio;
+    public float TimeScale => Host.Runtime.Time.TimeScale;
+
+    /// <summary>Starts a single-player automatic game with this many levels already done, skipping the menus.</summary>
+    public void StartSinglePlayerAt(int levelsDone)
+    {
+        Main.playersCount = 1;
+        Main.lastGameCurrentLevel = -1;
+        Main.gameType = 0;
+        Main.StartGame(levelsDone);
+    }
+
+    /// <summary>Plays the level on screen without a fault and waits for the next one to open.</summary>
+    public void PlayLevelRight()
+    {
+        var shown = WatchSequence();
+        PressPads(shown);
+        if (!RunUntil(() => Automatic.state == GameState.PressWhenReady))
+            throw new TimeoutException("the next level never opened");
+    }
+
+    /// <summary>Waits for the input phase and presses a pad other than the expected one.</summary>
+    public void PressWrongPad()
+    {
+        WatchSequence();
+        int expected = Automatic.currentSequence![Automatic.indexInCurrentSequence];
+        PressPads(new[] { (expected + 1) % 4 });
+    }
+
+    /// <summary>True when an object of this name is showing.</summary>
+    public bool IsShowing(string name) => Host.FindActive(name) != null;
 
     public void Dispose() => Host.Dispose();
 }

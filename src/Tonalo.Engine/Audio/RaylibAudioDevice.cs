@@ -48,7 +48,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             if (!Active || music == null) return false;
             // A looping music counts as playing in the moment between its end and the restart in Update.
-            return musicLoop || (SoundsFor(music) is { } s && Raylib.IsSoundPlaying(s.Main));
+            return SoundsFor(music) is { } s && (musicLoop || Raylib.IsSoundPlaying(s.Main));
         }
     }
 

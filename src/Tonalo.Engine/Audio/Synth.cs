@@ -12,6 +12,9 @@ public static class Synth
 {
     public const int SampleRate = 22050;
 
+    // Every loop over samples is marked AggressiveOptimization: it runs once at start-up, where
+    // unoptimized code followed by an on-stack replacement costs more than compiling it well at once.
+
     // 2^(x/12) ≈ 1 + x·ln2/12 for the small swings of a vibrato, without a Pow per sample.
     const float SemitoneRatio = 0.05776227f;
     const float PhaseUnit = 4294967296f;
@@ -41,7 +44,6 @@ public static class Synth
         int first = StartIndex(start);
         if (first >= buffer.Length || (long)first + n <= 0) return;
 
-        // Beyond a few semitones the linear vibrato would be wrong, and a pitch cannot run backwards.
         // Beyond a few semitones the linear vibrato would be wrong, and a pitch cannot run backwards.
         float vibrato = instrument.VibratoHz > 0f
             ? Math.Clamp(instrument.VibratoSemitones, -3f, 3f) * SemitoneRatio : 0f;
@@ -129,6 +131,7 @@ public static class Synth
     }
 
     /// <summary>Adds already made samples at a time: a part rendered once can be repeated for the price of a copy.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(Span<float> buffer, float start, ReadOnlySpan<float> samples, float gain = 1f)
     {
         int first = StartIndex(start);
@@ -151,6 +154,7 @@ public static class Synth
     /// A clip for looping: whatever was added past loopSeconds (release tails of the last notes) is
     /// folded back onto the start, so the end runs straight into the beginning.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip ToLoopClip(string name, float[] samples, float loopSeconds)
     {
         int loop = Math.Min(SamplesFor(loopSeconds), samples.Length);
@@ -164,6 +168,14 @@ public static class Synth
         return new AudioClip(name, looped, SampleRate);
     }
 
+    /// <summary>Multiplies every sample by the gain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Scale(Span<float> samples, float gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Clamp(Span<float> samples)
     {
         for (int i = 0; i < samples.Length; i++)

@@ -15,11 +15,12 @@ sealed class FontCache : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 
-    const int Step = 8;
-    const int MaxSize = 200;
+    // Sizes grow by a quarter from one to the next; text is drawn with the next larger one, scaled down
+    // smoothly. Few sizes keep the atlases (and memory) small.
+    static readonly int[] Sizes = { 12, 15, 19, 24, 30, 37, 46, 58, 72, 90, 112, 140 };
 
     readonly int[] codepoints;
-    readonly Font?[] bySize = new Font?[MaxSize / Step + 1];
+    readonly Font?[] bySize = new Font?[Sizes.Length];
     readonly string? path;
     readonly Font fallback;
 
@@ -31,6 +32,7 @@ sealed class FontCache : IDisposable
         cps.Add(0x221E);
         cps.Add(0x2026);
         codepoints = cps.ToArray();
+
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
         if (path == null) log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
@@ -41,9 +43,11 @@ sealed class FontCache : IDisposable
     public Font Get(float pixelSize)
     {
         if (path == null) return fallback;
-        int bucket = Math.Clamp((int)MathF.Ceiling(pixelSize / Step), 1, bySize.Length - 1);
+        int bucket = 0;
+        while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
         if (bySize[bucket] is { } f) return f;
-        var font = Raylib.LoadFontEx(path, bucket * Step, codepoints, codepoints.Length);
+        int size = Sizes[bucket];
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0) font = fallback;
         else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         bySize[bucket] = font;

@@ -4,7 +4,7 @@ using Tonalo.Engine.Graphics;
 
 namespace Tonalo.Engine.UI;
 
-/// <summary>One or more lines of text in the object's rectangle, centred vertically.</summary>
+/// <summary>Text in the object's rectangle, centred vertically; each line aligned on its own.</summary>
 public sealed class Text : Widget
 {
     public string Value = "";
@@ -13,47 +13,55 @@ public sealed class Text : Widget
     public TextAlign Align = TextAlign.Center;
     /// <summary>Wrap long text at spaces to the rectangle's width.</summary>
     public bool Wrap;
+    public float LineSpacing = 1.15f;
 
-    string wrappedFor = "";
-    string wrapped = "";
+    // Split again only when the text changes, so a steady frame allocates nothing.
+    string linesFor = "";
+    string[] lines = { "" };
 
     public override void Draw(IRenderer r)
     {
         if (Value.Length == 0 || Color.A == 0) return;
         var rect = WorldRect;
-        string text = Value;
-        if (Wrap)
+        if (!ReferenceEquals(linesFor, Value))
         {
-            if (!ReferenceEquals(wrappedFor, Value)) { wrapped = WrapText(r, Value, Size, rect.Width); wrappedFor = Value; }
-            text = wrapped;
+            lines = Wrap ? WrapText(r, Value, Size, rect.Width) : Value.Split('\n');
+            linesFor = Value;
         }
-        var size = r.MeasureText(text, Size);
-        float x = Align switch
+        float lineHeight = Size * LineSpacing;
+        float y = rect.Y + (rect.Height - (lines.Length == 1 ? r.MeasureText(lines[0], Size).Y : lineHeight * lines.Length)) / 2f;
+        for (int i = 0; i < lines.Length; i++)
         {
-            TextAlign.Left => rect.X,
-            TextAlign.Right => rect.Right - size.X,
-            _ => rect.X + (rect.Width - size.X) / 2f,
-        };
-        r.DrawText(text, new Vector2(x, rect.Y + (rect.Height - size.Y) / 2f), Size, Color);
+            var size = r.MeasureText(lines[i], Size);
+            float x = Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - size.X,
+                _ => rect.X + (rect.Width - size.X) / 2f,
+            };
+            r.DrawText(lines[i], new Vector2(x, y), Size, Color);
+            y += lineHeight;
+        }
     }
 
-    static string WrapText(IRenderer r, string text, float size, float width)
+    static string[] WrapText(IRenderer r, string text, float size, float width)
     {
-        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var sb = new System.Text.StringBuilder();
-        var line = new System.Text.StringBuilder();
-        foreach (var w in words)
+        var result = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
         {
-            string candidate = line.Length == 0 ? w : line + " " + w;
-            if (line.Length > 0 && r.MeasureText(candidate, size).X > width)
+            var line = new System.Text.StringBuilder();
+            foreach (var w in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                if (sb.Length > 0) sb.Append('\n');
-                sb.Append(line);
-                line.Clear().Append(w);
+                string candidate = line.Length == 0 ? w : line + " " + w;
+                if (line.Length > 0 && r.MeasureText(candidate, size).X > width)
+                {
+                    result.Add(line.ToString());
+                    line.Clear().Append(w);
+                }
+                else line.Clear().Append(candidate);
             }
-            else line.Clear().Append(candidate);
+            result.Add(line.ToString());
         }
-        if (line.Length > 0) { if (sb.Length > 0) sb.Append('\n'); sb.Append(line); }
-        return sb.ToString();
+        return result.ToArray();
     }
 }

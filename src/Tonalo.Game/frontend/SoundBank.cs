@@ -1,7 +1,7 @@
 using Tonalo.Engine.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesized at start-up (a few milliseconds): the four pad tones,
+/// Every sound of the game, synthesized at start-up (about 10 to 25 ms): the four pad tones,
 /// the feedback and fanfare effects, and the looping menu tune.
 /// </summary>
 public static class SoundBank
@@ -16,13 +16,14 @@ public static class SoundBank
 
     static readonly Instrument Lead = new(Waveform.Triangle, new Envelope(0.008f, 0.12f, 0.55f, 0.06f), 0.2f, 5f, 0.08f);
     static readonly Instrument Stab = new(Waveform.Square, new Envelope(0.004f, 0.1f, 0.2f, 0.04f), 0.045f);
-    static readonly Instrument Bass = new(Waveform.Triangle, new Envelope(0.005f, 0.08f, 0.6f, 0.05f), 0.3f);
+    // Square, not triangle: its odd harmonics keep the bass audible on small speakers.
+    static readonly Instrument Bass = new(Waveform.Square, new Envelope(0.005f, 0.08f, 0.6f, 0.05f), 0.2f);
     static readonly Instrument Kick = new(Waveform.Sine, new Envelope(0.002f, 0.12f, 0f, 0.02f), 0.45f);
 
     public static List<SoundReference> CreateReferences()
     {
         var list = new List<SoundReference>(12);
-        // The pads: the notes of a C major chord (G4 C5 E5 G5), low to high around the board.
+        // The pads: the notes of a C major chord (G4 C5 E5 G5), low to high.
         Add(list, "Green", Pad(Synth.Midi(67)));
         Add(list, "Red", Pad(Synth.Midi(72)));
         Add(list, "Blue", Pad(Synth.Midi(76)));
@@ -78,11 +79,11 @@ public static class SoundBank
     static float[] Success()
     {
         var s = Synth.NewBuffer(1.1f);
-        ReadOnlySpan<Note> run = [new(Synth.Midi(72), 0f, 0.12f), new(Synth.Midi(76), 0.12f, 0.12f),
+        Note[] run = [new(Synth.Midi(72), 0f, 0.12f), new(Synth.Midi(76), 0.12f, 0.12f),
             new(Synth.Midi(79), 0.24f, 0.12f), new(Synth.Midi(84), 0.36f, 0.7f)];
         Synth.AddSequence(s, 0f, run, Brass);
         Synth.AddSequence(s, 0f, run, Chip, 0.5f);
-        Synth.AddChord(s, 0.36f, [Synth.Midi(60), Synth.Midi(64), Synth.Midi(67)], 0.7f, Brass, 0.7f);
+        Synth.AddChord(s, 0.36f, new[] { Synth.Midi(60), Synth.Midi(64), Synth.Midi(67) }, 0.7f, Brass, 0.7f);
         Synth.AddNote(s, 0.36f, Synth.Midi(96), 0.7f, Bell, 0.5f);
         Synth.AddNoise(s, 0.36f, 0.6f, new Envelope(0.005f, 0.5f, 0f, 0.1f), 0.12f, highPassHz: 5000f, seed: 3);
         return s;
@@ -92,12 +93,12 @@ public static class SoundBank
     {
         var s = Synth.NewBuffer(1.8f);
         // Ta-ta-ta-taaa, then up a fourth to a held major chord.
-        ReadOnlySpan<Note> call = [new(Synth.Midi(67), 0f, 0.13f), new(Synth.Midi(67), 0.15f, 0.13f),
+        Note[] call = [new(Synth.Midi(67), 0f, 0.13f), new(Synth.Midi(67), 0.15f, 0.13f),
             new(Synth.Midi(67), 0.3f, 0.13f), new(Synth.Midi(72), 0.45f, 0.4f),
             new(Synth.Midi(71), 0.85f, 0.15f), new(Synth.Midi(72), 1.0f, 0.8f)];
         Synth.AddSequence(s, 0f, call, Brass);
         Synth.AddSequence(s, 0f, call, Chip, 0.4f);
-        Synth.AddChord(s, 1.0f, [Synth.Midi(48), Synth.Midi(64), Synth.Midi(67)], 0.8f, Brass, 0.8f);
+        Synth.AddChord(s, 1.0f, new[] { Synth.Midi(48), Synth.Midi(64), Synth.Midi(67) }, 0.8f, Brass, 0.8f);
         Synth.AddNote(s, 0f, Synth.Midi(48), 0.45f, Bass);
         Synth.AddNote(s, 0.45f, Synth.Midi(43), 0.4f, Bass);
         Synth.AddNote(s, 1.0f, Synth.Midi(36), 0.8f, Bass);
@@ -137,6 +138,7 @@ public static class SoundBank
     // The menu tune: 8 bars of 4 beats at 150 BPM (12.8 s), C G Am F C G F G.
     const float Beat = 0.4f;
     const int Hold = -1;
+    const float MusicLevel = 0.7f;
 
     static readonly int[] Melody =
     [
@@ -180,6 +182,8 @@ public static class SoundBank
             Synth.Mix(s, b * bar, parts[chord]);
             Synth.Mix(s, b * bar, drums);
         }
+        // Kept well under full scale so pad tones played over the menu do not clip.
+        Synth.Scale(s, MusicLevel);
         return Synth.ToLoopClip("MainMusic", s, loop);
     }
 
@@ -189,7 +193,7 @@ public static class SoundBank
         var s = Synth.NewBuffer(bar + 0.3f);
         for (int k = 0; k < 8; k++)
             Synth.AddNote(s, k * eighth, Synth.Midi(root + (k % 2 == 1 ? 12 : 0)), eighth * 0.9f, Bass, k % 2 == 0 ? 1f : 0.7f);
-        Span<float> chord = [Synth.Midi(notes[0]), Synth.Midi(notes[1]), Synth.Midi(notes[2])];
+        float[] chord = { Synth.Midi(notes[0]), Synth.Midi(notes[1]), Synth.Midi(notes[2]) };
         for (int k = 0; k < 4; k++)
             Synth.AddChord(s, k * Beat + eighth, chord, 0.14f, Stab);
         return s;

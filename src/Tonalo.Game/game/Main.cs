@@ -111,6 +111,8 @@ public class Main : Component
         analytics.StartGameEvent();
     }
 
+    public bool IsGameTypeAvailable(int type) => GameTypeComponent(type) != null;
+
     GameBase? GameTypeComponent(int type) => type switch { 0 => gameAutomatic, 1 => gameManual, 2 => gameColor, _ => null };
 
     public void PlayerReadyPress() => currentGame?.PlayerReadyPress();
