@@ -3,8 +3,11 @@ using Raylib_cs;
 namespace Tonalo.Engine.Hosting;
 
 /// <summary>
-/// DejaVu Sans Bold loaded at a few pixel sizes (so text stays sharp at any window size), with the
-/// Latin-1 letters Portuguese and Spanish need plus "∞" and "…". Falls back to raylib's built-in font.
+/// DejaVu Sans Bold, loaded once at a large size with the Latin-1 letters Portuguese and Spanish need
+/// plus "∞" and "…", mipmapped so it scales down cleanly to every size drawn. One atlas for all text
+/// also serves as the shapes' texture (raylib leaves a white corner in it), so a whole frame goes to the
+/// GPU in one batch instead of one per switch between shapes and text — under software GL each switch
+/// costs more than the drawing. Falls back to raylib's built-in font.
 /// </summary>
 sealed class FontCache : IDisposable
 {
@@ -15,14 +18,10 @@ sealed class FontCache : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 
-    // Sizes grow by a quarter from one to the next; text is drawn with the next larger one, scaled down
-    // smoothly. Few sizes keep the atlases (and memory) small.
-    static readonly int[] Sizes = { 12, 15, 19, 24, 30, 37, 46, 58, 72, 90, 112, 140 };
+    const int AtlasSize = 112;
 
-    readonly int[] codepoints;
-    readonly Font?[] bySize = new Font?[Sizes.Length];
-    readonly string? path;
-    readonly Font fallback;
+    readonly Font font;
+    readonly bool loaded;
 
     public FontCache(Tonalo.Engine.Core.Logger log)
     {
@@ -31,35 +30,36 @@ sealed class FontCache : IDisposable
         for (int c = 0xA0; c <= 0xFF; c++) cps.Add(c);
         cps.Add(0x221E);
         cps.Add(0x2026);
-        codepoints = cps.ToArray();
-
+        var codepoints = cps.ToArray();
+        string? path = null;
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
-        if (path == null) log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
-        fallback = Raylib.GetFontDefault();
+        font = Raylib.GetFontDefault();
+        if (path == null)
+        {
+            log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
+            return;
+        }
+        var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (f.Texture.Id == 0)
+        {
+            log.Warning("The font " + path + " could not be loaded; texts use the built-in font");
+            return;
+        }
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        // The atlas's bottom-right 3×3 pixels are white: shapes sample its middle.
+        Raylib.SetShapesTexture(f.Texture, new Rectangle(f.Texture.Width - 2, f.Texture.Height - 2, 1, 1));
+        font = f;
+        loaded = true;
     }
 
-    /// <summary>The font loaded at the size bucket nearest above this pixel size.</summary>
-    public Font Get(float pixelSize)
-    {
-        if (path == null) return fallback;
-        int bucket = 0;
-        while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
-        if (bySize[bucket] is { } f) return f;
-        int size = Sizes[bucket];
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) font = fallback;
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        bySize[bucket] = font;
-        return font;
-    }
+    public Font Get(float pixelSize) => font;
 
     public void Dispose()
     {
-        for (int i = 0; i < bySize.Length; i++)
-        {
-            if (bySize[i] is { } f && f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
-            bySize[i] = null;
-        }
+        if (!loaded) return;
+        Raylib.SetShapesTexture(new Texture2D(), new Rectangle());
+        Raylib.UnloadFont(font);
     }
 }
