@@ -36,7 +36,7 @@ public class MainControllerTests
         Assert.True(enabled && selected != t.ButtonOff!.ActiveSelf || !enabled && !t.ButtonOff!.ActiveSelf, which + " unselected look");
     }
 
-    [Fact(Skip = "fault: the game-type group gathers its buttons only at its first start, after the first SetPlayerCount(1) already ran on an empty list")]
+    [Fact]
     public void Opening_the_selection_leaves_only_automatic_usable_for_one_player()
     {
         using var g = OnSelection();

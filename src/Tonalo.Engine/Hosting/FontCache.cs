@@ -21,7 +21,7 @@ sealed class FontCache : IDisposable
     const int AtlasSize = 112;
 
     readonly Font font;
-    readonly bool loaded;
+    bool loaded;
 
     public FontCache(Tonalo.Engine.Core.Logger log)
     {
@@ -59,6 +59,7 @@ sealed class FontCache : IDisposable
     public void Dispose()
     {
         if (!loaded) return;
+        loaded = false;
         Raylib.SetShapesTexture(new Texture2D(), new Rectangle());
         Raylib.UnloadFont(font);
     }

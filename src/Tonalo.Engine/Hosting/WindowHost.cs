@@ -55,7 +55,7 @@ public static class WindowHost
             Random = options.Seed is { } seed ? new Random(seed) : new Random(),
         };
         var runtime = new GameRuntime(services);
-        using var fonts = new FontCache(log);
+        var fonts = new FontCache(log);
         var renderer = new WindowRenderer(fonts);
 
         bool stop = false;

@@ -4,9 +4,19 @@ using Tonalo.Engine.Core;
 public class ToggleGroupTolm : Component
 {
     public List<ToggleButtonUITolm> toggles = new();
+    bool gathered;
 
-    protected override void Start()
+    protected override void Start() => EnsureGathered();
+
+    /// <summary>
+    /// Gathers the buttons under the group, in hierarchy order, and presses the first, once. The selection
+    /// screen is hidden when the scene starts, so the controller may need the buttons before this group's
+    /// own start has run.
+    /// </summary>
+    public void EnsureGathered()
     {
+        if (gathered) return;
+        gathered = true;
         toggles.Clear();
         SceneObject.GetComponentsInChildren(toggles);
         if (toggles.Count > 0) TogglePressed(toggles[0]);

@@ -57,6 +57,7 @@ public class Main : Component
     public void SetPlayerCount(int count)
     {
         if (count >= 0 || playersCount < 1) playersCount = count >= 0 ? count : 1;
+        gameTypeButtonsGroup?.EnsureGathered();
         if (playersCount == 1)
         {
             gameTypeButtonsGroup?.SetToggle(0);
