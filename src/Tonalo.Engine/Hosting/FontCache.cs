@@ -3,11 +3,8 @@ using Raylib_cs;
 namespace Tonalo.Engine.Hosting;
 
 /// <summary>
-/// DejaVu Sans Bold, loaded once at a large size with the Latin-1 letters Portuguese and Spanish need
-/// plus "∞" and "…", mipmapped so it scales down cleanly to every size drawn. One atlas for all text
-/// also serves as the shapes' texture (raylib leaves a white corner in it), so a whole frame goes to the
-/// GPU in one batch instead of one per switch between shapes and text — under software GL each switch
-/// costs more than the drawing. Falls back to raylib's built-in font.
+/// DejaVu Sans Bold loaded at a few pixel sizes (so text stays sharp at any window size), with the
+/// Latin-1 letters Portuguese and Spanish need plus "∞" and "…". Falls back to raylib's built-in font.
 /// </summary>
 sealed class FontCache : IDisposable
 {
@@ -18,10 +15,13 @@ sealed class FontCache : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 
-    const int AtlasSize = 112;
+    const int MaxSizes = 24;
 
-    readonly Font font;
-    bool loaded;
+    readonly int[] codepoints;
+    readonly int[] headingCodepoints;
+    readonly Dictionary<int, Font> bySize = new();
+    readonly string? path;
+    readonly Font fallback;
 
     public FontCache(Tonalo.Engine.Core.Logger log)
     {
@@ -30,37 +30,43 @@ sealed class FontCache : IDisposable
         for (int c = 0xA0; c <= 0xFF; c++) cps.Add(c);
         cps.Add(0x221E);
         cps.Add(0x2026);
-        var codepoints = cps.ToArray();
-        string? path = null;
+        codepoints = cps.ToArray();
+        var heading = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) heading.Add(c);
+        for (int c = 0xC0; c <= 0xDD; c++) heading.Add(c);
+        heading.Add(0x221E);
+        headingCodepoints = heading.ToArray();
+
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
-        font = Raylib.GetFontDefault();
-        if (path == null)
-        {
-            log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
-            return;
-        }
-        var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (f.Texture.Id == 0)
-        {
-            log.Warning("The font " + path + " could not be loaded; texts use the built-in font");
-            return;
-        }
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        // The atlas's bottom-right 3×3 pixels are white: shapes sample its middle.
-        Raylib.SetShapesTexture(f.Texture, new Rectangle(f.Texture.Width - 2, f.Texture.Height - 2, 1, 1));
-        font = f;
-        loaded = true;
+        if (path == null) log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
+        fallback = Raylib.GetFontDefault();
     }
 
-    public Font Get(float pixelSize) => font;
+    /// <summary>
+    /// The font loaded at exactly this whole pixel size, drawn one texel to one pixel. Heading sizes hold
+    /// ASCII and the capital accented letters only: big texts are titles and numbers, and their atlases
+    /// are the large ones.
+    /// </summary>
+    public Font Get(int pixelSize, bool heading)
+    {
+        if (path == null) return fallback;
+        int key = heading ? -pixelSize : pixelSize;
+        if (bySize.TryGetValue(key, out var f)) return f;
+        // A window resized many times would pile up sizes: start afresh past a bound.
+        if (bySize.Count >= MaxSizes) Dispose();
+        var set = heading ? headingCodepoints : codepoints;
+        var font = Raylib.LoadFontEx(path, pixelSize, set, set.Length);
+        if (font.Texture.Id == 0) font = fallback;
+        bySize[key] = font;
+        return font;
+    }
 
+    // Idempotent: the host disposes it before closing the window.
     public void Dispose()
     {
-        if (!loaded) return;
-        loaded = false;
-        Raylib.SetShapesTexture(new Texture2D(), new Rectangle());
-        Raylib.UnloadFont(font);
+        foreach (var f in bySize.Values)
+            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        bySize.Clear();
     }
 }

@@ -51,7 +51,7 @@ public static class WindowHost
                 DeviceId = AppInfo.LoadOrCreateDeviceId(dataPath, log), ForceNoNetwork = options.ForceNoNetwork,
             },
             Prefs = new Preferences(Path.Combine(dataPath, HostOptions.PrefsFileName), log),
-            Audio = new AudioSystem(RaylibAudioDevice.Open(log)),
+            Audio = new AudioSystem(new DeferredAudioDevice(() => RaylibAudioDevice.Open(log))),
             Random = options.Seed is { } seed ? new Random(seed) : new Random(),
         };
         var runtime = new GameRuntime(services);

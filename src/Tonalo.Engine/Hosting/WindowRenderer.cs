@@ -41,7 +41,7 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Rgba color)
     {
         // raylib counts from 3 o'clock; the layout counts from 12.
-        int segments = Math.Clamp((int)(MathF.Abs(endDegrees - startDegrees) / 4f), 8, 120);
+        int segments = Math.Clamp((int)(MathF.Abs(endDegrees - startDegrees) / 8f), 4, 60);
         Raylib.DrawRing(P(center), S(innerRadius), S(outerRadius), startDegrees - 90f, endDegrees - 90f, segments, C(color));
     }
 
@@ -58,14 +58,31 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
 
     public void DrawText(string text, Vector2 position, float size, Rgba color)
     {
-        float px = S(size);
-        Raylib.DrawTextEx(fonts.Get(px), text, P(position), px, 0f, C(color));
+        int px = PixelSize(size);
+        var p = P(position);
+        var font = fonts.Get(px, size >= HeadingSize);
+        // Whole pixels and the atlas's own size: every glyph lands texel for pixel, sharp and cheap to sample.
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), px, 0f, C(color));
+    }
+
+    /// <summary>Layout text sizes snap to a short type scale, so few font sizes are ever loaded.</summary>
+    static readonly float[] TypeScale = { 24, 28, 32, 36, 42, 50, 56, 64, 72, 80, 96, 110, 130, 150 };
+
+    /// <summary>Texts this large or larger draw ASCII and capital letters only (see the font cache).</summary>
+    public const float HeadingSize = 96f;
+
+    int PixelSize(float size)
+    {
+        float snapped = TypeScale[^1];
+        for (int i = 0; i < TypeScale.Length; i++)
+            if (TypeScale[i] >= size - 1f) { snapped = TypeScale[i]; break; }
+        return Math.Max(8, (int)MathF.Round(snapped * Viewport.Scale));
     }
 
     public Vector2 MeasureText(string text, float size)
     {
-        float px = S(size);
-        var m = Raylib.MeasureTextEx(fonts.Get(px), text, px, 0f);
+        int px = PixelSize(size);
+        var m = Raylib.MeasureTextEx(fonts.Get(px, size >= HeadingSize), text, px, 0f);
         return m / Viewport.Scale;
     }
 }

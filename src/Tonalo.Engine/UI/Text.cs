@@ -4,7 +4,10 @@ using Tonalo.Engine.Graphics;
 
 namespace Tonalo.Engine.UI;
 
-/// <summary>Text in the object's rectangle, centred vertically; each line aligned on its own.</summary>
+/// <summary>
+/// Text in the object's rectangle, centred vertically; each line aligned on its own. Sizes of 96 and up
+/// are for titles and numbers: the window draws them with ASCII and capital letters only.
+/// </summary>
 public sealed class Text : Widget
 {
     public string Value = "";
