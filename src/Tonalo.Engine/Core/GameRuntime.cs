@@ -152,7 +152,7 @@ public sealed class GameRuntime
         IsShutDown = true;
         try { ShuttingDown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutdown listener failed: " + e); }
-        Audio.Device.Dispose();
+        Audio.Dispose();
         if (current == this) current = null;
     }
 

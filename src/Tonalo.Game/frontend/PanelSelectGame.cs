@@ -8,8 +8,6 @@ public class PanelSelectGame : PanelBase
     public SceneObject? DescriptionPanel;
     public Text? title;
     public Text? desc;
-    /// <summary>Shown under the description when the chosen game type cannot be played in this version yet.</summary>
-    public SceneObject? comingSoon;
 
     public override void Show(bool b)
     {
@@ -24,7 +22,6 @@ public class PanelSelectGame : PanelBase
         DescriptionPanel?.SetActive(true);
         if (title != null) title.Value = main.gameTypeTitles[gameType];
         if (desc != null) desc.Value = main.gameTypeDescription[gameType];
-        comingSoon?.SetActive(main.IsGameTypeAvailable(gameType) == false);
     }
 
     public void HideDescription() => DescriptionPanel?.SetActive(false);

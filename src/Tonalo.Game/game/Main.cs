@@ -16,9 +16,8 @@ public class Main : Component
     public int playersCount;
     public int gameType;
     public GameAutomatic? gameAutomatic;
-    // The manual and colour game types are not in this version yet; a choice of them starts nothing.
-    public GameBase? gameManual;
-    public GameBase? gameColor;
+    public GameManual? gameManual;
+    public GameColor? gameColor;
     public GameBase? currentGame;
     public ToggleGroupTolm? gameTypeButtonsGroup;
     public string[] gameTypeTitles = { "AUTOMÁTICO", " MANUAL", " COR" };
@@ -44,6 +43,8 @@ public class Main : Component
         }
         instance = this;
         gameAutomatic = GetComponent<GameAutomatic>();
+        gameManual = GetComponent<GameManual>();
+        gameColor = GetComponent<GameColor>();
         PersistenceSystem.Get()!.Load(this);
     }
 
@@ -82,11 +83,6 @@ public class Main : Component
 
     public void StartGame(int lvl)
     {
-        if (GameTypeComponent(gameType) == null && gameType is >= 0 and <= 2)
-        {
-            Log.Warning("Game type " + gameType + " cannot be played in this version");
-            return;
-        }
         ads.ShowBanner();
         Runtime.Time.TimeScale = 1f;
         if (playersCount <= 1 && lastGameCurrentLevel >= 1)
@@ -111,8 +107,6 @@ public class Main : Component
         currentGame.Launch();
         analytics.StartGameEvent();
     }
-
-    public bool IsGameTypeAvailable(int type) => GameTypeComponent(type) != null;
 
     GameBase? GameTypeComponent(int type) => type switch { 0 => gameAutomatic, 1 => gameManual, 2 => gameColor, _ => null };
 

@@ -20,7 +20,7 @@ public static class BoardBuilder
     };
     static readonly string[] PadNames = { "PadGreen", "PadRed", "PadBlue", "PadYellow" };
 
-    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic)
+    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic, GameManual manual, GameColor colorGame)
     {
         var root = Node(canvas, "Board", Full);
         var board = root.AddComponent<PanelIngameSinglePlayer>();
@@ -92,7 +92,9 @@ public static class BoardBuilder
         Label(footer, "FooterKeys", new RectF(0, 60, 480, 40), UiText.Get("board_keys", "Teclas 1 2 3 4 ou Q W A S · R repete"), 24f, Theme.TextSoft, TextAlign.Right);
         board.footerSinglePlayer = footer;
 
-        automatic.uiMultiplayer = PlayersPanelBuilder.Build(root, main);
+        var (players, colorPlayers) = PlayersPanelBuilder.Build(root, main);
+        automatic.uiMultiplayer = manual.uiMultiplayer = colorGame.uiMultiplayer = players;
+        colorGame.uiPCM = colorPlayers;
         BuildResultPanel(root, board, main);
         BuildSecondChance(root, board, main, automatic);
         return board;

@@ -24,7 +24,9 @@ public static class MainSceneBuilder
 
         var controller = scene.CreateObject("Main");
         var automatic = controller.AddComponent<GameAutomatic>();
-        automatic.Enabled = false;
+        var manual = controller.AddComponent<GameManual>();
+        var color = controller.AddComponent<GameColor>();
+        automatic.Enabled = manual.Enabled = color.Enabled = false;
         var main = controller.AddComponent<Main>();
         main.playersColors = Theme.Players;
         main.playerColorsForColor = Theme.PlayersForColor;
@@ -34,11 +36,11 @@ public static class MainSceneBuilder
         screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
         screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main);
-        var board = BoardBuilder.Build(canvas, main, automatic);
+        var board = BoardBuilder.Build(canvas, main, automatic, manual, color);
         screens.ingameSinglePlayer = board;
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
         BoardBuilder.BuildPause(canvas, board, main);
-        automatic.ui = board;
+        manual.ui = color.ui = automatic.ui = board;
     }
 }

@@ -114,9 +114,8 @@ public static class MenuScreensBuilder
         var desc = Node(root, "Description", new RectF(60, 820, 600, 190));
         panel.DescriptionPanel = desc;
         panel.title = Label(desc, "DescriptionTitle", new RectF(0, 0, 600, 50), "", 34f, Theme.Accent);
-        panel.desc = Label(desc, "DescriptionText", new RectF(0, 50, 600, 110), "", 28f, Theme.TextSoft);
+        panel.desc = Label(desc, "DescriptionText", new RectF(0, 50, 600, 140), "", 28f, Theme.TextSoft);
         panel.desc.Wrap = true;
-        panel.comingSoon = Label(root, "ComingSoon", new RectF(60, 985, 600, 40), UiText.Get("select_soon", "Disponível em breve"), 28f, Theme.Pads[1]).SceneObject;
         panel.ShowDescription(0);
 
         var start = CaptionButton(root, "StartButton", new RectF(160, 1030, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,

@@ -5,7 +5,7 @@ using static UiBuilder;
 /// <summary>The players panel over the board: heading, indicators, level footer, elimination and winner panels.</summary>
 public static class PlayersPanelBuilder
 {
-    public static PanelAutomaticMultiplayer Build(SceneObject board, Main main)
+    public static (PanelAutomaticMultiplayer players, PanelColorMultiplayer colorPlayers) Build(SceneObject board, Main main)
     {
         var root = Node(board, "PlayersPanel", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var p = root.AddComponent<PanelAutomaticMultiplayer>();
@@ -49,14 +49,21 @@ public static class PlayersPanelBuilder
         winner.SetActive(false);
         p.playerWinnerPanel = winner;
 
-        // The colour-mode indicators live here; the colour players panel fills them.
+        // The colour-mode indicators: one per pad, in the pad's colour.
         var colorBased = Node(root, "PlayersColorBasedPanel", new RectF(250, 1000, 220, 40));
+        var pcm = colorBased.AddComponent<PanelColorMultiplayer>();
+        pcm.pam = p;
+        var colorIndicators = new Image[4];
+        for (int i = 0; i < 4; i++)
+            colorIndicators[i] = Box(colorBased, "ColorIndicator0" + (i + 1), new RectF(i * 56, 0, 40, 40), Theme.PlayersForColor[i], ImageShape.Circle);
+        (pcm.playerIndicator01, pcm.playerIndicator02, pcm.playerIndicator03, pcm.playerIndicator04) =
+            (colorIndicators[0], colorIndicators[1], colorIndicators[2], colorIndicators[3]);
         colorBased.SetActive(false);
         p.playersColorBasedPanel = colorBased;
 
         title.SetActive(false);
         row.SetActive(false);
         footer.SetActive(false);
-        return p;
+        return (p, pcm);
     }
 }

@@ -1,0 +1,179 @@
+/// <summary>
+/// The game type in which the players build the sequence: the game makes the first signal; each player
+/// repeats the whole sequence and then adds a pad of their choice, with no time limit for the choice.
+/// </summary>
+public class GameManual : GameBase
+{
+    public const string LostLog = "PERDISTE";
+    const string ReadyText = "Pronto?";
+
+    public GameStateManual state;
+
+    protected override void StartHook()
+    {
+        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
+    }
+
+    public override void Launch()
+    {
+        base.Launch();
+        SetState(GameStateManual.PressWhenReady);
+    }
+
+    public void SetState(GameStateManual s)
+    {
+        state = s;
+        switch (s)
+        {
+            case GameStateManual.PressWhenReady: EnterPressWhenReady(); break;
+            case GameStateManual.PreparationCountdown:
+                timer = preparationDuration;
+                ui!.StopAnimateLights();
+                break;
+            case GameStateManual.ShowingSequence:
+                timer = GetJumpToNextValueInsequenceTime();
+                ui!.StartSecuence();
+                ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
+                break;
+            case GameStateManual.PlayerInput:
+                indexInCurrentSequence = 0;
+                timer = circuletikDuration;
+                ui!.StartPlayerInput();
+                break;
+            case GameStateManual.PartialResult:
+                ui!.SetCirculetik(1f);
+                timer = partialResultWait;
+                ui.ShowPartialResult(true, isLastResultGood);
+                break;
+            case GameStateManual.PlayerAddSequence:
+                ui!.AnimateLights();
+                break;
+            case GameStateManual.PlayerKilled:
+                if (!isMultiplayer)
+                {
+                    SetState(GameStateManual.EndSinglePlayer);
+                    break;
+                }
+                uiMultiplayer?.KillPlayer(CurrentPlayer);
+                playerIndexDiedInLevel.Add(CurrentPlayer, main.currentLevel);
+                break;
+            case GameStateManual.EndSinglePlayer:
+                ui!.ShowEndResult(main.currentLevel, main.maxLevel);
+                main.Save();
+                break;
+            case GameStateManual.EndMultiplayer:
+                uiMultiplayer?.SetWinner(alivePlayers[0]);
+                break;
+        }
+    }
+
+    void EnterPressWhenReady()
+    {
+        ui!.SetCirculetik(1f);
+        timer = pressWhenReadyDuration;
+        ValidateCurrentPlayer();
+        ui.SetPreparationCountdown(1f, ReadyText);
+        indexInCurrentSequence = 0;
+        main.currentLevel++;
+        int level = main.currentLevel;
+        ui.ShowLevelsText(level, main.maxLevel);
+        uiMultiplayer?.ShowLevelsMultiplayer(level);
+        uiMultiplayer?.SetCurrentPlayer(CurrentPlayer);
+        GenerateNextSequence(-1);
+        ui.ShowPartialResult(false, isLastResultGood);
+    }
+
+    protected override void Update() => Step();
+
+    /// <summary>One frame: the timer runs down first, then the state's check. Choosing a pad has no limit.</summary>
+    public virtual void Step()
+    {
+        if (state == GameStateManual.Halt) return;
+        timer -= Time.DeltaTime;
+        switch (state)
+        {
+            case GameStateManual.PressWhenReady:
+                if (timer < 0f) SetState(GameStateManual.PreparationCountdown);
+                break;
+            case GameStateManual.PreparationCountdown:
+                ui!.SetPreparationCountdown(timer, "");
+                if (timer <= 0f) SetState(GameStateManual.ShowingSequence);
+                break;
+            case GameStateManual.ShowingSequence:
+                if (timer < 0f)
+                {
+                    timer = GetJumpToNextValueInsequenceTime();
+                    indexInCurrentSequence++;
+                    if (indexInCurrentSequence < currentSequence!.Count)
+                        ui!.ShowButtonPress((ButtonColor)currentSequence[indexInCurrentSequence], GetTimeshowingButton());
+                    else SetState(GameStateManual.PlayerInput);
+                }
+                break;
+            case GameStateManual.PlayerInput:
+                ui!.SetCirculetik(timer / circuletikDuration);
+                if (timer < 0f) PlayerLost();
+                break;
+            case GameStateManual.PartialResult:
+                if (timer <= 0f) SetState(isLastResultGood ? GameStateManual.PressWhenReady : GameStateManual.PlayerKilled);
+                break;
+        }
+    }
+
+    /// <summary>Builds the first signal, or appends the pad a player chose (a negative value adds nothing).</summary>
+    public virtual void GenerateNextSequence(int userSetVal)
+    {
+        if (currentSequence == null)
+        {
+            currentSequence = new List<int>();
+            if (main.currentLevel <= 0) main.currentLevel = 1;
+            for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(RandomPad());
+        }
+        else if (userSetVal >= 0) currentSequence.Add(userSetVal);
+    }
+
+    public override void ColorsButtonPressed(int color)
+    {
+        if (state == GameStateManual.PlayerAddSequence)
+        {
+            isLastResultGood = true;
+            GenerateNextSequence(color);
+            JumpTonextPlayer();
+            SetState(GameStateManual.PartialResult);
+            ui!.StopAnimateLights();
+            return;
+        }
+        timer = circuletikDuration;
+        if (currentSequence == null || indexInCurrentSequence >= currentSequence.Count) return;
+        if (color != currentSequence[indexInCurrentSequence])
+        {
+            PlayerLost();
+            return;
+        }
+        indexInCurrentSequence++;
+        if (indexInCurrentSequence >= currentSequence.Count) SetState(GameStateManual.PlayerAddSequence);
+    }
+
+    public override void PlayerLost()
+    {
+        Log.Info(LostLog);
+        isLastResultGood = false;
+        SetState(GameStateManual.PartialResult);
+    }
+
+    public override void PlayerReadyPress()
+    {
+        if (state == GameStateManual.EndMultiplayer)
+        {
+            playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
+            CanvasUIManager.Get()?.multiplayerEndGame?.SetPlayersLastLevel(playerIndexDiedInLevel, false);
+            SetState(GameStateManual.Halt);
+        }
+        else if (state == GameStateManual.PlayerKilled)
+        {
+            int p = CurrentPlayer;
+            alivePlayers.Remove(p);
+            uiMultiplayer?.ErasePlayer(p);
+            SetState(alivePlayers.Count == 1 ? GameStateManual.EndMultiplayer : GameStateManual.PressWhenReady);
+        }
+    }
+}
