@@ -16,12 +16,13 @@ public static class RankingBuilder
         var rows = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
-            // Only the two texts belong to the row's text elements: the ranking fills every text under a row.
+            // Only the two texts belong to the row's text elements: the ranking fills every text under a row,
+            // with the player where the object's name holds "name" (lower case) and the level elsewhere.
             var row = Node(root, "Row" + (i + 1), new RectF(70, 320 + i * 150, 580, 120));
             Box(row, "RowBack", new RectF(0, 0, 580, 120), Theme.ButtonSecond.WithOpacity(0.7f), ImageShape.Rounded, 30f);
             var medal = Box(row, "Medal", new RectF(20, 20, 80, 80), i == 0 ? Theme.Accent : Theme.Panel, ImageShape.Circle);
             medal.Sprite = new PlaceSprite(i + 1);
-            Label(row, "PlayerName", new RectF(120, 0, 300, 120), "", 40f, Theme.TextMain, TextAlign.Left);
+            Label(row, "name", new RectF(120, 0, 300, 120), "", 40f, Theme.TextMain, TextAlign.Left);
             Label(row, "Level", new RectF(420, 0, 140, 120), "", 64f, Theme.TextMain, TextAlign.Right);
             rows[i] = row;
         }
