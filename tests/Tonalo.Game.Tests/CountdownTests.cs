@@ -15,6 +15,7 @@ public class CountdownTests
         g.Press(Key.D3);
         g.Audio.Clear();
         g.Press(Key.Enter);
+        g.WaitForGate();
         Assert.Equal(GameState.PressWhenReady, g.Automatic.state);
         Assert.True(AreaShown(g));
         Assert.Equal("Pronto?", g.Board.countdown!.Value);
@@ -77,6 +78,7 @@ public class CountdownTests
         g.Press(Key.D1);
         g.Audio.Clear();
         g.Press(Key.Enter);
+        g.WaitForGate();
         Assert.Equal(1, g.Audio.Count("Timer"));
         while (g.Automatic.state == GameState.PressWhenReady)
         {

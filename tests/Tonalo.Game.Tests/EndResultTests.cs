@@ -55,6 +55,7 @@ public class EndResultTests
         Assert.True(g.RunUntil(() => g.IsShowing("ResultPanel"), 5f));
 
         g.Press(Tonalo.Engine.Input.Key.Enter);
+        g.WaitForGate();
         Assert.False(g.IsShowing("ResultPanel"));
         Assert.False(g.IsShowing("ContinuePanel"));
         Assert.Equal(1, g.Main.currentLevel);

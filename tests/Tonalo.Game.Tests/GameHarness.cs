@@ -15,7 +15,11 @@ public sealed class GameHarness : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false)
+    /// <summary>
+    /// With <paramref name="infiniteEnergy"/> (the default) games cost nothing, so a test can play as many as
+    /// it needs; the energy tests turn it off.
+    /// </summary>
+    public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true)
     {
         Host = new HeadlessHost(new HostOptions { DataPath = dataPath, Seed = seed }, TonaloScenes.Register);
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
@@ -23,7 +27,16 @@ public sealed class GameHarness : IDisposable
         Host.Step();
         if (fromSplash) Host.RunUntil(() => Main.Get() != null, 3f);
         Host.Step();
+        if (infiniteEnergy) Energy.DebugToggleInfinite(true);
     }
+
+    public EnergySystem.EnergyManager Energy => EnergySystem.EnergyManager.Instance ?? throw new InvalidOperationException("no energy manager");
+
+    /// <summary>
+    /// The start control goes through the energy gate, whose bar animation delays the game a moment: runs
+    /// frames for the length of that animation and one frame more.
+    /// </summary>
+    public void WaitForGate() => RunFor(0.3f + 2 * Tonalo.Engine.Hosting.HeadlessHost.FrameSeconds);
 
     public string DataPath => Host.DataPath;
     public Main Main => global::Main.Get() ?? throw new InvalidOperationException("no main controller");
@@ -50,6 +63,7 @@ public sealed class GameHarness : IDisposable
         Press(Key.Enter);
         Press(Key.D1);
         Press(Key.Enter);
+        WaitForGate();
     }
 
     /// <summary>Watches the board show the sequence (pads lit full colour) until the input phase.</summary>
@@ -115,6 +129,31 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>True when an object of this name is showing.</summary>
     public bool IsShowing(string name) => Host.FindActive(name) != null;
+
+    public GameManual Manual => Main.gameManual!;
+    public GameColor ColorGame => Main.gameColor!;
+    public PanelAutomaticMultiplayer Players => Automatic.uiMultiplayer!;
+    public PanelColorMultiplayer ColorPlayers => ColorGame.uiPCM!;
+    public PanelMultiplayerEndGame Ranking => Screens.multiplayerEndGame!;
+
+    /// <summary>Starts a new game for this many players of the given type (0 automatic, 1 manual, 2 colour), skipping the menus.</summary>
+    public void StartMultiplayer(int players, int gameType)
+    {
+        Main.playersCount = players;
+        Main.lastGameCurrentLevel = -1;
+        Main.gameType = gameType;
+        Main.StartGame(0);
+    }
+
+    /// <summary>From the main menu by keyboard: the player count, the game type moved to by arrow keys, start.</summary>
+    public void StartMultiplayerByKeys(int players, int gameType)
+    {
+        Press(Key.Enter);
+        Press(Key.D1 + (players - 1));
+        for (int i = 0; i < gameType; i++) Press(Key.Right);
+        Press(Key.Enter);
+        WaitForGate();
+    }
 
     public void Dispose() => Host.Dispose();
 }

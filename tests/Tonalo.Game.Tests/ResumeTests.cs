@@ -52,6 +52,7 @@ public class ResumeTests
         g.Press(Key.Enter);
         g.Press(Key.D2);
         g.Press(Key.Enter);
+        g.WaitForGate();
         Assert.False(g.IsShowing("ContinuePanel"));
         Assert.True(g.Automatic.Enabled);
         Assert.True(g.Automatic.isMultiplayer);

@@ -124,6 +124,7 @@ public class ScreenTests
         Assert.True(g.IsShowing("SelectGame"));
         g.Press(Key.D1);
         g.Press(Key.Enter);
+        g.WaitForGate();
         Assert.True(g.IsShowing("Board"));
         Assert.False(g.IsShowing("SelectGame"));
         Assert.False(g.IsShowing("MainMenu"));
@@ -137,6 +138,7 @@ public class ScreenTests
         // Again, now with a game to resume: Enter, Enter offers it, Enter takes it.
         g.Press(Key.Enter);
         g.Press(Key.Enter);
+        g.WaitForGate();
         Assert.True(g.IsShowing("ContinuePanel"));
         g.Press(Key.Enter);
         Assert.True(g.IsShowing("Board"));

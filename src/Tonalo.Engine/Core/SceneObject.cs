@@ -110,6 +110,14 @@ public sealed class SceneObject
         Runtime.MarkHierarchyChanged();
     }
 
+    /// <summary>Moves this object after its siblings, so it draws over them.</summary>
+    public void SetAsLastSibling()
+    {
+        var list = Parent != null ? Parent.children : Scene.RootList;
+        if (list.Remove(this)) list.Add(this);
+        Runtime.MarkHierarchyChanged();
+    }
+
     internal void RefreshEnabledState(Component c)
     {
         Runtime.MarkHierarchyChanged();

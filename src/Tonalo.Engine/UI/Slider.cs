@@ -16,6 +16,12 @@ public sealed class Slider : Selectable
     public Rgba TrackColor = new(255, 255, 255, 60);
     public Rgba FillColor = Rgba.White;
     public Rgba HandleColor = Rgba.White;
+    /// <summary>
+    /// When set, this object's width follows the value (a fill image under the slider) and the slider
+    /// draws no track, fill or handle of its own.
+    /// </summary>
+    public SceneObject? FillRect;
+
     /// <summary>How far the arrow keys move it while it has the focus, as a share of the range.</summary>
     public float KeyStep = 0.05f;
 
@@ -60,6 +66,12 @@ public sealed class Slider : Selectable
     public override void Draw(IRenderer r)
     {
         var rect = WorldRect;
+        if (FillRect != null)
+        {
+            // Children draw after their parent, so the fill takes its new width in this same frame.
+            FillRect.Rect = FillRect.Rect with { Width = rect.Width * NormalizedValue };
+            return;
+        }
         float h = rect.Height * 0.3f;
         var track = new RectF(rect.X, rect.Center.Y - h / 2f, rect.Width, h);
         float alpha = Interactable ? 1f : 0.45f;

@@ -11,4 +11,9 @@ public interface IAdsManager
     void RequestSecondChance();
     /// <summary>Plays the second-chance video; the reward ends in the game's claimed-reward call.</summary>
     void SecondChanceButton();
+    /// <summary>True while a rewarded video (energy) is loaded and can be shown.</summary>
+    bool rewardedLoaded { get; }
+    void RequestRewarded();
+    /// <summary>Plays the rewarded video; <paramref name="onRewardEarned"/> runs once the reward is earned.</summary>
+    void ShowRewarded(Action onRewardEarned);
 }

@@ -9,4 +9,7 @@ public sealed class NoAdsManager : IAdsManager
     public bool ShouldShowAd() => false;
     public void RequestSecondChance() { }
     public void SecondChanceButton() { }
+    public bool rewardedLoaded => false;
+    public void RequestRewarded() { }
+    public void ShowRewarded(Action onRewardEarned) { }
 }

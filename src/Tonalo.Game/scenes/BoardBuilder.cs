@@ -20,7 +20,8 @@ public static class BoardBuilder
     };
     static readonly string[] PadNames = { "PadGreen", "PadRed", "PadBlue", "PadYellow" };
 
-    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic, GameManual manual, GameColor colorGame)
+    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic, GameManual manual, GameColor colorGame,
+        EnergySystem.EnergyBarController gate)
     {
         var root = Node(canvas, "Board", Full);
         var board = root.AddComponent<PanelIngameSinglePlayer>();
@@ -95,12 +96,12 @@ public static class BoardBuilder
         var (players, colorPlayers) = PlayersPanelBuilder.Build(root, main);
         automatic.uiMultiplayer = manual.uiMultiplayer = colorGame.uiMultiplayer = players;
         colorGame.uiPCM = colorPlayers;
-        BuildResultPanel(root, board, main);
+        BuildResultPanel(root, board, main, gate);
         BuildSecondChance(root, board, main, automatic);
         return board;
     }
 
-    static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main)
+    static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main, EnergySystem.EnergyBarController gate)
     {
         var panel = Modal(root, "ResultPanel", Theme.Dim).SceneObject;
         board.resultBad = new PanelBackSprite(Theme.ButtonSecond);
@@ -111,7 +112,7 @@ public static class BoardBuilder
         board.levelReachedText = Label(panel, "LevelReached", new RectF(80, 500, 560, 170), "00", 150f, Theme.TextMain);
         board.newRecord = Label(panel, "NewRecord", new RectF(80, 670, 560, 60), UiText.Get("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
         CaptionButton(panel, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Get("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
-            () => main.StartGame(-1), 40f, ConfirmKeys);
+            () => gate.CheckIfEnergyEnough(main.gameType), 40f, ConfirmKeys);
         CaptionButton(panel, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Get("result_menu", "MENU"), Theme.ButtonSecond,
             main.BackToMainMenu, 34f, BackKeys);
         panel.SetActive(false);

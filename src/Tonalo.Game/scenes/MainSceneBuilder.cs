@@ -13,6 +13,9 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Kept from the start-up scene when the game came through it; a copy made here then removes itself.
+        scene.CreateObject("EnergyManager").AddComponent<EnergySystem.EnergyManager>();
+
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();
         var sound = systems.AddComponent<SoundSystem>();
@@ -34,13 +37,17 @@ public static class MainSceneBuilder
         var canvas = scene.CreateObject("Canvas", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var screens = canvas.AddComponent<CanvasUIManager>();
         screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
+        var popups = new EnergyPopups(canvas);
         screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main);
-        screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main);
-        var board = BoardBuilder.Build(canvas, main, automatic, manual, color);
+        EnergyBarBuilder.Build(screens.splash.SceneObject, "MenuEnergy", main, popups);
+        screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
+        var board = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
         BoardBuilder.BuildPause(canvas, board, main);
+        // Above every screen, so the gate's answer shows wherever a game was asked for.
+        popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;
     }
 }

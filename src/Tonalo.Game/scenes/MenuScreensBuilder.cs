@@ -22,6 +22,7 @@ public static class MenuScreensBuilder
         Label(root, "SoundLabel", new RectF(0, 1010, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
         (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1060f);
         Label(root, "KeysHint", new RectF(0, 1200, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
+        SettingsBuilder.Build(root);
         return panel;
     }
 
@@ -60,20 +61,23 @@ public static class MenuScreensBuilder
 
     static void Click(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = "Click";
 
-    public static PanelSelectGame BuildSelection(SceneObject canvas, Main main)
+    /// <summary>The selection screen; its energy bar is the gate every game start goes through.</summary>
+    public static PanelSelectGame BuildSelection(SceneObject canvas, Main main, EnergyPopups popups, out EnergySystem.EnergyBarController gate)
     {
         var root = Node(canvas, "SelectGame", Full);
         var panel = root.AddComponent<PanelSelectGame>();
         // Opaque: the main menu stays shown under the selection and must not take its presses or keys.
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
+        var bar = EnergyBarBuilder.Build(root, "SelectEnergy", main, popups);
+        gate = bar;
 
-        Label(root, "Title", new RectF(0, 50, 720, 100), UiText.Get("select_title", "NOVO JOGO"), 64f, Theme.TextMain);
-        Label(root, "PlayersLabel", new RectF(0, 170, 720, 50), UiText.Get("select_players", "JOGADORES"), 30f, Theme.TextSoft);
+        Label(root, "Title", new RectF(0, 115, 720, 70), UiText.Get("select_title", "NOVO JOGO"), 56f, Theme.TextMain);
+        Label(root, "PlayersLabel", new RectF(0, 195, 720, 45), UiText.Get("select_players", "JOGADORES"), 30f, Theme.TextSoft);
         for (int n = 1; n <= 4; n++)
         {
             int count = n;
-            var o = Node(root, "Players" + n, new RectF(105 + (n - 1) * 135, 230, 110, 110));
+            var o = Node(root, "Players" + n, new RectF(105 + (n - 1) * 135, 245, 110, 110));
             var look = o.AddComponent<StateImage>();
             look.Shape = ImageShape.Circle;
             look.IsActive = () => main.playersCount == count;
@@ -86,8 +90,8 @@ public static class MenuScreensBuilder
             Click(o);
         }
 
-        Label(root, "TypeLabel", new RectF(0, 390, 720, 50), UiText.Get("select_type", "TIPO DE JOGO"), 30f, Theme.TextSoft);
-        var groupObject = Node(root, "GameTypes", new RectF(80, 450, 560, 360));
+        Label(root, "TypeLabel", new RectF(0, 375, 720, 45), UiText.Get("select_type", "TIPO DE JOGO"), 30f, Theme.TextSoft);
+        var groupObject = Node(root, "GameTypes", new RectF(80, 430, 560, 360));
         var group = groupObject.AddComponent<ToggleGroupTolm>();
         main.gameTypeButtonsGroup = group;
         string[] names = { "TypeAutomatic", "TypeManual", "TypeColor" };
@@ -111,17 +115,17 @@ public static class MenuScreensBuilder
                 look.GetComponent<Button>()!.AddListener(toggle.Press);
         }
 
-        var desc = Node(root, "Description", new RectF(60, 820, 600, 190));
+        var desc = Node(root, "Description", new RectF(60, 795, 600, 190));
         panel.DescriptionPanel = desc;
         panel.title = Label(desc, "DescriptionTitle", new RectF(0, 0, 600, 50), "", 34f, Theme.Accent);
         panel.desc = Label(desc, "DescriptionText", new RectF(0, 50, 600, 140), "", 28f, Theme.TextSoft);
         panel.desc.Wrap = true;
         panel.ShowDescription(0);
 
-        var start = CaptionButton(root, "StartButton", new RectF(160, 1030, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
-            () => main.StartGame(-1), 52f, ConfirmKeys);
+        var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
+            () => bar.CheckIfEnergyEnough(main.gameType), 52f, ConfirmKeys);
         Click(start.SceneObject);
-        var backButton = CaptionButton(root, "BackButton", new RectF(260, 1175, 200, 70), UiText.Get("select_back", "VOLTAR"), Theme.ButtonSecond,
+        var backButton = CaptionButton(root, "BackButton", new RectF(260, 1160, 200, 70), UiText.Get("select_back", "VOLTAR"), Theme.ButtonSecond,
             panel.BackToSplash, 30f, BackKeys);
         Click(backButton.SceneObject);
         return panel;

@@ -17,5 +17,7 @@ public static class SplashSceneBuilder
         loading.loadingIcon = spinner;
         loading.speed = 8f;
         root.AddComponent<StartGameSplashes>();
+        // The long-lived energy manager is made with the start-up scene and kept across loads.
+        scene.CreateObject("EnergyManager").AddComponent<EnergySystem.EnergyManager>();
     }
 }

@@ -1,0 +1,390 @@
+using System.Collections;
+using System.Globalization;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Storage;
+using Tonalo.Engine.Tasks;
+
+namespace EnergySystem;
+
+public delegate void CallOnEnergyModified();
+public delegate void CallOnCountdownClockTick();
+
+/// <summary>
+/// The player's energy budget: each game costs energy, one unit comes back per recharge period — counted
+/// live by a one-second countdown, and caught up from the stored refill date at start, on regaining
+/// focus and when the first scene loads again. The whole state is kept in the energy state file after
+/// every change. One manager lives for the whole run and survives scene loads.
+/// </summary>
+public class EnergyManager : Component
+{
+    public const string DATE_MASK = "dd-MM-yyyy HH:mm:ss";
+    public const string ENERGY_REFUND_ENABLED = "EnergyRefundEnabled";
+    public const string SAVE_FILE_NAME = "ferrinSaveFile.txt";
+
+    static EnergyManager? _instance;
+
+    int _energy;
+    DateTime _lastEnergyRefillDate = DateTime.MinValue;
+    bool _infiniteMode;
+    int _secondsRemaining;
+
+    public int rechargePeriodInSeconds = 3600;
+    public int energyRechargePerPeriod = 1;
+    public int maxEnergy = 20;
+    public int minEnergy;
+    public int energyCost = 15;
+    public string savedIn = "";
+    public bool energyPeriodChanged;
+    public bool TimerRunning;
+
+    public event CallOnEnergyModified? OnEnergyModified;
+    public event CallOnCountdownClockTick? OnCountdownTick;
+    public Action? OnInfinityActivated;
+    public Action? OnInfinityDeactivated;
+    public Action? OnUserLogout;
+    public Action? OnFailedConsumption;
+
+    // One wait serves every second of the countdown, so the countdown allocates nothing as it runs.
+    static readonly WaitForSecondsRealtime OneSecond = new(1f);
+    readonly Action onLogOut;
+    readonly Action<Scene> onSceneLoaded;
+    bool listeningToScenes;
+
+    public EnergyManager()
+    {
+        onLogOut = UserLoggedOut;
+        onSceneLoaded = SceneLoaded;
+    }
+
+    /// <summary>The registered manager; when none is registered yet, the one in the loaded scenes, kept across loads.</summary>
+    public static EnergyManager? Instance
+    {
+        get
+        {
+            if (_instance != null && !_instance.IsDestroyed) return _instance;
+            var found = GameRuntime.CurrentOrNull?.FindObjectOfType<EnergyManager>(includeInactive: true);
+            if (found != null) found.Register();
+            return _instance;
+        }
+    }
+
+    public int Energy => _energy;
+    public int SecondsRemaining => _secondsRemaining;
+    public bool InfiniteMode => _infiniteMode;
+    public bool IsEnergyFull => _energy >= maxEnergy;
+    public string LastDateWithFullEnergy => _lastEnergyRefillDate.ToString(DATE_MASK, CultureInfo.InvariantCulture);
+
+    bool IsRegistered => ReferenceEquals(_instance, this);
+
+    void Register()
+    {
+        _instance = this;
+        Runtime.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Awake()
+    {
+        if (_instance != null && !_instance.IsDestroyed && !IsRegistered)
+        {
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+        Register();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listeningToScenes) Runtime.Scenes.SceneLoaded -= onSceneLoaded;
+        if (IsRegistered) _instance = null;
+    }
+
+    protected override void OnEnable() => LoginEvents.OnLogOut += onLogOut;
+    protected override void OnDisable()
+    {
+        LoginEvents.OnLogOut -= onLogOut;
+        // Its tasks stop with it: the countdown's guard must not outlive the countdown.
+        TimerRunning = false;
+    }
+
+    DateTime Now => Runtime.Time.Now;
+
+    public string GetPath() => Runtime.App.DataPath + "/" + SAVE_FILE_NAME;
+
+    protected override void Start()
+    {
+        if (!IsRegistered)
+        {
+            Log.Info("EnergyManager: a second manager's start-up is ignored");
+            return;
+        }
+        if (File.Exists(GetPath())) LoadState();
+        else CreateNewState();
+        UpdateModeStatus();
+        if (!_infiniteMode && _energy < maxEnergy) CheckEnergyFillState();
+        Runtime.Scenes.SceneLoaded += onSceneLoaded;
+        listeningToScenes = true;
+    }
+
+    void CreateNewState()
+    {
+        _infiniteMode = false;
+        AddEnergy(maxEnergy);
+        savedIn = "EnergyManager.Start();";
+        SaveState();
+        Log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED");
+    }
+
+    public void AddEnergy(int amount)
+    {
+        if (_infiniteMode) return;
+        if (amount != 0 && _energy < maxEnergy) _lastEnergyRefillDate = Now;
+        _energy = (_energy + amount).LimitToRange(minEnergy, maxEnergy);
+        OnEnergyModified?.Invoke();
+        savedIn = "EnergyManager.AddEnergy();";
+        SaveState();
+    }
+
+    public void RemoveEnergy(int amount)
+    {
+        if (_infiniteMode) return;
+        if (_energy == maxEnergy) _lastEnergyRefillDate = Now;
+        _energy = (_energy - amount).LimitToRange(minEnergy, maxEnergy);
+        OnEnergyModified?.Invoke();
+        if (!TimerRunning) StartTask(RefillCountDown(0));
+        savedIn = "EnergyManager.RemoveEnergy();";
+        SaveState();
+    }
+
+    public void EnableRefund() => Runtime.Prefs.SetInt(ENERGY_REFUND_ENABLED, 1);
+    public void DisableRefund() => Runtime.Prefs.SetInt(ENERGY_REFUND_ENABLED, 0);
+
+    public void RefundEnergy()
+    {
+        var prefs = Runtime.Prefs;
+        Log.Info(NumberText.Of(prefs.GetInt(ENERGY_REFUND_ENABLED)) + "-->Energy was refunded");
+        _energy = (_energy + energyCost).LimitToRange(minEnergy, maxEnergy);
+        if (OnEnergyModified != null) OnEnergyModified();
+        else StartTask(WaitingToRefresh());
+        savedIn = "EnergyManager.RefundEnergy();";
+        prefs.SetInt(ENERGY_REFUND_ENABLED, 0);
+        SaveState();
+        prefs.Save(force: true);
+        Log.Info(NumberText.Of(prefs.GetInt(ENERGY_REFUND_ENABLED)) + "--> new energy refund status");
+    }
+
+    IEnumerator WaitingToRefresh()
+    {
+        while (OnInfinityActivated == null || OnInfinityDeactivated == null) yield return null;
+        if (_infiniteMode) OnInfinityActivated?.Invoke();
+        else OnInfinityDeactivated?.Invoke();
+    }
+
+    public void SetInfinitEnergy(bool On)
+    {
+        _infiniteMode = On;
+        savedIn = "EnergyManager.SetInfinitEnergy();";
+        SaveState();
+        if (On) OnInfinityActivated?.Invoke();
+        else OnInfinityDeactivated?.Invoke();
+    }
+
+    public void DebugToggleInfinite(bool infiniteMode)
+    {
+        _infiniteMode = infiniteMode;
+        if (infiniteMode) OnInfinityActivated?.Invoke();
+        else OnInfinityDeactivated?.Invoke();
+    }
+
+    public void UpdateModeStatus()
+    {
+        if (_infiniteMode) OnInfinityActivated?.Invoke();
+        else OnInfinityDeactivated?.Invoke();
+    }
+
+    /// <summary>Adds the energy that came back while the game was not counting, measured from the refill date.</summary>
+    public void CheckEnergyFillState()
+    {
+        double elapsed = (Now - _lastEnergyRefillDate).TotalSeconds;
+        long period = Math.Max(1, rechargePeriodInSeconds);
+        long needed = (long)(maxEnergy - _energy) * period;
+        if (elapsed >= needed)
+        {
+            AddEnergy(maxEnergy);
+            return;
+        }
+        long s = (long)Math.Truncate(elapsed);
+        long periods = s / period;
+        long added = energyRechargePerPeriod * periods;
+        _energy = (int)Math.Clamp(_energy + added, minEnergy, maxEnergy);
+        int remaining = (int)((needed - s) % period);
+        if (periods >= 1) _lastEnergyRefillDate = _lastEnergyRefillDate.AddSeconds(periods * period);
+        savedIn = "EnergyManager.CheckEnergyFillState();";
+        SaveState();
+        OnEnergyModified?.Invoke();
+        StartTask(RefillCountDown(remaining));
+    }
+
+    IEnumerator RefillCountDown(int remainingTimeInSeconds)
+    {
+        if (TimerRunning) yield break;
+        TimerRunning = true;
+        _secondsRemaining = remainingTimeInSeconds;
+        while (true)
+        {
+            if (_energy >= maxEnergy)
+            {
+                TimerRunning = false;
+                yield break;
+            }
+            if (_secondsRemaining <= 0) _secondsRemaining = rechargePeriodInSeconds;
+            while (_secondsRemaining >= 0 && _energy < maxEnergy)
+            {
+                yield return OneSecond;
+                if (_energy >= maxEnergy) continue;
+                OnCountdownTick?.Invoke();
+                _secondsRemaining--;
+                if (energyPeriodChanged && rechargePeriodInSeconds < _secondsRemaining)
+                {
+                    _secondsRemaining = rechargePeriodInSeconds;
+                    energyPeriodChanged = false;
+                }
+            }
+            if (_energy < maxEnergy) AddEnergy(energyRechargePerPeriod);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        savedIn = "EnergyManager.OnApplicationQuit();";
+        SaveState();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused)
+        {
+            LoadState();
+            UpdateModeStatus();
+            CheckEnergyFillState();
+        }
+        else
+        {
+            savedIn = "EnergyManager.OnApplicationFocus();";
+            SaveState();
+        }
+    }
+
+    void SceneLoaded(Scene scene)
+    {
+        if (scene.BuildIndex != 0) return;
+        if (_infiniteMode)
+        {
+            UpdateModeStatus();
+            return;
+        }
+        LoadState();
+        UpdateModeStatus();
+        var prefs = Runtime.Prefs;
+        if (prefs.HasKey(ENERGY_REFUND_ENABLED) && prefs.GetInt(ENERGY_REFUND_ENABLED) == 1) RefundEnergy();
+        CheckEnergyFillState();
+    }
+
+    void UserLoggedOut()
+    {
+        _infiniteMode = false;
+        UpdateModeStatus();
+        OnUserLogout?.Invoke();
+        CheckEnergyFillState();
+    }
+
+    /// <summary>True when the stored state was written by an older version of the game (or by none).</summary>
+    public bool NewVersion(string? savedVersion)
+    {
+        if (savedVersion == null) return true;
+        var current = Runtime.App.Version.Split('.');
+        var saved = savedVersion.Split('.');
+        for (int i = 0; i < saved.Length && i < current.Length; i++)
+            if (Piece(saved[i]) < Piece(current[i])) return true;
+        return false;
+    }
+
+    static int Piece(string s) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    public DateTime LoadLastSpendDate(string? stringDate)
+    {
+        if (DateTime.TryParseExact(stringDate, DATE_MASK, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            return DateTime.SpecifyKind(date, DateTimeKind.Local);
+        return Runtime.Time.UtcNow.AddSeconds(-(double)rechargePeriodInSeconds * maxEnergy);
+    }
+
+    public void SaveState()
+    {
+        var state = new EnergyState
+        {
+            savedIn = savedIn, minEnergy = minEnergy, maxEnergy = maxEnergy, rechargePeriodInSeconds = rechargePeriodInSeconds,
+            energyRechargePerPeriod = energyRechargePerPeriod, energyCost = energyCost, infiniteMode = _infiniteMode,
+            energy = _energy, energySpentDate = LastDateWithFullEnergy, currentVersion = Runtime.App.Version,
+        };
+        string json = state.SaveToJSon(false);
+        try
+        {
+            // Temporary file, flush, rename: a crash mid-write leaves the old file whole.
+            AtomicFile.WriteAllText(GetPath(), json, ownerOnly: false);
+            Log.Info("ENERGY STATE SAVED = " + json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The energy state could not be saved to " + GetPath() + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads the state file. False when it held no valid record: it is then kept aside under another name
+    /// and the caller treats it as missing. A file that cannot be read at all leaves the state as it is.
+    /// </summary>
+    public bool LoadState()
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(GetPath());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("NO ENERGY DATA SAVED");
+            return true;
+        }
+        var state = EnergyState.Parse(text);
+        if (state == null)
+        {
+            AtomicFile.KeepAside(GetPath(), Log, "The energy state file is not a valid record; a new energy state is made");
+            CreateNewState();
+            return false;
+        }
+        if (state.currentVersion == null || NewVersion(state.currentVersion))
+        {
+            _infiniteMode = state.infiniteMode;
+            SaveState();
+            return true;
+        }
+        if (state.rechargePeriodInSeconds <= 0 || state.maxEnergy < state.minEnergy || state.energyRechargePerPeriod < 0)
+        {
+            // Amounts that would break the refill: keep this component's, and the player's energy and date.
+            Log.Warning("The stored energy amounts are not valid; the game's own amounts are used");
+        }
+        else
+        {
+            savedIn = state.savedIn ?? "";
+            minEnergy = state.minEnergy;
+            maxEnergy = state.maxEnergy;
+            rechargePeriodInSeconds = state.rechargePeriodInSeconds;
+            energyRechargePerPeriod = state.energyRechargePerPeriod;
+            energyCost = state.energyCost;
+        }
+        _infiniteMode = state.infiniteMode;
+        _energy = state.energy.LimitToRange(minEnergy, maxEnergy);
+        _lastEnergyRefillDate = LoadLastSpendDate(state.energySpentDate);
+        Log.Info("ENERGY SAVED DATA LOADED = " + text);
+        return true;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tonalo.Engine.Audio;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+
+/// <summary>
+/// The audio settings panel: the music and effects sliders (decibels, -80..0) and the sound toggle drive
+/// the mixer at once; only the save button stores them, as one JSON text, restored when this starts.
+/// </summary>
+public class SettingMenu : Component
+{
+    public const string SAVE_SETTINGS = "Settings_Saved";
+    public const float MinLevel = -80f;
+    public const float MaxLevel = 0f;
+
+    public AudioMixer? audioMixer;
+    public Slider? MusicVolume;
+    public Slider? SFXVolume;
+    public Text? MusicPercentage;
+    public Text? SFXPercentage;
+    public Toggle? SoundOnOff;
+    public Button? ResetValues;
+    public Button? OpenSettingBtn;
+    public Button? SaveExit;
+    /// <summary>Closes the panel and stores nothing; the mixer keeps what the controls already set.</summary>
+    public Button? CloseSetting;
+    public SceneObject? SettingPanel;
+
+    // Made once so that dragging a slider sets its label without building a string every frame.
+    static readonly string[] PercentTexts = MakePercentTexts();
+
+    /// <summary>The stored record; members are written in this order.</summary>
+    public sealed record Settings(float musicVol, float sfxVol, bool soundOnOff)
+    {
+        /// <summary>Compact JSON, numbers as the shortest decimal that reads back the same float.</summary>
+        public string ToJson()
+        {
+            var buffer = new MemoryStream(64);
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("musicVol", Clean(musicVol));
+                w.WriteNumber("sfxVol", Clean(sfxVol));
+                w.WriteBoolean("soundOnOff", soundOnOff);
+                w.WriteEndObject();
+            }
+            return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+
+        /// <summary>Reads a stored text; false with the reason when it is not a whole record of the right types.</summary>
+        public static bool TryParse(string? text, out Settings settings, out string problem)
+        {
+            settings = new Settings(MaxLevel, MaxLevel, true);
+            if (string.IsNullOrWhiteSpace(text)) { problem = "the text is empty"; return false; }
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) { problem = "the text is not a JSON object"; return false; }
+                if (!TryLevel(root, "musicVol", out float music, out problem)) return false;
+                if (!TryLevel(root, "sfxVol", out float sfx, out problem)) return false;
+                if (!root.TryGetProperty("soundOnOff", out var flag) || flag.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    problem = "soundOnOff is missing or not true or false";
+                    return false;
+                }
+                settings = new Settings(ClampLevel(music), ClampLevel(sfx), flag.GetBoolean());
+                problem = "";
+                return true;
+            }
+            catch (Exception e)
+            {
+                // Broken surrogates or too deep nesting fail the same way as any text that is not JSON.
+                problem = "the text is not JSON: " + e.Message;
+                return false;
+            }
+        }
+
+        static bool TryLevel(JsonElement root, string name, out float level, out string problem)
+        {
+            level = 0f;
+            if (!root.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Number)
+            {
+                problem = name + " is missing or not a number";
+                return false;
+            }
+            if (!e.TryGetSingle(out level) || !float.IsFinite(level))
+            {
+                problem = name + " does not fit a float";
+                return false;
+            }
+            problem = "";
+            return true;
+        }
+
+        // Adding zero turns -0 into 0, so the text never shows "-0".
+        static float Clean(float level) => ClampLevel(level) + 0f;
+    }
+
+    protected override void Start()
+    {
+        audioMixer ??= Runtime.Audio.Mixer;
+        OpenSettingBtn?.AddListener(Open);
+        if (MusicVolume != null) MusicVolume.OnValueChanged += SetMusicVolume;
+        if (SFXVolume != null) SFXVolume.OnValueChanged += SetSFXVolume;
+        if (SoundOnOff != null) SoundOnOff.OnValueChanged += SetSoundOnOff;
+        ResetValues?.AddListener(ResetSettings);
+        SaveExit?.AddListener(SaveAndClose);
+        CloseSetting?.AddListener(Close);
+        LoadSettings();
+        SettingPanel?.SetActive(false);
+    }
+
+    /// <summary>Left and Right move the slider that has the focus while the panel shows.</summary>
+    protected override void Update()
+    {
+        if (SettingPanel == null || !SettingPanel.ActiveInHierarchy) return;
+        var focused = Runtime.Ui.Focused;
+        Slider? slider = null;
+        if (focused != null && ReferenceEquals(focused, MusicVolume)) slider = MusicVolume;
+        else if (focused != null && ReferenceEquals(focused, SFXVolume)) slider = SFXVolume;
+        if (slider == null) return;
+        var keys = Runtime.Input.KeysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == Key.Left) slider.Nudge(-1);
+            else if (keys[i] == Key.Right) slider.Nudge(1);
+        }
+    }
+
+    public void SetMusicVolume(float musicLvl)
+    {
+        if (float.IsNaN(musicLvl)) { Log.Warning("Music volume NaN ignored"); return; }
+        musicLvl = ClampLevel(musicLvl);
+        audioMixer?.SetFloat(AudioMixer.MusicVolume, musicLvl);
+        if (MusicPercentage != null) MusicPercentage.Value = PercentText(musicLvl);
+    }
+
+    public void SetSFXVolume(float sfxLvl)
+    {
+        if (float.IsNaN(sfxLvl)) { Log.Warning("Effects volume NaN ignored"); return; }
+        sfxLvl = ClampLevel(sfxLvl);
+        audioMixer?.SetFloat(AudioMixer.SfxVolume, sfxLvl);
+        if (SFXPercentage != null) SFXPercentage.Value = PercentText(sfxLvl);
+    }
+
+    public void SetSoundOnOff(bool OnOff) => audioMixer?.SetFloat(AudioMixer.MasterVolume, OnOff ? MaxLevel : MinLevel);
+
+    /// <summary>(level + 80) / 80 * 100, halves to the even neighbour. Times 1.25 in double is exact for a float level.</summary>
+    public static int Percent(float level) =>
+        float.IsNaN(level) ? 0 : (int)Math.Round(((double)ClampLevel(level) - MinLevel) * 1.25, MidpointRounding.ToEven);
+
+    public static string PercentText(float level) => PercentTexts[Percent(level)];
+
+    public static float ClampLevel(float level) => Math.Clamp(level, MinLevel, MaxLevel);
+
+    public bool IsOpen => SettingPanel != null && SettingPanel.ActiveInHierarchy;
+
+    void Open() => SettingPanel?.SetActive(true);
+
+    void Close() => SettingPanel?.SetActive(false);
+
+    void SaveAndClose()
+    {
+        SaveSettings();
+        Close();
+    }
+
+    void ResetSettings()
+    {
+        if (MusicVolume != null) MusicVolume.Value = MaxLevel;
+        if (SFXVolume != null) SFXVolume.Value = MaxLevel;
+        if (SoundOnOff != null) SoundOnOff.IsOn = true;
+    }
+
+    void SaveSettings()
+    {
+        var settings = new Settings(MusicVolume?.Value ?? MaxLevel, SFXVolume?.Value ?? MaxLevel, SoundOnOff?.IsOn ?? true);
+        string text = settings.ToJson();
+        Runtime.Prefs.SetString(SAVE_SETTINGS, text);
+        Log.Info("SAVE SETTINGS = " + text);
+    }
+
+    void LoadSettings()
+    {
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(SAVE_SETTINGS))
+        {
+            ResetSettings();
+            return;
+        }
+        string text = prefs.GetString(SAVE_SETTINGS);
+        if (!Settings.TryParse(text, out var settings, out string problem))
+        {
+            Log.Warning("The stored audio settings are not usable, the defaults are used: " + problem);
+            ResetSettings();
+            return;
+        }
+        if (MusicVolume != null) MusicVolume.Value = settings.musicVol;
+        if (SFXVolume != null) SFXVolume.Value = settings.sfxVol;
+        if (SoundOnOff != null) SoundOnOff.IsOn = settings.soundOnOff;
+        Log.Info("LOAD SETTINGS = " + text);
+    }
+
+    static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0}%", i);
+        return texts;
+    }
+}

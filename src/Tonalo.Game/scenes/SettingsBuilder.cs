@@ -1,0 +1,87 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+using static UiBuilder;
+
+/// <summary>The gear button of the main menu and the audio settings panel it opens.</summary>
+public static class SettingsBuilder
+{
+    static readonly Key[] SaveKeys = { Key.Enter, Key.KeypadEnter };
+
+    /// <summary>Built last into the menu so that the panel draws, and takes presses and keys, above it.</summary>
+    public static SettingMenu Build(SceneObject menuRoot)
+    {
+        var holder = Node(menuRoot, "Settings", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var menu = holder.AddComponent<SettingMenu>();
+        menu.audioMixer = menuRoot.Runtime.Audio.Mixer;
+        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, () => { });
+        Click(menu.OpenSettingBtn.SceneObject);
+
+        var dim = Modal(holder, "SettingsPanel", Theme.Dim);
+        var panel = dim.SceneObject;
+        menu.SettingPanel = panel;
+        Box(panel, "SettingsCard", new RectF(60, 280, 600, 720), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
+        Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Get("settings_title", "AJUSTES"), 60f, Theme.TextMain);
+        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, () => { }, BackKeys);
+        Click(menu.CloseSetting.SceneObject);
+
+        (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Get("settings_music", "MÚSICA"), 420f);
+        (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Get("settings_sfx", "EFEITOS"), 580f);
+
+        Label(panel, "SettingsSoundLabel", new RectF(110, 740, 300, 90), UiText.Get("settings_sound", "SOM"), 34f, Theme.TextSoft, TextAlign.Left);
+        menu.SoundOnOff = SoundSwitch(panel, new RectF(510, 735, 100, 100));
+
+        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(110, 880, 230, 90), UiText.Get("settings_reset", "PADRÃO"),
+            Theme.ButtonSecond, () => { }, 34f);
+        Click(menu.ResetValues.SceneObject);
+        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(380, 880, 230, 90), UiText.Get("settings_save", "SALVAR"),
+            Theme.ButtonMain, () => { }, 34f, SaveKeys);
+        Click(menu.SaveExit.SceneObject);
+        return menu;
+    }
+
+    /// <summary>A caption, its percentage and a slider of -80..0 dB; the controls start where a fresh mixer is, at 0 dB.</summary>
+    static (Slider, Text) VolumeRow(SceneObject parent, string name, string caption, float y)
+    {
+        Label(parent, name + "VolumeLabel", new RectF(110, y, 300, 50), caption, 34f, Theme.TextSoft, TextAlign.Left);
+        var percent = Label(parent, name + "Percentage", new RectF(410, y, 200, 50), SettingMenu.PercentText(SettingMenu.MaxLevel), 34f,
+            Theme.Accent, TextAlign.Right);
+        var slider = Node(parent, name + "VolumeSlider", new RectF(110, y + 64, 500, 44)).AddComponent<Slider>();
+        slider.MinValue = SettingMenu.MinLevel;
+        slider.MaxValue = SettingMenu.MaxLevel;
+        slider.SetValueWithoutNotify(SettingMenu.MaxLevel);
+        slider.FillColor = Theme.ButtonMain;
+        slider.HandleColor = Theme.TextMain;
+        return (slider, percent);
+    }
+
+    /// <summary>A round switch showing the speaker with or without sound; it starts on, as the mixer's master does.</summary>
+    static Toggle SoundSwitch(SceneObject parent, RectF rect)
+    {
+        var o = Node(parent, "SettingsSoundToggle", rect);
+        var toggle = o.AddComponent<Toggle>();
+        toggle.SetIsOnWithoutNotify(true);
+        var look = o.AddComponent<StateImage>();
+        look.Shape = ImageShape.Circle;
+        look.IsActive = () => toggle.IsOn;
+        look.ActiveColor = Theme.ButtonMain;
+        look.InactiveColor = Theme.ButtonSecond;
+        Icon(o, "SoundOnIcon", new SpeakerSprite(true), rect, () => toggle.IsOn);
+        Icon(o, "SoundOffIcon", new SpeakerSprite(false), rect, () => !toggle.IsOn);
+        Click(o);
+        return toggle;
+    }
+
+    // The speaker sprites draw only at full opacity, so a clear colour hides the one that does not apply.
+    static void Icon(SceneObject parent, string name, SpeakerSprite sprite, RectF rect, Func<bool> shown)
+    {
+        var icon = Node(parent, name, new RectF(0, 0, rect.Width, rect.Height)).AddComponent<StateImage>();
+        icon.Shape = ImageShape.None;
+        icon.Sprite = sprite;
+        icon.IsActive = shown;
+        icon.ActiveColor = Rgba.White;
+        icon.InactiveColor = Rgba.Clear;
+    }
+
+    static void Click(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = "Click";
+}
