@@ -36,10 +36,10 @@ public class LocalNotificationTests
     }
 
     [Fact]
-    public void Start_registers_the_default_channel_then_reads_the_intent_and_clears_the_shown_ones()
+    public void Start_registers_the_default_channel_then_reads_the_intent_and_clears_the_shown_and_the_scheduled_ones()
     {
         using var r = new Rig();
-        Assert.Equal(new[] { "register", "intent", "cancel displayed" }, r.Service.Calls);
+        Assert.Equal(new[] { "register", "intent", "cancel displayed", "cancel scheduled" }, r.Service.Calls);
         var expected = new NotificationChannel("DEFAULT", "Default", "Generic notifications",
             NotificationImportance.High, LockScreenVisibility.Public);
         Assert.Equal(expected, Assert.Single(r.Service.Channels));
@@ -95,8 +95,9 @@ public class LocalNotificationTests
         using var r = new Rig();
         r.Pause();
         int first = r.Service.Sent[0].Id;
+        int callsBefore = r.Service.Calls.Count;
         r.Host.Runtime.NotifyFocus(false);
-        Assert.DoesNotContain("cancel scheduled", r.Service.Calls);
+        Assert.DoesNotContain("cancel scheduled", r.Service.Calls.Skip(callsBefore));
         r.Host.Runtime.NotifyFocus(true);
         Assert.Empty(r.Service.Scheduled);
 
@@ -106,7 +107,7 @@ public class LocalNotificationTests
         r.Pause();
 
         Assert.Equal(new[] { "send " + first, "cancel scheduled", "status " + first, "send " + (first + 1) },
-            r.Service.Calls.Skip(3));
+            r.Service.Calls.Skip(4));
         Assert.Equal(secondPause.AddSeconds(3600 + 900), r.Service.Sent[1].Notification.FireTime);
         Assert.Equal(first + 1, r.Manager.notificationsId[LocalNotificationType.ENERGY_FULL]);
     }

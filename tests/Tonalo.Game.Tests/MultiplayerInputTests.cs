@@ -161,7 +161,7 @@ public class MultiplayerInputTests
         Assert.Empty(d.Game.playerIndexDiedInLevel);
     }
 
-    [Fact(Skip = "fault: after a colour game the automatic and manual heading and footer decorations stay hidden")]
+    [Fact]
     public void After_a_colour_game_the_other_types_show_their_decorations_again()
     {
         using var g = new GameHarness();

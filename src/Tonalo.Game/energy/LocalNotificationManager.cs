@@ -44,6 +44,8 @@ public class LocalNotificationManager : Component
         // Asked for as the phone expects; what opened the game changes nothing here.
         service.GetLastNotificationIntent();
         service.CancelAllDisplayedNotifications();
+        // Starting is coming to the foreground: a notice left from the last quit is not needed while the game is open.
+        service.CancelAllScheduledNotifications();
     }
 
     protected override void Update() => service?.Poll(AppInBackground);

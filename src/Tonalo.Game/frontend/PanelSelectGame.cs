@@ -11,7 +11,13 @@ public class PanelSelectGame : PanelBase
 
     public override void Show(bool b)
     {
-        if (b) Main.Get()?.SetPlayerCount(-1);
+        var main = Main.Get();
+        if (b && main != null)
+        {
+            main.SetPlayerCount(-1);
+            // The description always matches the type the screen opens with.
+            ShowDescription(main.gameType);
+        }
         base.Show(b);
     }
 

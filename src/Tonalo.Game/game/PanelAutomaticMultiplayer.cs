@@ -54,6 +54,9 @@ public class PanelAutomaticMultiplayer : Component
         playerKilledPanel?.SetActive(false);
         playerWinnerPanel?.SetActive(false);
         playersColorBasedPanel?.SetActive(false);
+        // A colour game hides these; every game starts with them back.
+        topDeco?.SceneObject.SetActive(true);
+        footerDeco?.SceneObject.SetActive(true);
     }
 
     public void SetForColorBasedGame()

@@ -24,6 +24,10 @@ public static class MainSceneBuilder
         music ??= SoundBank.CreateMainMusic();
         sound.SoundReferences = sounds;
         sound.MainMusic = music;
+        var runtime = scene.Runtime;
+        var notifications = systems.AddComponent<EnergySystem.LocalNotificationManager>();
+        notifications.service = new Tonalo.Platform.Notifications.DesktopLocalNotificationService(
+            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log));
 
         var controller = scene.CreateObject("Main");
         var automatic = controller.AddComponent<GameAutomatic>();
@@ -38,8 +42,7 @@ public static class MainSceneBuilder
         var screens = canvas.AddComponent<CanvasUIManager>();
         screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
         var popups = new EnergyPopups(canvas);
-        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main);
-        EnergyBarBuilder.Build(screens.splash.SceneObject, "MenuEnergy", main, popups);
+        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var board = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;

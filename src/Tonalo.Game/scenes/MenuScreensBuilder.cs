@@ -8,7 +8,7 @@ public static class MenuScreensBuilder
 {
     static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
 
-    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main)
+    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups)
     {
         var root = Node(canvas, "MainMenu", Full);
         var panel = root.AddComponent<PanelSplash>();
@@ -22,6 +22,8 @@ public static class MenuScreensBuilder
         Label(root, "SoundLabel", new RectF(0, 1010, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
         (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1060f);
         Label(root, "KeysHint", new RectF(0, 1200, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
+        EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
+        // Last, so its panel draws over the whole menu and its modal blocks it.
         SettingsBuilder.Build(root);
         return panel;
     }
@@ -120,7 +122,6 @@ public static class MenuScreensBuilder
         panel.title = Label(desc, "DescriptionTitle", new RectF(0, 0, 600, 50), "", 34f, Theme.Accent);
         panel.desc = Label(desc, "DescriptionText", new RectF(0, 50, 600, 140), "", 28f, Theme.TextSoft);
         panel.desc.Wrap = true;
-        panel.ShowDescription(0);
 
         var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
             () => bar.CheckIfEnergyEnough(main.gameType), 52f, ConfirmKeys);
