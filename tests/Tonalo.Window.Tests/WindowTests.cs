@@ -16,6 +16,8 @@ public class WindowTests
     static readonly (float x, float y)[] PadPoints = { (210, 490), (510, 490), (210, 790), (510, 790) };
     static readonly Rgba[] PadColors = { Rgba.FromHex(0x1FAF5A), Rgba.FromHex(0xD8343F), Rgba.FromHex(0x2F6FE0), Rgba.FromHex(0xE8B320) };
 
+    static readonly Rgba EnergyFill = Rgba.FromHex(0xFFD23F);
+
     static int Distance(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
     static int Brightness(Rgba c) => c.R + c.G + c.B;
 
@@ -40,10 +42,16 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void Play_then_start_shows_the_pads_in_their_colours_and_a_pad_key_lights_its_pad()
+    public void Play_then_start_shows_the_pads_in_their_colours_and_a_pad_key_lights_its_pad_and_spends_energy()
     {
         using var w = new GameWindow();
         Thread.Sleep(2500);
+        // The energy bar on the main menu is drawn full (its fill colour along the bar).
+        var menu = w.Shot("menu");
+        int fill = 0;
+        for (int x = 110; x < 290; x += 4)
+            if (Distance(At(menu, x, 68), EnergyFill) < 40) fill++;
+        Assert.True(fill > 30, "the energy bar is not drawn full: " + fill);
         w.Tap("Return"); // play
         Thread.Sleep(400);
         w.Tap("Return"); // start
@@ -68,8 +76,13 @@ public class WindowTests
         var otherPad = At(lit, PadPoints[3].x, PadPoints[3].y);
         Assert.True(Distance(otherPad, PadColors[3]) < 60, "the yellow pad changed too: " + otherPad);
 
+        // The game's cost was spent and the refund armed.
+        string state = File.ReadAllText(Path.Combine(w.DataDir, "ferrinSaveFile.txt"));
+        Assert.Contains("\"energy\":5,", state);
+
         Assert.Equal(0, w.CloseAndWait());
         string prefs = File.ReadAllText(Path.Combine(w.DataDir, "prefs.json"));
         Assert.Contains("Max Level Number", prefs);
+        Assert.Contains("\"EnergyRefundEnabled\":{\"i\":1}", prefs);
     }
 }
