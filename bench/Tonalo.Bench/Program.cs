@@ -12,7 +12,7 @@ if (args.Length > 0 && args[0] == "--child-game")
 {
     string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
     var driver = new GameDriver();
-    int code = WindowHost.Run(new HostOptions { DataPath = data, Seed = 7, LogToConsole = false }, data, TonaloScenes.Start, driver);
+    int code = WindowHost.Run(new HostOptions { DataPath = data, Seed = 7, LogToConsole = false }, data, runtime => TonaloScenes.Start(runtime, new GameSettings()), driver);
     Directory.Delete(data, true);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_game={driver.CpuGame:F3} rss={Measure.PeakRssMb():F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1}"));

@@ -15,6 +15,7 @@ public sealed class AppConfig
     public int WindowHeight { get; set; } = 960;
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    public AdSettings Ads { get; set; } = new();
 
     public static AppConfig Load(string[] args, Func<string, string?> getEnv, string folder, TextWriter errors)
     {

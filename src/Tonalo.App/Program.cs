@@ -24,4 +24,5 @@ var options = new HostOptions
     WindowWidth = config.WindowWidth,
     WindowHeight = config.WindowHeight,
 };
-return WindowHost.Run(options, dataPath, TonaloScenes.Start);
+var settings = new GameSettings { Ads = config.Ads };
+return WindowHost.Run(options, dataPath, runtime => TonaloScenes.Start(runtime, settings));

@@ -15,20 +15,31 @@ public sealed class GameHarness : IDisposable
 {
     public HeadlessHost Host { get; }
 
+    /// <summary>The settings the scenes are built with (no network in the headless host unless asked, so no ads load by themselves).</summary>
+    public static readonly GameSettings Settings = new();
+
     /// <summary>
     /// With <paramref name="infiniteEnergy"/> (the default) games cost nothing, so a test can play as many as
-    /// it needs; the energy tests turn it off.
+    /// it needs; the energy tests turn it off. <paramref name="network"/> starts the headless network up (the
+    /// ads tests; the app's reachable override switches it later). Without <paramref name="ads"/> or the network the
+    /// ads manager has no ad network, so no second-chance video ever loads and a lost game ends as it would offline.
     /// </summary>
-    public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true)
+    public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
+        bool network = false, bool ads = false)
     {
-        Host = new HeadlessHost(new HostOptions { DataPath = dataPath, Seed = seed }, TonaloScenes.Register);
+        Host = new HeadlessHost(new HostOptions { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network }, s => TonaloScenes.Register(s, Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
         Host.Runtime.Scenes.LoadScene(fromSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
+        if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;
         Host.Step();
         if (fromSplash) Host.RunUntil(() => Main.Get() != null, 3f);
         Host.Step();
         if (infiniteEnergy) Energy.DebugToggleInfinite(true);
     }
+
+    /// <summary>The selection screen's energy bar, the gate of every game start (found even while its screen is hidden).</summary>
+    public EnergySystem.EnergyBarController EnergyBar =>
+        Host.Runtime.FindObjectOfType<EnergySystem.EnergyBarController>(includeInactive: true) ?? throw new InvalidOperationException("no energy bar");
 
     public EnergySystem.EnergyManager Energy => EnergySystem.EnergyManager.Instance ?? throw new InvalidOperationException("no energy manager");
 

@@ -28,6 +28,8 @@ public sealed class AppInfo
     public string DeviceId { get; init; } = "";
     /// <summary>When set, the network counts as unreachable whatever the interfaces say.</summary>
     public bool ForceNoNetwork { get; init; }
+    /// <summary>When set, the answer of <see cref="NetworkReachable"/> whatever the interfaces say (the headless host's network).</summary>
+    public bool? ReachableOverride { get; set; }
     /// <summary>Opens a checked http/https address instead of the system browser (the headless host only logs).</summary>
     public Func<string, bool>? UrlOpener { get; init; }
 
@@ -40,6 +42,7 @@ public sealed class AppInfo
         get
         {
             if (ForceNoNetwork) return false;
+            if (ReachableOverride is { } fixedAnswer) return fixedAnswer;
             long now = Environment.TickCount64;
             if (!reachabilityKnown || now - reachabilityCheckedAt >= ReachabilityCacheMs)
             {

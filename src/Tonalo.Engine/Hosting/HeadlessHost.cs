@@ -42,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
             {
                 DataPath = DataPath, Version = options.Version, Identifier = options.Identifier,
                 SystemLanguage = options.SystemLanguage, DeviceId = "headless-device", ForceNoNetwork = options.ForceNoNetwork,
+                ReachableOverride = options.HeadlessNetwork,
                 UrlOpener = url => { logger.Info("Open URL: " + url); return true; },
             },
             Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), logger),

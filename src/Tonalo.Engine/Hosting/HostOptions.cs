@@ -9,6 +9,8 @@ public sealed class HostOptions
     public string Identifier { get; init; } = "com.tonalo.desktop";
     public string SystemLanguage { get; init; } = "Portuguese";
     public bool ForceNoNetwork { get; init; }
+    /// <summary>The headless host's network: off unless a test turns it on, so runs never depend on the machine.</summary>
+    public bool HeadlessNetwork { get; init; }
     /// <summary>Seed of the game's random generator; null draws one.</summary>
     public int? Seed { get; init; }
     public string WindowTitle { get; init; } = "Tonalo";

@@ -215,7 +215,7 @@ public class EnergyManager : Component
         long s = (long)Math.Truncate(elapsed);
         long periods = s / period;
         long added = energyRechargePerPeriod * periods;
-        _energy = (int)Math.Clamp(_energy + added, minEnergy, maxEnergy);
+        _energy = ((int)Math.Clamp(_energy + added, int.MinValue, int.MaxValue)).LimitToRange(minEnergy, maxEnergy);
         int remaining = (int)((needed - s) % period);
         if (periods >= 1) _lastEnergyRefillDate = _lastEnergyRefillDate.AddSeconds(periods * period);
         savedIn = "EnergyManager.CheckEnergyFillState();";

@@ -190,6 +190,8 @@ public class GameAutomatic : GameBase
     /// <summary>The second-chance video was watched to the end: the same level is replayed with the same sequence.</summary>
     public void PlayerClaimedRewarded()
     {
+        // A reward that arrives when no offer waits (the game was left under the video) changes nothing.
+        if (state != GameState.WaitingAd) return;
         ui?.ShowSecondChance(false);
         main.currentLevel--;
         secondChanceUsed = true;
@@ -200,6 +202,7 @@ public class GameAutomatic : GameBase
 
     public void PlayerCanceledVideo()
     {
+        if (state != GameState.WaitingAd) return;
         ui?.ShowSecondChance(false);
         EndTurnLost();
     }

@@ -127,8 +127,10 @@ public static class BoardBuilder
         var text = Label(panel, "SecondChanceText", new RectF(110, 500, 500, 130),
             UiText.Get("second_text", "Assista a um vídeo e repita este nível com a mesma sequência."), 30f, Theme.TextMain);
         text.Wrap = true;
-        CaptionButton(panel, "WatchVideoButton", new RectF(130, 660, 460, 100), UiText.Get("second_watch", "ASSISTIR VÍDEO"), Theme.ButtonMain,
-            () => main.ads.SecondChanceButton(), 40f, ConfirmKeys);
+        var watch = CaptionButton(panel, "WatchVideoButton", new RectF(130, 660, 460, 100), UiText.Get("second_watch", "ASSISTIR VÍDEO"),
+            Theme.ButtonMain, () => main.ads.SecondChanceButton(), 40f, ConfirmKeys);
+        // A video closed before its reward is gone: the offer can then only be declined.
+        watch.SceneObject.AddComponent<InteractableWhen>().Condition = () => main.ads.secondChanceLoaded;
         CaptionButton(panel, "DeclineButton", new RectF(130, 780, 460, 80), UiText.Get("second_decline", "NÃO, OBRIGADO"), Theme.ButtonSecond,
             automatic.PlayerCanceledVideo, 32f, BackKeys);
         panel.SetActive(false);

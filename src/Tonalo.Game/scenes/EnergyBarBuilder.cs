@@ -16,8 +16,8 @@ public static class EnergyBarBuilder
         var lightning = new LightningSprite();
         icon.Sprite = lightning;
 
-        var barObject = Node(root, "EnergyBar", new RectF(80, 24, 200, 32));
-        Box(barObject, "EnergyTrack", new RectF(0, 0, 200, 32), Theme.CentreDisc, ImageShape.Rounded, 16f);
+        var barObject = Node(root, "EnergyBar", new RectF(80, 24, 150, 32));
+        Box(barObject, "EnergyTrack", new RectF(0, 0, 150, 32), Theme.CentreDisc, ImageShape.Rounded, 16f);
         var fill = Box(barObject, "EnergyFill", new RectF(0, 0, 0, 32), Rgba.FromHex(0xFFD23F), ImageShape.Rounded, 16f);
         var slider = barObject.AddComponent<Slider>();
         slider.RaycastTarget = false;
@@ -28,9 +28,9 @@ public static class EnergyBarBuilder
         bar.bottomIcon = icon;
         bar.bottomIconNormalSprite = lightning;
         bar.bottomIconInfiniteSprite = new InfinitySprite();
-        bar.currentEnergy = Label(root, "EnergyText", new RectF(290, 0, 110, 80), "", 32f, Theme.TextMain);
+        bar.currentEnergy = Label(root, "EnergyText", new RectF(234, 0, 96, 80), "", 30f, Theme.TextMain);
 
-        var clock = Node(root, "CountdownSign", new RectF(400, 0, 100, 80));
+        var clock = Node(root, "CountdownSign", new RectF(330, 0, 100, 80));
         var sign = clock.AddComponent<SignController>();
         sign.signText = Label(clock, "CountdownText", new RectF(0, 0, 100, 80), "", 26f, Theme.TextSoft);
         bar.countDownClockSign = sign;

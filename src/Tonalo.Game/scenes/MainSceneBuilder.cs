@@ -11,10 +11,11 @@ public static class MainSceneBuilder
     static List<SoundReference>? sounds;
     static Tonalo.Engine.Audio.AudioClip? music;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameSettings settings)
     {
-        // Kept from the start-up scene when the game came through it; a copy made here then removes itself.
-        scene.CreateObject("EnergyManager").AddComponent<EnergySystem.EnergyManager>();
+        // Kept from the start-up scene when the game came through it.
+        LongLivedManagers.Energy(scene);
+        var ads = LongLivedManagers.Ads(scene, settings.Ads);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();
@@ -37,6 +38,7 @@ public static class MainSceneBuilder
         var main = controller.AddComponent<Main>();
         main.playersColors = Theme.Players;
         main.playerColorsForColor = Theme.PlayersForColor;
+        main.ads = ads;
 
         var canvas = scene.CreateObject("Canvas", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var screens = canvas.AddComponent<CanvasUIManager>();

@@ -19,9 +19,9 @@ public static class MenuScreensBuilder
             panel.GotoSelectGameMode, 56f, ConfirmKeys);
         Click(play.SceneObject);
 
-        Label(root, "SoundLabel", new RectF(0, 1010, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
-        (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1060f);
-        Label(root, "KeysHint", new RectF(0, 1200, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
+        Label(root, "SoundLabel", new RectF(0, 965, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
+        (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1012f);
+        Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
         EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
         // Last, so its panel draws over the whole menu and its modal blocks it.
         SettingsBuilder.Build(root);

@@ -5,7 +5,7 @@ using static UiBuilder;
 /// <summary>The start-up scene: the game's mark and name for one second, then the main scene.</summary>
 public static class SplashSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameSettings settings)
     {
         var root = scene.CreateObject("SplashCanvas", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         SpriteBox(root, "Logo", new RectF(185, 320, 350, 350), new LogoSprite());
@@ -17,7 +17,8 @@ public static class SplashSceneBuilder
         loading.loadingIcon = spinner;
         loading.speed = 8f;
         root.AddComponent<StartGameSplashes>();
-        // The long-lived energy manager is made with the start-up scene and kept across loads.
-        scene.CreateObject("EnergyManager").AddComponent<EnergySystem.EnergyManager>();
+        // The long-lived managers are made with the start-up scene and kept across loads.
+        LongLivedManagers.Energy(scene);
+        LongLivedManagers.Ads(scene, settings.Ads);
     }
 }

@@ -6,17 +6,17 @@ public static class TonaloScenes
     public const int SplashIndex = 0;
     public const int MainIndex = 1;
 
-    public static void Register(SceneManager scenes)
+    public static void Register(SceneManager scenes, GameSettings settings)
     {
-        scenes.Register("splash", SplashSceneBuilder.Build);
-        scenes.Register(StartGameSplashes.MainSceneName, MainSceneBuilder.Build);
+        scenes.Register("splash", s => SplashSceneBuilder.Build(s, settings));
+        scenes.Register(StartGameSplashes.MainSceneName, s => MainSceneBuilder.Build(s, settings));
     }
 
     /// <summary>Registers the scenes and opens the first one.</summary>
-    public static void Start(GameRuntime runtime)
+    public static void Start(GameRuntime runtime, GameSettings settings)
     {
         runtime.Ui.ClearColor = Theme.BackgroundTop;
-        Register(runtime.Scenes);
+        Register(runtime.Scenes, settings);
         runtime.Scenes.LoadScene(SplashIndex);
     }
 }

@@ -1,0 +1,36 @@
+using EnergySystem;
+using Tonalo.Engine.Core;
+using Tonalo.Platform.Ads;
+
+/// <summary>
+/// The managers that live for the whole run, made by whichever scene opens first and kept across loads.
+/// Asking again returns the ones already made.
+/// </summary>
+public static class LongLivedManagers
+{
+    public static EnergyManager Energy(Scene scene) =>
+        EnergyManager.Instance ?? scene.CreateObject("EnergyManager").AddComponent<EnergyManager>();
+
+    public static AdsManager Ads(Scene scene, AdSettings settings)
+    {
+        if (AdsManager.Instance is { } existing) return existing;
+        var ads = new AdsManager
+        {
+            network = new SimulatedAdNetwork(scene.Runtime),
+            TestMode = settings.TestMode,
+            AndroidBannerID = settings.AndroidBannerID, IOSBannerID = settings.IOSBannerID,
+            AndroidInterstitialID = settings.AndroidInterstitialID, IOSInterstitialID = settings.IOSInterstitialID,
+            AndroidRewardedID = settings.AndroidRewardedID, IOSRewardedID = settings.IOSRewardedID,
+            AndroidSecondChanceID = settings.AndroidSecondChanceID, IOSSecondChanceID = settings.IOSSecondChanceID,
+        };
+        // A watched energy video refills energy; a watched second chance lets the lost game go on.
+        ads.viewAdReward += () =>
+        {
+            var em = EnergyManager.Instance;
+            em?.AddEnergy(settings.RewardEnergy > 0 ? settings.RewardEnergy : em.energyCost);
+        };
+        ads.secondChanceReward += () => Main.Get()?.gameAutomatic?.PlayerClaimedRewarded();
+        scene.CreateObject("AdsManager").AddComponent(ads);
+        return ads;
+    }
+}

@@ -1,0 +1,68 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+
+namespace Tonalo.Platform.Ads;
+
+/// <summary>
+/// The widgets of the simulated ads. A light card with dark text on purpose: it must never pass for
+/// a screen of the game.
+/// </summary>
+internal static class SimulatedAdLook
+{
+    public static readonly Rgba Dim = new(6, 6, 16, 225);
+    public static readonly Rgba Card = Rgba.FromHex(0xF4F1FF);
+    public static readonly Rgba Ink = Rgba.FromHex(0x1B1B3A);
+    public static readonly Rgba InkSoft = Rgba.FromHex(0x55536E);
+    public static readonly Rgba Badge = Rgba.FromHex(0xFFB627);
+    public static readonly Rgba CloseButton = Rgba.FromHex(0x3D3A6B);
+    public static readonly Rgba CloseText = Rgba.FromHex(0xF4F1FF);
+    public static readonly Rgba Earned = Rgba.FromHex(0x1FAF5A);
+
+    public static readonly Key[] CloseKeys = { Key.Escape, Key.Enter, Key.KeypadEnter };
+
+    public const float CardWidth = 600f;
+
+    public static Image Box(SceneObject parent, string name, RectF rect, Rgba color, ImageShape shape = ImageShape.Rounded, float radius = 24f)
+    {
+        var img = parent.CreateChild(name, rect).AddComponent<Image>();
+        img.Color = color;
+        img.Shape = shape;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    public static Text Label(SceneObject parent, string name, RectF rect, string value, float size, Rgba color)
+    {
+        var t = parent.CreateChild(name, rect).AddComponent<Text>();
+        t.Value = value;
+        t.Size = size;
+        t.Color = color;
+        return t;
+    }
+
+    /// <summary>The dimmed full-screen layer that keeps presses and hotkeys from everything under it, and its card.</summary>
+    public static SceneObject FullScreen(SceneObject root, string name, float cardHeight, out SceneObject card)
+    {
+        var o = root.CreateChild(name, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var blocker = o.AddComponent<InputBlocker>();
+        blocker.Color = Dim;
+        blocker.ShowsControlState = false;
+        var rect = RectF.Centered(Viewport.ReferenceWidth / 2f, Viewport.ReferenceHeight / 2f, CardWidth, cardHeight);
+        card = Box(o, "(ads) Card", rect, Card, ImageShape.Rounded, 32f).SceneObject;
+        // A corner tag, as real test creatives carry, so a screenshot alone tells it is an ad.
+        Box(card, "(ads) Tag", new RectF(24, 24, 80, 40), Badge, ImageShape.Rounded, 10f);
+        Label(card, "(ads) TagLabel", new RectF(24, 24, 80, 40), "AD", 26f, Ink);
+        return o;
+    }
+
+    public static Button Close(SceneObject card, float y, Action onClose)
+    {
+        var img = Box(card, SimulatedAdNetwork.CloseName, new RectF((CardWidth - 300f) / 2f, y, 300f, 96f), CloseButton, ImageShape.Rounded, 48f);
+        var button = img.SceneObject.AddComponent<Button>();
+        button.AddListener(onClose);
+        button.Hotkeys = CloseKeys;
+        Label(img.SceneObject, SimulatedAdNetwork.CloseName + "Label", new RectF(0, 0, 300f, 96f), "FECHAR", 40f, CloseText);
+        return button;
+    }
+}

@@ -1,0 +1,118 @@
+using Tonalo.Platform.Ads;
+
+namespace Tonalo.Game.Tests;
+
+/// <summary>The energy video from the menu's energy bar, through the real scenes on the simulated network.</summary>
+public class RewardedEnergyTests
+{
+    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
+
+    /// <summary>The button decides whether it shows when its holder is enabled: the screen shown again.</summary>
+    static void ShowTheBarAgain(GameHarness g)
+    {
+        var holder = g.Host.FindActive("RewardHolder") ?? throw new InvalidOperationException("no reward holder showing");
+        holder.SetActive(false);
+        holder.SetActive(true);
+        g.Step();
+    }
+
+    /// <summary>Spends energy on the menu and waits for the video the change asks for.</summary>
+    static void SpendAndWaitForTheVideo(GameHarness g, int spent)
+    {
+        Assert.Equal(g.Energy.maxEnergy, g.Energy.Energy);
+        g.Energy.RemoveEnergy(spent);
+        Assert.True(g.RunUntil(() => Ads.rewardedLoaded, 10f));
+        Assert.False(g.IsShowing("RewardButton"));
+        ShowTheBarAgain(g);
+    }
+
+    [Theory]
+    [InlineData(18)]
+    [InlineData(5)]
+    [InlineData(1)]
+    public void A_watched_video_gives_one_games_cost_up_to_the_most(int spent)
+    {
+        using var g = new GameHarness(network: true, infiniteEnergy: false);
+        SpendAndWaitForTheVideo(g, spent);
+        Assert.True(g.IsShowing("RewardButton"));
+        int before = g.Energy.Energy;
+
+        Assert.True(g.Click("RewardButton"));
+        Assert.True(g.RunUntil(() => Sim.Showing == "rewarded", 5f));
+        Assert.Equal(AdsManager.EnergyRefillPlacement, Ads.currentRewardedVideoPlacement);
+        Assert.Equal(before, g.Energy.Energy);
+        Sim.FinishVideo();
+        Assert.True(g.RunUntil(() => g.Energy.Energy != before, 5f));
+        Assert.Equal(Math.Min(before + g.Energy.energyCost, g.Energy.maxEnergy), g.Energy.Energy);
+
+        Sim.CloseShown();
+        Assert.True(g.RunUntil(() => Sim.Showing == null && Ads.rewardedAd == null, 5f));
+        g.RunFor(1f);
+        Assert.Equal(Math.Min(before + g.Energy.energyCost, g.Energy.maxEnergy), g.Energy.Energy);
+    }
+
+    [Fact]
+    public void A_video_closed_early_gives_nothing_and_the_button_goes_until_a_new_one_loads()
+    {
+        using var g = new GameHarness(network: true, infiniteEnergy: false);
+        SpendAndWaitForTheVideo(g, 10);
+        int before = g.Energy.Energy;
+        Assert.True(g.Click("RewardButton"));
+        Assert.True(g.RunUntil(() => Sim.Showing == "rewarded", 5f));
+        Sim.CloseShown();
+        Assert.True(g.RunUntil(() => Sim.Showing == null && !Ads.rewardedLoaded, 5f));
+        g.RunFor(1f);
+        Assert.Equal(before, g.Energy.Energy);
+        ShowTheBarAgain(g);
+        Assert.False(g.IsShowing("RewardButton"));
+
+        // The next energy change asks for another video.
+        g.Energy.RemoveEnergy(1);
+        Assert.True(g.RunUntil(() => Ads.rewardedLoaded, 10f));
+        ShowTheBarAgain(g);
+        Assert.True(g.IsShowing("RewardButton"));
+    }
+
+    [Fact]
+    public void With_full_energy_a_loaded_video_is_not_offered()
+    {
+        using var g = new GameHarness(network: true, infiniteEnergy: false);
+        SpendAndWaitForTheVideo(g, 3);
+        g.Energy.AddEnergy(3);
+        Assert.Equal(g.Energy.maxEnergy, g.Energy.Energy);
+        ShowTheBarAgain(g);
+        Assert.True(Ads.rewardedLoaded);
+        Assert.False(g.IsShowing("RewardButton"));
+    }
+
+    [Fact]
+    public void Without_network_no_video_is_asked_for_and_no_button_shows()
+    {
+        using var g = new GameHarness(infiniteEnergy: false, ads: true);
+        g.Energy.RemoveEnergy(10);
+        g.RunFor(3f);
+        ShowTheBarAgain(g);
+        Assert.Null(Ads.rewardedAd);
+        Assert.False(g.IsShowing("RewardButton"));
+        Assert.DoesNotContain(Sim.CreatedUnits, u => u == AdsManager.androidExampleRewarded);
+    }
+
+    [Fact]
+    public void A_reward_earned_after_the_scene_was_loaded_again_still_gives_the_energy()
+    {
+        using var g = new GameHarness(network: true, infiniteEnergy: false);
+        SpendAndWaitForTheVideo(g, 10);
+        int before = g.Energy.Energy;
+        Assert.True(g.Click("RewardButton"));
+        Assert.True(g.RunUntil(() => Sim.Showing == "rewarded", 5f));
+        g.Host.Runtime.Scenes.LoadScene(TonaloScenes.MainIndex);
+        g.Step();
+        g.Step();
+        Sim.FinishVideo();
+        Assert.True(g.RunUntil(() => g.Energy.Energy != before, 5f));
+        Assert.Equal(g.Energy.maxEnergy, g.Energy.Energy);
+        Sim.CloseShown();
+        Assert.True(g.RunUntil(() => Ads.rewardedAd == null, 5f));
+    }
+}
