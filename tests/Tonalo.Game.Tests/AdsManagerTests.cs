@@ -368,7 +368,7 @@ public class AdsManagerTests
         Assert.Equal(new[] { "BannerAdClicked()" }, r.Analytics.Calls);
     }
 
-    [Fact(Skip = "fault: AdsManager.cs line 113 binds the banner press to the analytics object held at start, so an analytics manager set later never hears banner presses; bind a lambda reading the field (() => analytics.BannerAdClicked())")]
+    [Fact]
     public void A_banner_press_reaches_the_analytics_set_after_start()
     {
         using var r = new Rig();

@@ -149,7 +149,7 @@ public class SecondChanceTests
         Assert.Equal(2, fake.RewardedAds.Count);
     }
 
-    [Fact(Skip = "fault: GameAutomatic.cs line 191-199, PlayerClaimedRewarded acts in any state: a reward that arrives when no offer waits (the main scene loaded again under the video) hits the new, never launched game, whose main is null (NullReferenceException at line 194); return at once unless state == GameState.WaitingAd")]
+    [Fact]
     public void A_reward_arriving_after_the_scene_was_loaded_again_is_ignored()
     {
         using var g = new GameHarness();

@@ -63,18 +63,28 @@ public class WindowTests
             Assert.True(Distance(c, PadColors[i]) < 60, "pad " + i + " shows " + c + " instead of " + PadColors[i]);
         }
 
-        // Level 1: a 1 s ready pause, one signal, input from about 1.95 s on.
-        Thread.Sleep(2300);
+        // Level 1: a 1 s ready pause, then one signal lit for 0.45 s: read it off the screen, as a player would.
+        int shown = -1;
+        for (int attempt = 0; attempt < 20 && shown < 0; attempt++)
+        {
+            var frame = w.Shot("watch-" + attempt);
+            for (int i = 0; i < 4; i++)
+                if (Brightness(At(frame, PadPoints[i].x, PadPoints[i].y)) > Brightness(PadColors[i]) + 120) shown = i;
+        }
+        Assert.True(shown >= 0, "no pad lit to show the sequence");
+        Thread.Sleep(1200); // the input phase opens one interval after the signal
         var before = w.Shot("input");
-        w.KeyDown("1");
+        string key = (shown + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        w.KeyDown(key);
         Thread.Sleep(90);
         var lit = w.Shot("lit");
-        w.KeyUp("1");
-        var normal = At(before, PadPoints[0].x, PadPoints[0].y);
-        var glowing = At(lit, PadPoints[0].x, PadPoints[0].y);
-        Assert.True(Brightness(glowing) > Brightness(normal) + 120, "pad 0 did not light: " + normal + " then " + glowing);
-        var otherPad = At(lit, PadPoints[3].x, PadPoints[3].y);
-        Assert.True(Distance(otherPad, PadColors[3]) < 60, "the yellow pad changed too: " + otherPad);
+        w.KeyUp(key);
+        var normal = At(before, PadPoints[shown].x, PadPoints[shown].y);
+        var glowing = At(lit, PadPoints[shown].x, PadPoints[shown].y);
+        Assert.True(Brightness(glowing) > Brightness(normal) + 120, "pad " + shown + " did not light: " + normal + " then " + glowing);
+        int other = (shown + 1) % 4;
+        var otherPad = At(lit, PadPoints[other].x, PadPoints[other].y);
+        Assert.True(Distance(otherPad, PadColors[other]) < 60, "pad " + other + " changed too: " + otherPad);
 
         // The game's cost was spent and the refund armed.
         string state = File.ReadAllText(Path.Combine(w.DataDir, "ferrinSaveFile.txt"));

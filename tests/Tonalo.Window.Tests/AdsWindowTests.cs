@@ -1,0 +1,52 @@
+using System.Net.NetworkInformation;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
+
+namespace Tonalo.Window.Tests;
+
+/// <summary>The simulated ad network's interstitial in the real window, on the way back to the menu.</summary>
+public class AdsWindowTests
+{
+    const int WindowX = 180, WindowY = 70;
+    const float Scale = 0.75f;
+
+    // Ads show only while the machine has a network: the same question the game asks.
+    static bool NetworkUp() =>
+        NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+            n.NetworkInterfaceType != NetworkInterfaceType.Loopback && n.OperationalStatus == OperationalStatus.Up);
+
+    static int LightPixels(CpuImage img)
+    {
+        // The test ad's card is almost white; on the menu this band holds only the coloured logo.
+        int count = 0;
+        for (int y = (int)(WindowY + 250 * Scale); y < WindowY + 380 * Scale; y += 3)
+            for (int x = (int)(WindowX + 120 * Scale); x < WindowX + 600 * Scale; x += 3)
+            {
+                var c = img.GetPixel(x, y);
+                if (c.R > 225 && c.G > 225 && c.B > 225) count++;
+            }
+        return count;
+    }
+
+    [WindowFact]
+    public void The_interstitial_shows_on_the_way_back_to_the_menu_and_closes_with_its_control()
+    {
+        if (!NetworkUp()) return; // no network on this machine: the game shows no ads, as it should
+        using var w = new GameWindow();
+        Thread.Sleep(2500);
+        w.Tap("Return"); // play
+        Thread.Sleep(300);
+        w.Tap("Return"); // start: the gate asks for an interstitial, which loads in about a second
+        Thread.Sleep(2500);
+        w.Tap("Escape"); // pause
+        w.Tap("m");      // back to the menu
+        Thread.Sleep(600);
+        var ad = w.Shot("interstitial");
+        Assert.True(LightPixels(ad) > 1500, "no interstitial on the way back to the menu: " + LightPixels(ad));
+        w.Tap("Escape"); // its close control
+        Thread.Sleep(600);
+        var menu = w.Shot("menu-after-ad");
+        Assert.True(LightPixels(menu) < 200, "the interstitial did not close: " + LightPixels(menu));
+        Assert.Equal(0, w.CloseAndWait());
+    }
+}
