@@ -5,7 +5,7 @@ using Tonalo.Engine.Hosting;
 
 // Parent: start its own virtual display when there is none, run the two sides in child processes
 // round by round, print medians. Child: run one side and print its figures.
-const int Rounds = 3;
+const int Rounds = 5;
 
 if (args.Length > 0 && args[0] == "--child-bare") { BareWindow.Run(); return 0; }
 if (args.Length > 0 && args[0] == "--child-game")

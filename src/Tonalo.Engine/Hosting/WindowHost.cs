@@ -80,12 +80,15 @@ public static class WindowHost
             bool m = Raylib.IsWindowMinimized();
             if (m != minimized) { minimized = m; runtime.NotifyPause(m); }
 
-            runtime.Frame(Raylib.GetFrameTime());
+            // The first frame shows the scene as built, before any component starts: the player sees the
+            // start-up screen at once while the managers' start-up work runs in the next frame.
+            if (frame > 0) runtime.Frame(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             var clear = runtime.Ui.ClearColor;
             Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
             runtime.Draw(renderer);
+            renderer.EndFrame();
             Raylib.EndDrawing();
             if (driver != null && !driver.AfterFrame(runtime, frame)) break;
             frame++;

@@ -12,6 +12,30 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
     public Viewport Viewport;
 
     static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    // Large opaque shapes are drawn with blending off: under software GL blending reads back every pixel
+    // it writes. Switching costs a flush of the batch, so it only pays for big areas (the pads).
+    const float OpaqueAreaPixels = 20000f;
+    bool blendingOff;
+
+    void Blend(Rgba color, float windowArea)
+    {
+        bool opaque = color.A == 255 && windowArea >= OpaqueAreaPixels;
+        if (opaque == blendingOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        blendingOff = opaque;
+    }
+
+    /// <summary>Called after the frame's last draw, so the next frame (and raylib's own drawing) starts blended.</summary>
+    public void EndFrame()
+    {
+        if (!blendingOff) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        blendingOff = false;
+    }
     float S(float v) => v * Viewport.Scale;
     Vector2 P(Vector2 p) => Viewport.ToWindow(p);
     Rectangle R(RectF r)
@@ -20,33 +44,52 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
         return new Rectangle(w.X, w.Y, w.Width, w.Height);
     }
 
-    public void FillRect(RectF r, Rgba color) => Raylib.DrawRectangleRec(R(r), C(color));
+    public void FillRect(RectF r, Rgba color)
+    {
+        var w = R(r);
+        Blend(color, w.Width * w.Height);
+        Raylib.DrawRectangleRec(w, C(color));
+    }
 
     public void FillRoundedRect(RectF r, float radius, Rgba color)
     {
         float min = MathF.Min(r.Width, r.Height);
         if (min <= 0f) return;
         float roundness = Math.Clamp(radius * 2f / min, 0f, 1f);
-        Raylib.DrawRectangleRounded(R(r), roundness, 12, C(color));
+        var w = R(r);
+        Blend(color, w.Width * w.Height);
+        Raylib.DrawRectangleRounded(w, roundness, 12, C(color));
     }
 
     public void FillGradientV(RectF r, Rgba top, Rgba bottom)
     {
+        Blend(Rgba.Clear, 0f);
         var w = Viewport.ToWindow(r);
         Raylib.DrawRectangleGradientV((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height), C(top), C(bottom));
     }
 
-    public void FillCircle(Vector2 center, float radius, Rgba color) => Raylib.DrawCircleV(P(center), S(radius), C(color));
+    public void FillCircle(Vector2 center, float radius, Rgba color)
+    {
+        float r = S(radius);
+        Blend(color, 3.14159f * r * r);
+        Raylib.DrawCircleV(P(center), r, C(color));
+    }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Rgba color)
     {
         // raylib counts from 3 o'clock; the layout counts from 12.
-        int segments = Math.Clamp((int)(MathF.Abs(endDegrees - startDegrees) / 8f), 4, 60);
+        float ro = S(outerRadius), ri = S(innerRadius);
+        // As few segments as keep the outer edge within about half a pixel of the true arc: under software
+        // GL every triangle has a set-up cost, so a thin ring of many slivers costs far more than its area.
+        float step = 2f * MathF.Acos(MathF.Max(-1f, 1f - 0.6f / MathF.Max(ro, 1f))) * 180f / MathF.PI;
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.Abs(endDegrees - startDegrees) / MathF.Max(step, 1f)), 3, 90);
+        Blend(color, 3.14159f * (ro * ro - ri * ri) * MathF.Abs(endDegrees - startDegrees) / 360f);
         Raylib.DrawRing(P(center), S(innerRadius), S(outerRadius), startDegrees - 90f, endDegrees - 90f, segments, C(color));
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color)
     {
+        Blend(Rgba.Clear, 0f);
         Vector2 pa = P(a), pb = P(b), pc = P(c);
         // raylib wants counter-clockwise vertices on screen (y down).
         float cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
@@ -54,10 +97,15 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
         Raylib.DrawTriangle(pa, pb, pc, C(color));
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color) => Raylib.DrawLineEx(P(a), P(b), S(thickness), C(color));
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color)
+    {
+        Blend(Rgba.Clear, 0f);
+        Raylib.DrawLineEx(P(a), P(b), S(thickness), C(color));
+    }
 
     public void DrawText(string text, Vector2 position, float size, Rgba color)
     {
+        Blend(Rgba.Clear, 0f);
         int px = PixelSize(size);
         var p = P(position);
         var font = fonts.Get(px, size >= HeadingSize);
@@ -66,7 +114,7 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
     }
 
     /// <summary>Layout text sizes snap to a short type scale, so few font sizes are ever loaded.</summary>
-    static readonly float[] TypeScale = { 24, 28, 32, 36, 42, 50, 56, 64, 72, 80, 96, 110, 130, 150 };
+    static readonly float[] TypeScale = { 24, 28, 32, 36, 42, 50, 56, 64, 80, 96, 130 };
 
     /// <summary>Texts this large or larger draw ASCII and capital letters only (see the font cache).</summary>
     public const float HeadingSize = 96f;

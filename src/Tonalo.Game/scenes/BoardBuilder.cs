@@ -9,7 +9,7 @@ public static class BoardBuilder
 {
     static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
     static readonly Vector2 Centre = new(360f, 640f);
-    const float Outer = 310f, Inner = 116f, Gap = 2.5f;
+    const float Outer = 300f, Inner = 120f, Gap = 2.5f;
 
     // Quadrant start angles (clockwise from 12 o'clock) and keys per pad, in colour order.
     static readonly float[] PadStart = { 270f, 0f, 180f, 90f };

@@ -12,8 +12,7 @@ public sealed class PadGlowSprite(Rgba lit, Rgba halo, float innerRadius, float 
         var c = rect.Center;
         float a = tint.Opacity;
         float end = startDegrees + sweepDegrees;
-        r.FillRing(c, outerRadius, outerRadius + 26f, startDegrees, end, halo.WithOpacity(0.25f * a));
-        r.FillRing(c, outerRadius, outerRadius + 12f, startDegrees, end, halo.WithOpacity(0.45f * a));
+        r.FillRing(c, outerRadius, outerRadius + 18f, startDegrees, end, halo.WithOpacity(0.4f * a));
         r.FillRing(c, innerRadius, outerRadius, startDegrees, end, lit.WithOpacity(a));
     }
 }
