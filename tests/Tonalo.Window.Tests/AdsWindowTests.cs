@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
 
@@ -9,11 +8,6 @@ public class AdsWindowTests
 {
     const int WindowX = 180, WindowY = 70;
     const float Scale = 0.75f;
-
-    // Ads show only while the machine has a network: the same question the game asks.
-    static bool NetworkUp() =>
-        NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-            n.NetworkInterfaceType != NetworkInterfaceType.Loopback && n.OperationalStatus == OperationalStatus.Up);
 
     static int LightPixels(CpuImage img)
     {
@@ -28,10 +22,9 @@ public class AdsWindowTests
         return count;
     }
 
-    [WindowFact]
+    [WindowWithNetworkFact]
     public void The_interstitial_shows_on_the_way_back_to_the_menu_and_closes_with_its_control()
     {
-        if (!NetworkUp()) return; // no network on this machine: the game shows no ads, as it should
         using var w = new GameWindow();
         Thread.Sleep(2500);
         w.Tap("Return"); // play

@@ -49,7 +49,7 @@ public sealed class GameWindow : IDisposable
 
     public bool HasExited => game.HasExited;
 
-    static string AppDll()
+    public static string AppDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         string config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";

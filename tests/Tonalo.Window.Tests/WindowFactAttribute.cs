@@ -8,3 +8,16 @@ public sealed class WindowFactAttribute : FactAttribute
         if (GameWindow.MissingTools() is { } why) Skip = why;
     }
 }
+
+/// <summary>A window test of the ads, which show only while the machine has a network: skipped, with the reason, without one.</summary>
+public sealed class WindowWithNetworkFactAttribute : FactAttribute
+{
+    public WindowWithNetworkFactAttribute()
+    {
+        if (GameWindow.MissingTools() is { } why) Skip = why;
+        else if (!System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                     n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback &&
+                     n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up))
+            Skip = "no network interface is up, so the game shows no ads";
+    }
+}

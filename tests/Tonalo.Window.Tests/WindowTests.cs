@@ -95,4 +95,23 @@ public class WindowTests
         Assert.Contains("Max Level Number", prefs);
         Assert.Contains("\"EnergyRefundEnabled\":{\"i\":1}", prefs);
     }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_an_error_code()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameWindow.AppDll());
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Directory.CreateTempSubdirectory("tonalo-nodisplay-").FullName);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("xvfb-run", lines[0]);
+    }
 }

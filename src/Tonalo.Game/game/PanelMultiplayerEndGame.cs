@@ -8,8 +8,6 @@ public class PanelMultiplayerEndGame : PanelBase
     public Text? maxText;
     public Dictionary<int, int>? playerIndexDiedInLevel;
 
-    /// <summary>Texts the localization tables will answer; until then the built-in value serves.</summary>
-    public Func<string, string> localize = key => key == "MAX" ? "MAX" : key;
 
     readonly List<Text> rowTexts = new();
     readonly List<KeyValuePair<int, int>> order = new();
@@ -19,7 +17,7 @@ public class PanelMultiplayerEndGame : PanelBase
         Show(true);
         var main = Main.Get();
         main?.ads.HideBanner();
-        if (maxText != null) maxText.Value = localize("MAX") + " " + Main.GetFormatedLevel(main?.maxLevel ?? 0);
+        if (maxText != null) maxText.Value = UiText.Get("MAX", "MAX") + " " + Main.GetFormatedLevel(main?.maxLevel ?? 0);
         playerIndexDiedInLevel = record;
         // The map keeps the order entries were recorded in as long as nothing is removed before ranking,
         // which is what the tie rule (first recorded wins) relies on.
