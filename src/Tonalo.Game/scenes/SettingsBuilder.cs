@@ -14,7 +14,7 @@ public static class SettingsBuilder
         var holder = Node(menuRoot, "Settings", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var menu = holder.AddComponent<SettingMenu>();
         menu.audioMixer = menuRoot.Runtime.Audio.Mixer;
-        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, () => { });
+        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, () => { }, Key.O);
         Click(menu.OpenSettingBtn.SceneObject);
 
         var dim = Modal(holder, "SettingsPanel", Theme.Dim);
