@@ -44,8 +44,8 @@ public class EnergyManager : Component
     public Action? OnUserLogout;
     public Action? OnFailedConsumption;
 
-    // One wait serves every second of the countdown, so the countdown allocates nothing as it runs.
-    static readonly WaitForSecondsRealtime OneSecond = new(1f);
+    // One ticker serves every second of the countdown, so the countdown allocates nothing as it runs.
+    SecondTicker? ticker;
     readonly Action onLogOut;
     readonly Action<Scene> onSceneLoaded;
     bool listeningToScenes;
@@ -237,9 +237,12 @@ public class EnergyManager : Component
                 yield break;
             }
             if (_secondsRemaining <= 0) _secondsRemaining = rechargePeriodInSeconds;
+            ticker ??= new SecondTicker(Runtime.Time);
+            ticker.Begin();
             while (_secondsRemaining >= 0 && _energy < maxEnergy)
             {
-                yield return OneSecond;
+                yield return ticker;
+                ticker.Advance();
                 if (_energy >= maxEnergy) continue;
                 OnCountdownTick?.Invoke();
                 _secondsRemaining--;
@@ -386,5 +389,25 @@ public class EnergyManager : Component
         _lastEnergyRefillDate = LoadLastSpendDate(state.energySpentDate);
         Log.Info("ENERGY SAVED DATA LOADED = " + text);
         return true;
+    }
+
+    /// <summary>
+    /// Waits for the next whole second of real time counted from the previous one, not from the frame
+    /// that noticed it, so the countdown does not fall behind the clock by a frame at every tick.
+    /// After a long stall (the machine asleep) it starts counting afresh instead of ticking in a burst.
+    /// </summary>
+    sealed class SecondTicker(Tonalo.Engine.Time.GameTime time) : IYieldInstruction
+    {
+        double next;
+
+        public void Begin() => next = time.UnscaledTime + 1.0;
+
+        public void Advance()
+        {
+            next += 1.0;
+            if (time.UnscaledTime - next > 1.0) next = time.UnscaledTime + 1.0;
+        }
+
+        public bool KeepWaiting => time.UnscaledTime < next;
     }
 }
