@@ -36,6 +36,7 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
         Rlgl.EnableColorBlend();
         blendingOff = false;
     }
+
     float S(float v) => v * Viewport.Scale;
     Vector2 P(Vector2 p) => Viewport.ToWindow(p);
     Rectangle R(RectF r)

@@ -6,16 +6,10 @@ namespace Tonalo.Engine.UI;
 /// <summary>A widget the player uses: pressed with the pointer or through its hotkeys.</summary>
 public abstract class Selectable : Widget
 {
-    bool interactable = true;
-
     protected Selectable() => RaycastTarget = true;
 
     /// <summary>When false the control is drawn dimmed and ignores presses.</summary>
-    public bool Interactable
-    {
-        get => interactable;
-        set => interactable = value;
-    }
+    public bool Interactable { get; set; } = true;
 
     /// <summary>Keys that act like a press at the control's centre (only when nothing covers it there).</summary>
     public Key[] Hotkeys = Array.Empty<Key>();

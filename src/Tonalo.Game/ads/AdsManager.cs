@@ -233,18 +233,7 @@ public class AdsManager : Component, IAdsManager
         Drop(ref rewardedAd, ad);
     }
 
-    public void ShowRewarded(Action AdClosed)
-    {
-        var ad = rewardedAd;
-        if (ad == null || !ad.IsLoaded())
-        {
-            Log.Info("REWARDED IS NOT READY YET");
-            return;
-        }
-        Log.Info("SHOW REWARDED");
-        ad.Show();
-        ad.OnUserEarnedReward += _ => AdClosed();
-    }
+    public void ShowRewarded(Action AdClosed) => ShowVideo(rewardedAd, "REWARDED IS NOT READY YET", AdClosed);
 
     public void RewardedButton() => ShowRewarded(RequestRewarded);
 
@@ -305,22 +294,24 @@ public class AdsManager : Component, IAdsManager
         Drop(ref secondChanceAd, ad);
     }
 
-    public void ShowSecondChance(Action AdClosed)
-    {
-        var ad = secondChanceAd;
-        if (ad == null || !ad.IsLoaded())
-        {
-            Log.Info("SECOND CHANCE IS NOT READY YET");
-            return;
-        }
-        Log.Info("SHOW REWARDED");
-        ad.Show();
-        ad.OnUserEarnedReward += _ => AdClosed();
-    }
+    public void ShowSecondChance(Action AdClosed) => ShowVideo(secondChanceAd, "SECOND CHANCE IS NOT READY YET", AdClosed);
 
     public void SecondChanceButton() => ShowSecondChance(RequestSecondChance);
 
     // ---- shared ----
+
+    /// <summary>Shows a loaded video; <paramref name="onRewardEarned"/> runs when its reward is earned, not when it closes.</summary>
+    void ShowVideo(IRewardedAd? ad, string notReady, Action onRewardEarned)
+    {
+        if (ad == null || !ad.IsLoaded())
+        {
+            Log.Info(notReady);
+            return;
+        }
+        Log.Info("SHOW REWARDED");
+        ad.Show();
+        ad.OnUserEarnedReward += _ => onRewardEarned();
+    }
 
     void LogLoadError(LoadAdError e)
     {

@@ -54,50 +54,50 @@ public sealed class EnergyState : IJsonHandler
 
     public void LoadFromJson(string json)
     {
-        var parsed = Parse(json) ?? new EnergyState();
-        savedIn = parsed.savedIn;
-        minEnergy = parsed.minEnergy;
-        maxEnergy = parsed.maxEnergy;
-        rechargePeriodInSeconds = parsed.rechargePeriodInSeconds;
-        energyRechargePerPeriod = parsed.energyRechargePerPeriod;
-        energyCost = parsed.energyCost;
-        infiniteMode = parsed.infiniteMode;
-        energy = parsed.energy;
-        energySpentDate = parsed.energySpentDate;
-        currentVersion = parsed.currentVersion;
+        // A text that is not a record leaves the defaults, as an empty object would.
+        if (!TryRead(json)) TryRead("{}");
     }
 
     /// <summary>The record in a text, or null when the text is not a JSON object or a member has the wrong type.</summary>
     public static EnergyState? Parse(string? json)
     {
-        if (string.IsNullOrWhiteSpace(json)) return null;
+        var s = new EnergyState();
+        return s.TryRead(json) ? s : null;
+    }
+
+    /// <summary>Replaces every member with what the text gives (absent members unset); false when it is not a record.</summary>
+    bool TryRead(string? json)
+    {
+        savedIn = energySpentDate = currentVersion = null;
+        minEnergy = maxEnergy = rechargePeriodInSeconds = energyRechargePerPeriod = energyCost = energy = 0;
+        infiniteMode = false;
+        if (string.IsNullOrWhiteSpace(json)) return false;
         try
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return null;
-            var s = new EnergyState();
+            if (root.ValueKind != JsonValueKind.Object) return false;
             foreach (var m in root.EnumerateObject())
             {
                 switch (m.Name)
                 {
-                    case "savedIn": s.savedIn = Text(m.Value); break;
-                    case "minEnergy": s.minEnergy = m.Value.GetInt32(); break;
-                    case "maxEnergy": s.maxEnergy = m.Value.GetInt32(); break;
-                    case "rechargePeriodInSeconds": s.rechargePeriodInSeconds = m.Value.GetInt32(); break;
-                    case "energyRechargePerPeriod": s.energyRechargePerPeriod = m.Value.GetInt32(); break;
-                    case "energyCost": s.energyCost = m.Value.GetInt32(); break;
-                    case "infiniteMode": s.infiniteMode = m.Value.GetBoolean(); break;
-                    case "energy": s.energy = m.Value.GetInt32(); break;
-                    case "energySpentDate": s.energySpentDate = Text(m.Value); break;
-                    case "currentVersion": s.currentVersion = Text(m.Value); break;
+                    case "savedIn": savedIn = Text(m.Value); break;
+                    case "minEnergy": minEnergy = m.Value.GetInt32(); break;
+                    case "maxEnergy": maxEnergy = m.Value.GetInt32(); break;
+                    case "rechargePeriodInSeconds": rechargePeriodInSeconds = m.Value.GetInt32(); break;
+                    case "energyRechargePerPeriod": energyRechargePerPeriod = m.Value.GetInt32(); break;
+                    case "energyCost": energyCost = m.Value.GetInt32(); break;
+                    case "infiniteMode": infiniteMode = m.Value.GetBoolean(); break;
+                    case "energy": energy = m.Value.GetInt32(); break;
+                    case "energySpentDate": energySpentDate = Text(m.Value); break;
+                    case "currentVersion": currentVersion = Text(m.Value); break;
                 }
             }
-            return s;
+            return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            return null;
+            return false;
         }
     }
 

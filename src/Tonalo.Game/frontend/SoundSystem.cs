@@ -40,13 +40,10 @@ public class SoundSystem : Component
     public void PlaySound(string soundName)
     {
         AudioClip? found = null;
-        bool any = false;
+        // The last entry with the name wins.
         for (int i = 0; i < SoundReferences.Count; i++)
-        {
-            // The last entry with the name wins.
-            if (SoundReferences[i].SoundName == soundName) { found = SoundReferences[i].clip; any = true; }
-        }
-        if (any && found != null) PlaySound(found);
+            if (SoundReferences[i].SoundName == soundName) found = SoundReferences[i].clip;
+        if (found != null) PlaySound(found);
     }
 
     public void PlaySound(AudioClip ac)

@@ -15,10 +15,11 @@ public class GameAutomatic : GameBase
     /// goes, so the end result compares with this to tell a new record.</summary>
     public int maxLevelBeforeGame;
 
-    protected override void StartHook()
-    {
-        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
-    }
+    readonly Func<int> randomPad;
+
+    public GameAutomatic() => randomPad = RandomPad;
+
+    protected override void StartHook() => LookUpBoardWhenUnset();
 
     public override void Launch()
     {
@@ -40,22 +41,12 @@ public class GameAutomatic : GameBase
             case GameState.PreparationCountdown:
                 timer = preparationDuration;
                 break;
-            case GameState.ShowingSequence:
-                timer = GetJumpToNextValueInsequenceTime();
-                ui!.StartSecuence();
-                ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
-                break;
+            case GameState.ShowingSequence: EnterShowingSequence(); break;
             case GameState.PlayerInput:
-                indexInCurrentSequence = 0;
-                timer = circuletikDuration;
-                ui!.StartPlayerInput();
-                ui.ShowRepeatValue(true, repeats);
+                EnterPlayerInput();
+                ui!.ShowRepeatValue(true, repeats);
                 break;
-            case GameState.PartialResult:
-                ui!.SetCirculetik(1f);
-                timer = partialResultWait;
-                ui.ShowPartialResult(true, isLastResultGood);
-                break;
+            case GameState.PartialResult: EnterPartialResult(); break;
             case GameState.PlayerKilled:
                 if (!isMultiplayer)
                 {
@@ -119,19 +110,9 @@ public class GameAutomatic : GameBase
                 if (timer <= 0f) SetState(GameState.ShowingSequence);
                 break;
             case GameState.ShowingSequence:
-                if (timer < 0f)
-                {
-                    timer = GetJumpToNextValueInsequenceTime();
-                    indexInCurrentSequence++;
-                    if (indexInCurrentSequence < currentSequence!.Count)
-                        ui!.ShowButtonPress((ButtonColor)currentSequence[indexInCurrentSequence], GetTimeshowingButton());
-                    else SetState(GameState.PlayerInput);
-                }
+                if (StepShowingSequence()) SetState(GameState.PlayerInput);
                 break;
-            case GameState.PlayerInput:
-                ui!.SetCirculetik(timer / circuletikDuration);
-                if (timer < 0f) PlayerLost();
-                break;
+            case GameState.PlayerInput: StepPlayerInput(); break;
             case GameState.PartialResult:
                 if (timer <= 0f) SetState(isLastResultGood ? GameState.PressWhenReady : GameState.PlayerKilled);
                 break;
@@ -141,27 +122,14 @@ public class GameAutomatic : GameBase
 
     public virtual void GenerateNextSequence()
     {
-        if (currentSequence == null)
-        {
-            currentSequence = new List<int>();
-            if (main.currentLevel <= 0) main.currentLevel = 1;
-            for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(RandomPad());
-        }
+        if (currentSequence == null) CreateSequence(randomPad);
         else if (activeSecondChance) activeSecondChance = false;
         else currentSequence.Add(RandomPad());
     }
 
     public override void ColorsButtonPressed(int color)
     {
-        timer = circuletikDuration;
-        if (currentSequence == null || indexInCurrentSequence >= currentSequence.Count) return;
-        if (color != currentSequence[indexInCurrentSequence])
-        {
-            PlayerLost();
-            return;
-        }
-        indexInCurrentSequence++;
-        if (indexInCurrentSequence < currentSequence.Count) return;
+        if (!JudgePress(color) || !SequenceComplete) return;
         isLastResultGood = true;
         JumpTonextPlayer();
         SetState(GameState.PartialResult);

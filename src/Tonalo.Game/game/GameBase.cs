@@ -76,4 +76,85 @@ public abstract class GameBase : Component
 
     /// <summary>A pad colour 0–3 from the host's random generator, so a seeded run replays exactly.</summary>
     protected int RandomPad() => Runtime.Random.Next(0, 4);
+
+    // The phases every game type shares; each type calls them from its own state machine.
+
+    /// <summary>The start hook of the game types: the board found in the scene when none was set.</summary>
+    protected void LookUpBoardWhenUnset()
+    {
+        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
+    }
+
+    /// <summary>The first level step's sequence: as many signals as the level (at least one), each drawn by <paramref name="draw"/>.</summary>
+    protected void CreateSequence(Func<int> draw)
+    {
+        currentSequence = new List<int>();
+        if (main.currentLevel <= 0) main.currentLevel = 1;
+        for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(draw());
+    }
+
+    /// <summary>Entering the showing phase: pads dimmed and blocked, the signal at the current position lit.</summary>
+    protected void EnterShowingSequence()
+    {
+        timer = GetJumpToNextValueInsequenceTime();
+        ui!.StartSecuence();
+        ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
+    }
+
+    /// <summary>Entering the input phase: the player repeats from the first signal, with the per-press limit.</summary>
+    protected void EnterPlayerInput()
+    {
+        indexInCurrentSequence = 0;
+        timer = circuletikDuration;
+        ui!.StartPlayerInput();
+    }
+
+    /// <summary>Entering the result pause: the good or bad picture and its sound.</summary>
+    protected void EnterPartialResult()
+    {
+        ui!.SetCirculetik(1f);
+        timer = partialResultWait;
+        ui.ShowPartialResult(true, isLastResultGood);
+    }
+
+    /// <summary>
+    /// One frame of the showing phase, once its timer ran out: the next signal is lit, or true is returned
+    /// when the whole sequence was shown and the input phase is due.
+    /// </summary>
+    protected bool StepShowingSequence()
+    {
+        if (timer >= 0f) return false;
+        timer = GetJumpToNextValueInsequenceTime();
+        indexInCurrentSequence++;
+        if (indexInCurrentSequence >= currentSequence!.Count) return true;
+        ui!.ShowButtonPress((ButtonColor)currentSequence[indexInCurrentSequence], GetTimeshowingButton());
+        return false;
+    }
+
+    /// <summary>One frame of the input phase: the circle timer follows the time left; running out loses.</summary>
+    protected void StepPlayerInput()
+    {
+        ui!.SetCirculetik(timer / circuletikDuration);
+        if (timer < 0f) PlayerLost();
+    }
+
+    /// <summary>
+    /// Judges a press against the signal due: every press restarts the per-press limit; a wrong pad loses.
+    /// True when the press was right (the position has moved on). A press with no signal due is ignored.
+    /// </summary>
+    protected bool JudgePress(int color)
+    {
+        timer = circuletikDuration;
+        if (currentSequence == null || indexInCurrentSequence >= currentSequence.Count) return false;
+        if (color != currentSequence[indexInCurrentSequence])
+        {
+            PlayerLost();
+            return false;
+        }
+        indexInCurrentSequence++;
+        return true;
+    }
+
+    /// <summary>True once the last signal of the sequence was pressed.</summary>
+    protected bool SequenceComplete => indexInCurrentSequence >= currentSequence!.Count;
 }

@@ -10,10 +10,11 @@ public class GameColor : GameBase
     public GameStateColor state;
     public PanelColorMultiplayer? uiPCM;
 
-    protected override void StartHook()
-    {
-        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
-    }
+    readonly Func<int> randomAlivePlayer;
+
+    public GameColor() => randomAlivePlayer = RandomAlivePlayer;
+
+    protected override void StartHook() => LookUpBoardWhenUnset();
 
     public override void Launch()
     {
@@ -34,22 +35,12 @@ public class GameColor : GameBase
             case GameStateColor.PreparationCountdown:
                 timer = preparationDuration;
                 break;
-            case GameStateColor.ShowingSequence:
-                timer = GetJumpToNextValueInsequenceTime();
-                ui!.StartSecuence();
-                ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
-                break;
+            case GameStateColor.ShowingSequence: EnterShowingSequence(); break;
             case GameStateColor.PlayerInput:
-                indexInCurrentSequence = 0;
-                timer = circuletikDuration;
-                ui!.StartPlayerInput();
-                ui.ShowRepeatValue(true, repeats);
+                EnterPlayerInput();
+                ui!.ShowRepeatValue(true, repeats);
                 break;
-            case GameStateColor.PartialResult:
-                ui!.SetCirculetik(1f);
-                timer = partialResultWait;
-                ui.ShowPartialResult(true, isLastResultGood);
-                break;
+            case GameStateColor.PartialResult: EnterPartialResult(); break;
             case GameStateColor.PlayerKilled:
                 if (!isMultiplayer)
                 {
@@ -116,19 +107,9 @@ public class GameColor : GameBase
                 if (timer <= 0f) SetState(GameStateColor.ShowingSequence);
                 break;
             case GameStateColor.ShowingSequence:
-                if (timer < 0f)
-                {
-                    timer = GetJumpToNextValueInsequenceTime();
-                    indexInCurrentSequence++;
-                    if (indexInCurrentSequence < currentSequence!.Count)
-                        ui!.ShowButtonPress((ButtonColor)currentSequence[indexInCurrentSequence], GetTimeshowingButton());
-                    else SetState(GameStateColor.PlayerInput);
-                }
+                if (StepShowingSequence()) SetState(GameStateColor.PlayerInput);
                 break;
-            case GameStateColor.PlayerInput:
-                ui!.SetCirculetik(timer / circuletikDuration);
-                if (timer < 0f) PlayerLost();
-                break;
+            case GameStateColor.PlayerInput: StepPlayerInput(); break;
             case GameStateColor.PartialResult:
                 if (timer <= 0f) SetState(isLastResultGood ? GameStateColor.PressWhenReady : GameStateColor.PlayerKilled);
                 break;
@@ -138,12 +119,7 @@ public class GameColor : GameBase
     /// <summary>Builds or extends the sequence from the players still in.</summary>
     public virtual void GenerateNextSequence()
     {
-        if (currentSequence == null)
-        {
-            currentSequence = new List<int>();
-            if (main.currentLevel <= 0) main.currentLevel = 1;
-            for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(RandomAlivePlayer());
-        }
+        if (currentSequence == null) CreateSequence(randomAlivePlayer);
         else currentSequence.Add(RandomAlivePlayer());
     }
 
@@ -151,17 +127,11 @@ public class GameColor : GameBase
 
     public override void ColorsButtonPressed(int color)
     {
-        timer = circuletikDuration;
-        if (currentSequence == null || indexInCurrentSequence >= currentSequence.Count) return;
-        if (color != currentSequence[indexInCurrentSequence])
+        if (!JudgePress(color)) return;
+        if (!SequenceComplete)
         {
-            PlayerLost();
-            return;
-        }
-        indexInCurrentSequence++;
-        if (indexInCurrentSequence < currentSequence.Count)
-        {
-            uiMultiplayer?.SetCurrentPlayer(currentSequence[indexInCurrentSequence]);
+            // The owner of the next signal is highlighted.
+            uiMultiplayer?.SetCurrentPlayer(currentSequence![indexInCurrentSequence]);
             return;
         }
         isLastResultGood = true;

@@ -9,10 +9,11 @@ public class GameManual : GameBase
 
     public GameStateManual state;
 
-    protected override void StartHook()
-    {
-        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
-    }
+    readonly Func<int> randomPad;
+
+    public GameManual() => randomPad = RandomPad;
+
+    protected override void StartHook() => LookUpBoardWhenUnset();
 
     public override void Launch()
     {
@@ -30,21 +31,9 @@ public class GameManual : GameBase
                 timer = preparationDuration;
                 ui!.StopAnimateLights();
                 break;
-            case GameStateManual.ShowingSequence:
-                timer = GetJumpToNextValueInsequenceTime();
-                ui!.StartSecuence();
-                ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
-                break;
-            case GameStateManual.PlayerInput:
-                indexInCurrentSequence = 0;
-                timer = circuletikDuration;
-                ui!.StartPlayerInput();
-                break;
-            case GameStateManual.PartialResult:
-                ui!.SetCirculetik(1f);
-                timer = partialResultWait;
-                ui.ShowPartialResult(true, isLastResultGood);
-                break;
+            case GameStateManual.ShowingSequence: EnterShowingSequence(); break;
+            case GameStateManual.PlayerInput: EnterPlayerInput(); break;
+            case GameStateManual.PartialResult: EnterPartialResult(); break;
             case GameStateManual.PlayerAddSequence:
                 ui!.AnimateLights();
                 break;
@@ -100,19 +89,9 @@ public class GameManual : GameBase
                 if (timer <= 0f) SetState(GameStateManual.ShowingSequence);
                 break;
             case GameStateManual.ShowingSequence:
-                if (timer < 0f)
-                {
-                    timer = GetJumpToNextValueInsequenceTime();
-                    indexInCurrentSequence++;
-                    if (indexInCurrentSequence < currentSequence!.Count)
-                        ui!.ShowButtonPress((ButtonColor)currentSequence[indexInCurrentSequence], GetTimeshowingButton());
-                    else SetState(GameStateManual.PlayerInput);
-                }
+                if (StepShowingSequence()) SetState(GameStateManual.PlayerInput);
                 break;
-            case GameStateManual.PlayerInput:
-                ui!.SetCirculetik(timer / circuletikDuration);
-                if (timer < 0f) PlayerLost();
-                break;
+            case GameStateManual.PlayerInput: StepPlayerInput(); break;
             case GameStateManual.PartialResult:
                 if (timer <= 0f) SetState(isLastResultGood ? GameStateManual.PressWhenReady : GameStateManual.PlayerKilled);
                 break;
@@ -122,12 +101,7 @@ public class GameManual : GameBase
     /// <summary>Builds the first signal, or appends the pad a player chose (a negative value adds nothing).</summary>
     public virtual void GenerateNextSequence(int userSetVal)
     {
-        if (currentSequence == null)
-        {
-            currentSequence = new List<int>();
-            if (main.currentLevel <= 0) main.currentLevel = 1;
-            for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(RandomPad());
-        }
+        if (currentSequence == null) CreateSequence(randomPad);
         else if (userSetVal >= 0) currentSequence.Add(userSetVal);
     }
 
@@ -142,15 +116,7 @@ public class GameManual : GameBase
             ui!.StopAnimateLights();
             return;
         }
-        timer = circuletikDuration;
-        if (currentSequence == null || indexInCurrentSequence >= currentSequence.Count) return;
-        if (color != currentSequence[indexInCurrentSequence])
-        {
-            PlayerLost();
-            return;
-        }
-        indexInCurrentSequence++;
-        if (indexInCurrentSequence >= currentSequence.Count) SetState(GameStateManual.PlayerAddSequence);
+        if (JudgePress(color) && SequenceComplete) SetState(GameStateManual.PlayerAddSequence);
     }
 
     public override void PlayerLost()

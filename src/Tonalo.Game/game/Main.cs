@@ -139,22 +139,14 @@ public class Main : Component
 
     public void SetSound(bool b) => SoundSystem.Get()?.SetWholeSound(b);
 
-    static readonly string[] SmallLevels = MakeSmallLevels();
+    static readonly string[] OneDigit = { "00", "01", "02", "03", "04", "05", "06", "07", "08", "09" };
 
-    static string[] MakeSmallLevels()
-    {
-        var a = new string[100];
-        for (int i = 0; i < a.Length; i++) a[i] = i <= 9 ? "0" + i : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return a;
-    }
-
-    /// <summary>At least two digits: 5 → "05", 10 → "10", 123 → "123". Small values come from a table so a
-    /// frame that shows a level allocates nothing.</summary>
+    /// <summary>At least two digits: 5 → "05", 10 → "10", 123 → "123". Made from tables, so a frame that
+    /// shows a level allocates nothing.</summary>
     public static string GetFormatedLevel(int val)
     {
-        if (val >= 0 && val < SmallLevels.Length) return SmallLevels[val];
-        string s = val.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return val <= 9 ? "0" + s : s;
+        if (val >= 0 && val <= 9) return OneDigit[val];
+        return val < 0 ? "0" + NumberText.Of(val) : NumberText.Of(val);
     }
 
     public void ShowFBLogin() => CanvasUIManager.Get()?.Login?.Show(true);
