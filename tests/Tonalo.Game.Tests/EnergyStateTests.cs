@@ -31,6 +31,7 @@ public class EnergyStateTests
 
         g.Energy.AddEnergy(1);
 
+        EnergyFile.FlushWriter();
         byte[] bytes = File.ReadAllBytes(EnergyFile.PathIn(g.DataPath));
         Assert.Equal(Encoding.UTF8.GetBytes(Example), bytes);
         Assert.Equal(1, g.LogCount("ENERGY STATE SAVED = " + Example));

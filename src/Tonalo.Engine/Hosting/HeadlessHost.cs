@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
         var logger = new Logger(() => Clock.UtcNow);
         logger.AddSink(Log);
         Audio = new RecordingAudioDevice();
+        var writer = new FileWriter(logger);
         var services = new RuntimeServices
         {
             Log = logger,
@@ -45,7 +46,8 @@ public sealed class HeadlessHost : IDisposable
                 ReachableOverride = options.HeadlessNetwork,
                 UrlOpener = url => { logger.Info("Open URL: " + url); return true; },
             },
-            Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), logger),
+            Writer = writer,
+            Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), logger, writer),
             Audio = new AudioSystem(Audio),
             Random = new Random(options.Seed ?? 1234),
         };

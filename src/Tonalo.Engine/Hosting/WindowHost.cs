@@ -28,7 +28,9 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
 
-        var log = new Logger();
+        var clock = new SystemClock();
+        var log = new Logger(clock);
+        var writer = new FileWriter(log);
         if (options.LogToConsole) log.AddSink(new ConsoleLogSink());
         using var fileSink = new FileLogSink(Path.Combine(dataPath, HostOptions.LogFileName));
         log.AddSink(fileSink);
@@ -43,14 +45,15 @@ public static class WindowHost
         var services = new RuntimeServices
         {
             Log = log,
-            Clock = new SystemClock(),
+            Clock = clock,
             App = new AppInfo
             {
                 DataPath = dataPath, Version = options.Version, Identifier = options.Identifier,
                 SystemLanguage = AppInfo.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
                 DeviceId = AppInfo.LoadOrCreateDeviceId(dataPath, log), ForceNoNetwork = options.ForceNoNetwork,
             },
-            Prefs = new Preferences(Path.Combine(dataPath, HostOptions.PrefsFileName), log),
+            Writer = writer,
+            Prefs = new Preferences(Path.Combine(dataPath, HostOptions.PrefsFileName), log, writer),
             Audio = new AudioSystem(new DeferredAudioDevice(() => RaylibAudioDevice.Open(log))),
             Random = options.Seed is { } seed ? new Random(seed) : new Random(),
         };

@@ -8,7 +8,7 @@ public static class DataFolder
 
     /// <summary>
     /// The command-line override if given; else $TONALO_DATA_DIR; else $XDG_DATA_HOME/tonalo;
-    /// else ~/.local/share/tonalo. Returns the full path of the created folder.
+    /// else ~/.local/share/tonalo. Returns the full path of the folder, made (or narrowed) to 0700.
     /// </summary>
     public static string Resolve(string? commandLineOverride, Func<string, string?> getEnv)
     {
@@ -24,7 +24,7 @@ public static class DataFolder
             path = Path.Combine(HomeFolder(getEnv), ".local", "share", AppFolder);
 
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        OwnerOnly.CreateFolder(full);
         return full;
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Storage;
 
 namespace EnergySystem;
 
@@ -12,15 +13,17 @@ public static class FileManager
 
     public static bool FileExists(string fileName) => File.Exists(Folder + "/" + fileName);
 
-    /// <summary>Writes the object's JSON; a failure to write goes back to the caller.</summary>
+    /// <summary>
+    /// Writes the object's JSON whole (temporary file, flush, rename, owner-only) before it returns, as its
+    /// callers read the file next; a failure to write goes back to the caller.
+    /// </summary>
     public static void SaveJsonIn(string fileName, IJsonHandler obj, bool beautyfied)
     {
         string path = Folder + "/" + fileName;
         Debug.Log("JsonFileManager.SaveJsonIn : The saved Json is " + obj.SaveToJSon(beautyfied));
         Debug.Log("JsonFileManager.SaveJsonIn : The data path is " + Folder);
         Debug.Log("JsonFileManager.SaveJsonIn : The whole data path is " + path);
-        using var writer = new StreamWriter(path, false, Utf8NoBom);
-        writer.Write(obj.SaveToJSon(beautyfied));
+        AtomicFile.WriteAllText(path, obj.SaveToJSon(beautyfied), ownerOnly: true);
     }
 
     /// <summary>Loads the object from its file; a missing or bad file loads "{}", the object's defaults.</summary>
