@@ -29,14 +29,18 @@ public static class OwnerOnly
     /// Takes the group's and others' rights away from an existing file or folder; the owner's stay as
     /// they are. A missing path or one that cannot be changed is left alone: the next whole write
     /// replaces the file with a 0600 one anyway. Never throws.
+    /// A symbolic link is left alone too: a mode change would land on what it points to, which lies
+    /// outside the data folder (a log linked to /dev/null would close that to every other user when
+    /// run as root). So is a sticky folder such as /tmp given as the data folder: it is shared on purpose.
     /// </summary>
     public static void Narrow(string path)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
+            if (IsLink(path)) return;
             var mode = File.GetUnixFileMode(path);
-            if ((mode & GroupAndOthers) != 0) File.SetUnixFileMode(path, mode & ~GroupAndOthers);
+            if (ShouldNarrow(mode)) File.SetUnixFileMode(path, mode & ~GroupAndOthers);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,18 +48,23 @@ public static class OwnerOnly
         }
     }
 
-    /// <summary>As <see cref="Narrow(string)"/>, for a file already open (no window between the check and the change).</summary>
+    /// <summary>As <see cref="Narrow(string)"/>, for a file already open (its mode is changed through the handle).</summary>
     public static void Narrow(FileStream stream)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
+            if (IsLink(stream.Name)) return;
             var mode = File.GetUnixFileMode(stream.SafeFileHandle);
-            if ((mode & GroupAndOthers) != 0) File.SetUnixFileMode(stream.SafeFileHandle, mode & ~GroupAndOthers);
+            if (ShouldNarrow(mode)) File.SetUnixFileMode(stream.SafeFileHandle, mode & ~GroupAndOthers);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // As above: the file still serves, only its mode stays as it was.
         }
     }
+
+    static bool ShouldNarrow(UnixFileMode mode) => (mode & GroupAndOthers) != 0 && (mode & UnixFileMode.StickyBit) == 0;
+
+    static bool IsLink(string path) => (File.GetAttributes(path) & FileAttributes.ReparsePoint) != 0;
 }

@@ -117,7 +117,7 @@ public class EnergyManager : Component
             Log.Info("EnergyManager: a second manager's start-up is ignored");
             return;
         }
-        if (File.Exists(GetPath())) LoadState();
+        if (Runtime.Writer.IsPending(GetPath()) || File.Exists(GetPath())) LoadState();
         else CreateNewState();
         UpdateModeStatus();
         if (!_infiniteMode && _energy < maxEnergy) CheckEnergyFillState();
