@@ -3,7 +3,8 @@ using Tonalo.Engine.Core;
 /// <summary>Holds the screen panels and hides them all on demand; the login panel always stays active.</summary>
 public class CanvasUIManager : Component
 {
-    public static CanvasUIManager? instance;
+    /// <summary>The registered manager; none until its start has shown the main menu.</summary>
+    public static CanvasUIManager? instance => Instances.Get<CanvasUIManager>();
 
     public List<PanelBase> panels = new();
     public PanelSplash? splash;
@@ -24,17 +25,12 @@ public class CanvasUIManager : Component
         AddPanel(splash);
         HideAll();
         splash?.Show(true);
-        instance = this;
+        Runtime.Instances.Set(this);
     }
 
     void AddPanel(PanelBase? p)
     {
         if (p != null) panels.Add(p);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public static CanvasUIManager? Get() => instance;

@@ -6,7 +6,8 @@ using Tonalo.Engine.Tasks;
 /// <summary>Plays the game's sounds by name and the menu music, behind the sound and music switches.</summary>
 public class SoundSystem : Component
 {
-    public static SoundSystem? instance;
+    /// <summary>The one live sound system.</summary>
+    public static SoundSystem? instance => Instances.Get<SoundSystem>();
 
     public AudioClip? MainMusic;
     public bool SoundOn;
@@ -20,17 +21,7 @@ public class SoundSystem : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Runtime.Instances.Claim(this)) Runtime.Destroy(SceneObject);
     }
 
     public static SoundSystem? Get() => instance;

@@ -7,7 +7,8 @@ using Tonalo.Engine.Core;
 /// </summary>
 public class Main : Component
 {
-    public static Main? instance;
+    /// <summary>The one live controller.</summary>
+    public static Main? instance => Instances.Get<Main>();
 
     public int lastGameCurrentLevel;
     public int currentLevel;
@@ -36,21 +37,15 @@ public class Main : Component
 
     protected override void Start()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (!Runtime.Instances.Claim(this))
         {
             Runtime.Destroy(SceneObject);
             return;
         }
-        instance = this;
         gameAutomatic = GetComponent<GameAutomatic>();
         gameManual = GetComponent<GameManual>();
         gameColor = GetComponent<GameColor>();
         PersistenceSystem.Get()!.Load(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public static Main? Get() => instance;
