@@ -18,6 +18,7 @@ public class SoundSystem : Component
     public float fadeSpeed = 0.25f;
 
     GameTask? fade;
+    readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -31,10 +32,17 @@ public class SoundSystem : Component
     public void PlaySound(string soundName)
     {
         AudioClip? found = null;
+        bool named = false;
         // The last entry with the name wins.
         for (int i = 0; i < SoundReferences.Count; i++)
-            if (SoundReferences[i].SoundName == soundName) found = SoundReferences[i].clip;
+        {
+            if (SoundReferences[i].SoundName != soundName) continue;
+            named = true;
+            found = SoundReferences[i].clip;
+        }
         if (found != null) PlaySound(found);
+        // A misspelt name would otherwise play nothing and say nothing.
+        else if (!named && unknownNames.Add(soundName)) Log.Warning("No sound is named '" + soundName + "'");
     }
 
     public void PlaySound(AudioClip ac)

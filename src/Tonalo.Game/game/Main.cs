@@ -78,7 +78,7 @@ public class Main : Component
 
     public void StartGame(int lvl)
     {
-        ads.ShowBanner();
+        CanvasUIManager.Get()?.SetBanner(true);
         Runtime.Time.TimeScale = 1f;
         if (playersCount <= 1 && lastGameCurrentLevel >= 1)
         {
@@ -111,10 +111,10 @@ public class Main : Component
 
     public void BackToMainMenu()
     {
-        ads.ShowBanner();
+        var screens = CanvasUIManager.Get();
+        screens?.SetBanner(true);
         DisableGameTypes();
         if (ads.ShouldShowAd()) ads.ShowInterstitial(() => Log.Info("AdClosed"));
-        var screens = CanvasUIManager.Get();
         screens?.HideAll();
         screens?.splash?.Show(true);
     }

@@ -20,8 +20,9 @@ public static class BoardBuilder
     };
     static readonly string[] PadNames = { "PadGreen", "PadRed", "PadBlue", "PadYellow" };
 
-    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic, GameManual manual, GameColor colorGame,
-        EnergySystem.EnergyBarController gate)
+    /// <summary>The board, and its pause control for the pause overlay built later, above every screen.</summary>
+    public static (PanelIngameSinglePlayer board, Button pauseButton) Build(SceneObject canvas, Main main, GameAutomatic automatic,
+        GameManual manual, GameColor colorGame, EnergySystem.EnergyBarController gate)
     {
         var root = Node(canvas, "Board", Full);
         var board = root.AddComponent<PanelIngameSinglePlayer>();
@@ -32,7 +33,7 @@ public static class BoardBuilder
         board.currentLevel = Label(root, "CurrentLevel", new RectF(40, 100, 260, 90), "00", 80f, Theme.TextMain, TextAlign.Left);
         Label(root, "RecordCaption", new RectF(420, 60, 260, 40), UiText.Get("board_record", "RECORDE"), 28f, Theme.TextSoft, TextAlign.Right);
         board.maxLevel = Label(root, "MaxLevel", new RectF(420, 100, 260, 90), "00", 80f, Theme.Accent, TextAlign.Right);
-        IconButton(root, "PauseButton", new RectF(312, 85, 96, 96), new PauseSprite(), Theme.ButtonSecond, () => { }, Key.Escape, Key.P);
+        var pauseButton = IconButton(root, "PauseButton", new RectF(312, 85, 96, 96), new PauseSprite(), Theme.ButtonSecond, null, Key.Escape, Key.P);
 
         // Pads, then their glows over them.
         var pads = new Button[4];
@@ -87,6 +88,7 @@ public static class BoardBuilder
         var repeat = IconButton(root, "RepeatButton", new RectF(60, 1080, 120, 120), new RepeatSprite(), Theme.ButtonSecond,
             automatic.RepeatButtonOnClick, Key.R);
         Box(repeat.SceneObject, "RepeatBadge", new RectF(84, -6, 48, 48), Theme.Accent, ImageShape.Circle);
+        board.repeatControl = repeat;
         board.repeatButton = Label(repeat.SceneObject, "RepeatCount", new RectF(84, -6, 48, 48), "3", 30f, Theme.CentreDisc);
         var footer = Node(root, "FooterSinglePlayer", new RectF(200, 1080, 480, 120));
         Label(footer, "FooterHint", new RectF(0, 10, 480, 50), UiText.Get("board_hint", "Repita a sequência"), 32f, Theme.TextMain, TextAlign.Right);
@@ -98,7 +100,7 @@ public static class BoardBuilder
         colorGame.uiPCM = colorPlayers;
         BuildResultPanel(root, board, main, gate);
         BuildSecondChance(root, board, main, automatic);
-        return board;
+        return (board, pauseButton);
     }
 
     static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main, EnergySystem.EnergyBarController gate)
@@ -137,7 +139,7 @@ public static class BoardBuilder
         board.secondChancePanel = panel;
     }
 
-    public static PanelPause BuildPause(SceneObject canvas, PanelIngameSinglePlayer board, Main main)
+    public static PanelPause BuildPause(SceneObject canvas, Button pauseButton, Main main)
     {
         var dim = Modal(canvas, "PausePanel", Theme.Dim);
         var root = dim.SceneObject;
@@ -150,7 +152,6 @@ public static class BoardBuilder
             pause.BackToMenu, 36f, Key.M);
         (pause.SoundOn, pause.SoundOff) = MenuScreensBuilder.SoundPair(root, main, 800f);
         root.SetActive(false);
-        var pauseButton = board.SceneObject.Find("PauseButton")!.GetComponent<Button>()!;
         pauseButton.AddListener(() => pause.Show(true));
         return pause;
     }

@@ -17,7 +17,7 @@ public static class MenuScreensBuilder
         Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Get("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
         var play = CaptionButton(root, "PlayButton", new RectF(160, 800, 400, 130), UiText.Get("menu_play", "JOGAR"), Theme.ButtonMain,
             panel.GotoSelectGameMode, 56f, ConfirmKeys);
-        Click(play.SceneObject);
+        ClickSound(play.SceneObject);
 
         Label(root, "SoundLabel", new RectF(0, 965, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
         (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1012f);
@@ -57,11 +57,9 @@ public static class MenuScreensBuilder
         look.ActiveColor = Theme.ButtonMain;
         look.InactiveColor = Theme.ButtonSecond.WithOpacity(0.6f);
         look.Sprite = icon;
-        Click(o);
+        ClickSound(o);
         return toggle;
     }
-
-    static void Click(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = "Click";
 
     /// <summary>The selection screen; its energy bar is the gate every game start goes through.</summary>
     public static PanelSelectGame BuildSelection(SceneObject canvas, Main main, EnergyPopups popups, out EnergySystem.EnergyBarController gate)
@@ -89,7 +87,7 @@ public static class MenuScreensBuilder
             b.AddListener(() => main.SetPlayerCount(count));
             b.Hotkeys = new[] { Key.D1 + (n - 1), Key.Keypad1 + (n - 1) };
             Label(o, "Players" + n + "Label", new RectF(0, 0, 110, 110), NumberText.Of(n), 56f, Theme.TextMain);
-            Click(o);
+            ClickSound(o);
         }
 
         Label(root, "TypeLabel", new RectF(0, 375, 720, 45), UiText.Get("select_type", "TIPO DE JOGO"), 30f, Theme.TextSoft);
@@ -125,10 +123,10 @@ public static class MenuScreensBuilder
 
         var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
             () => bar.CheckIfEnergyEnough(main.gameType), 52f, ConfirmKeys);
-        Click(start.SceneObject);
+        ClickSound(start.SceneObject);
         var backButton = CaptionButton(root, "BackButton", new RectF(260, 1160, 200, 70), UiText.Get("select_back", "VOLTAR"), Theme.ButtonSecond,
             panel.BackToSplash, 30f, BackKeys);
-        Click(backButton.SceneObject);
+        ClickSound(backButton.SceneObject);
         return panel;
     }
 
@@ -138,7 +136,7 @@ public static class MenuScreensBuilder
         if (pressable)
         {
             img.SceneObject.AddComponent<Button>();
-            Click(img.SceneObject);
+            ClickSound(img.SceneObject);
         }
         Label(img.SceneObject, name + "Label", new RectF(0, 0, 560, 100), caption, 42f, textColor);
         return img.SceneObject;
@@ -160,10 +158,10 @@ public static class MenuScreensBuilder
         panel.levelText = Label(layer, "ContinueLevel", new RectF(70, 520, 580, 130), "00", 110f, Theme.Accent);
         var resume = CaptionButton(layer, "ContinueButton", new RectF(140, 690, 440, 100), UiText.Get("continue_resume", "CONTINUAR"), Theme.ButtonMain,
             panel.Continue, 42f, ConfirmKeys);
-        Click(resume.SceneObject);
+        ClickSound(resume.SceneObject);
         var fresh = CaptionButton(layer, "NewGameButton", new RectF(140, 810, 440, 90), UiText.Get("continue_new", "NOVO JOGO"), Theme.ButtonSecond,
             panel.NewGame, 36f, Key.N);
-        Click(fresh.SceneObject);
+        ClickSound(fresh.SceneObject);
         return panel;
     }
 }

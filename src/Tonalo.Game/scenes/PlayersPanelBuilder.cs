@@ -9,6 +9,7 @@ public static class PlayersPanelBuilder
     {
         var root = Node(board, "PlayersPanel", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var p = root.AddComponent<PanelAutomaticMultiplayer>();
+        p.playersColors = main.playersColors;
 
         var title = Node(root, "PlayersTitle", new RectF(110, 210, 500, 70));
         p.playersTitle = title;
@@ -53,6 +54,8 @@ public static class PlayersPanelBuilder
         var colorBased = Node(root, "PlayersColorBasedPanel", new RectF(250, 1000, 220, 40));
         var pcm = colorBased.AddComponent<PanelColorMultiplayer>();
         pcm.pam = p;
+        pcm.playerNames = main.playerNames;
+        pcm.playerColorsForColor = main.playerColorsForColor;
         var colorIndicators = new Image[4];
         for (int i = 0; i < 4; i++)
             colorIndicators[i] = Box(colorBased, "ColorIndicator0" + (i + 1), new RectF(i * 56, 0, 40, 40), Theme.PlayersForColor[i], ImageShape.Circle);

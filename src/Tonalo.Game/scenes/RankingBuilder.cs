@@ -9,6 +9,9 @@ public static class RankingBuilder
     {
         var root = Node(canvas, "Ranking", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var panel = root.AddComponent<PanelMultiplayerEndGame>();
+        panel.playerNames = main.playerNames;
+        panel.playersColors = main.playersColors;
+        panel.playerColorsForColor = main.playerColorsForColor;
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
         Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Get("ranking_title", "RANKING"), 72f, Theme.TextMain);

@@ -36,25 +36,28 @@ public static class UiBuilder
         return t;
     }
 
-    /// <summary>A rounded button with a caption; the caption's object is named after the button plus "Label".</summary>
-    public static Button CaptionButton(SceneObject parent, string name, RectF rect, string caption, Rgba color, Action onClick,
+    /// <summary>
+    /// A rounded button with a caption; the caption's object is named after the button plus "Label". With no
+    /// action the caller wires the returned button.
+    /// </summary>
+    public static Button CaptionButton(SceneObject parent, string name, RectF rect, string caption, Rgba color, Action? onClick,
         float textSize = 44f, params Key[] hotkeys)
     {
         var img = Box(parent, name, rect, color, ImageShape.Rounded, rect.Height / 2f);
         var button = img.SceneObject.AddComponent<Button>();
-        button.AddListener(onClick);
+        if (onClick != null) button.AddListener(onClick);
         button.Hotkeys = hotkeys;
         Label(img.SceneObject, name + "Label", new RectF(0, 0, rect.Width, rect.Height), caption, textSize, Theme.TextMain);
         return button;
     }
 
-    /// <summary>A round button showing a drawn icon.</summary>
-    public static Button IconButton(SceneObject parent, string name, RectF rect, ISprite icon, Rgba color, Action onClick, params Key[] hotkeys)
+    /// <summary>A round button showing a drawn icon. With no action the caller wires the returned button.</summary>
+    public static Button IconButton(SceneObject parent, string name, RectF rect, ISprite icon, Rgba color, Action? onClick, params Key[] hotkeys)
     {
         var img = Box(parent, name, rect, color, ImageShape.Circle);
         img.Sprite = icon;
         var button = img.SceneObject.AddComponent<Button>();
-        button.AddListener(onClick);
+        if (onClick != null) button.AddListener(onClick);
         button.Hotkeys = hotkeys;
         return button;
     }
@@ -68,6 +71,9 @@ public static class UiBuilder
         b.ShowsControlState = false;
         return b;
     }
+
+    /// <summary>The control on this object clicks when used.</summary>
+    public static void ClickSound(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = SoundNames.Click;
 
     public static readonly Key[] ConfirmKeys = { Key.Enter, Key.KeypadEnter, Key.Space };
     public static readonly Key[] BackKeys = { Key.Escape };
