@@ -37,7 +37,7 @@ public static class PlayersPanelBuilder
         p.playerKilledName = Label(killed, "KilledName", new RectF(80, 470, 560, 80), "", 56f, Theme.TextMain);
         Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Get("mp_killed", "ELIMINADO!"), 44f, Theme.Pads[1]);
         CaptionButton(killed, "KilledReadyButton", new RectF(150, 680, 420, 100), UiText.Get("mp_ready", "PRONTO"), Theme.ButtonMain,
-            main.PlayerReadyPress, 42f, ConfirmKeys);
+            main.PlayerReadyPress, 42f, Controls.Confirm);
         killed.SetActive(false);
         p.playerKilledPanel = killed;
 
@@ -46,7 +46,7 @@ public static class PlayersPanelBuilder
         Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Get("mp_winner", "VENCEDOR"), 50f, Theme.CentreDisc);
         p.playerWinnerName = Label(winner, "WinnerName", new RectF(80, 520, 560, 100), "", 70f, Theme.CentreDisc);
         CaptionButton(winner, "WinnerReadyButton", new RectF(150, 720, 420, 100), UiText.Get("mp_ranking", "VER RANKING"), Theme.CentreDisc,
-            main.PlayerReadyPress, 42f, ConfirmKeys);
+            main.PlayerReadyPress, 42f, Controls.Confirm);
         winner.SetActive(false);
         p.playerWinnerPanel = winner;
 

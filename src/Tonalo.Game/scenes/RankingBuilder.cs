@@ -31,7 +31,7 @@ public static class RankingBuilder
         }
         panel.playerPanels = rows;
         CaptionButton(root, "RankingMenuButton", new RectF(160, 1000, 400, 110), UiText.Get("ranking_menu", "MENU"), Theme.ButtonMain,
-            main.BackToMainMenu, 44f, Tonalo.Engine.Input.Key.Enter, Tonalo.Engine.Input.Key.Space, Tonalo.Engine.Input.Key.Escape);
+            main.BackToMainMenu, 44f, Controls.Confirm, Controls.Back);
         return panel;
     }
 }

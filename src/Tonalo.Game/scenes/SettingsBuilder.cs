@@ -6,15 +6,13 @@ using static UiBuilder;
 /// <summary>The gear button of the main menu and the audio settings panel it opens.</summary>
 public static class SettingsBuilder
 {
-    static readonly Key[] SaveKeys = { Key.Enter, Key.KeypadEnter };
-
     /// <summary>Built last into the menu so that the panel draws, and takes presses and keys, above it.</summary>
     public static SettingMenu Build(SceneObject menuRoot)
     {
         var holder = Node(menuRoot, "Settings", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         var menu = holder.AddComponent<SettingMenu>();
         menu.audioMixer = menuRoot.Runtime.Audio.Mixer;
-        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, null, Key.O);
+        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, null, Controls.Settings);
         ClickSound(menu.OpenSettingBtn.SceneObject);
 
         var dim = Modal(holder, "SettingsPanel", Theme.Dim);
@@ -22,7 +20,7 @@ public static class SettingsBuilder
         menu.SettingPanel = panel;
         Box(panel, "SettingsCard", new RectF(60, 280, 600, 720), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
         Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Get("settings_title", "AJUSTES"), 60f, Theme.TextMain);
-        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, BackKeys);
+        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
         ClickSound(menu.CloseSetting.SceneObject);
 
         (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Get("settings_music", "MÚSICA"), 420f);
@@ -35,7 +33,7 @@ public static class SettingsBuilder
             Theme.ButtonSecond, null, 34f);
         ClickSound(menu.ResetValues.SceneObject);
         menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(380, 880, 230, 90), UiText.Get("settings_save", "SALVAR"),
-            Theme.ButtonMain, null, 34f, SaveKeys);
+            Theme.ButtonMain, null, 34f, Controls.Save);
         ClickSound(menu.SaveExit.SceneObject);
         return menu;
     }

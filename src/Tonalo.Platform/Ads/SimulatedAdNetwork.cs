@@ -29,6 +29,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public SimulatedAdNetwork(GameRuntime runtime)
     {
         this.runtime = runtime;
+        SimulatedAdLook.BindKeys(runtime.Input.Actions);
         Root = runtime.Scenes.Persistent.CreateObject(OverlayName, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
         overlay = Root.AddComponent<SimulatedAdOverlay>();
         overlay.Network = this;
