@@ -171,7 +171,7 @@ public class UiTests
     [InlineData(540, 1200, 0.75f, 0f, 120f)]
     public void The_layout_is_scaled_to_fit_and_letterboxed(float w, float h, float scale, float ox, float oy)
     {
-        var v = Viewport.Fit(w, h);
+        var v = Viewport.Fit(w, h, new Vector2(720, 1280));
         Assert.Equal(scale, v.Scale, 3);
         Assert.Equal(ox, v.OffsetX, 3);
         Assert.Equal(oy, v.OffsetY, 3);

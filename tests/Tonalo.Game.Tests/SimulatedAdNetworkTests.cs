@@ -9,7 +9,7 @@ namespace Tonalo.Game.Tests;
 /// <summary>The desktop ad network: load timing, injected failures, the drawn ads and their controls, and its callbacks.</summary>
 public class SimulatedAdNetworkTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host = new(GameHarness.Options());
     readonly SimulatedAdNetwork ads;
     readonly List<string> events = new();
 

@@ -23,6 +23,12 @@ public sealed class UiSystem
 
     public Viewport Viewport { get; set; } = Viewport.Identity;
 
+    /// <summary>The reference layout's size, in which every widget's rectangle is given; the host sets it from its options.</summary>
+    public Vector2 LayoutSize { get; set; }
+
+    /// <summary>The whole layout, for full-screen layers.</summary>
+    public RectF LayoutRect => new(0f, 0f, LayoutSize.X, LayoutSize.Y);
+
     /// <summary>What the window is cleared to before drawing; a game with a plain background sets it
     /// instead of painting a full-screen rectangle every frame.</summary>
     public Rgba ClearColor { get; set; } = new(10, 10, 18);

@@ -7,7 +7,7 @@ using static UiBuilder;
 /// <summary>The board with its pads, centre, level texts, result and offer panels; the players panel; the pause overlay.</summary>
 public static class BoardBuilder
 {
-    static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+    static readonly RectF Full = new(0, 0, Layout.Width, Layout.Height);
     static readonly Vector2 Centre = new(360f, 640f);
     const float Outer = 300f, Inner = 120f, Gap = 2.5f;
 

@@ -6,7 +6,7 @@ using static UiBuilder;
 /// <summary>The main menu, the game selection and the continue offer.</summary>
 public static class MenuScreensBuilder
 {
-    static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+    static readonly RectF Full = new(0, 0, Layout.Width, Layout.Height);
 
     public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups)
     {

@@ -7,7 +7,7 @@ public static class PlayersPanelBuilder
 {
     public static (PanelAutomaticMultiplayer players, PanelColorMultiplayer colorPlayers) Build(SceneObject board, Main main)
     {
-        var root = Node(board, "PlayersPanel", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var root = Node(board, "PlayersPanel", new RectF(0, 0, Layout.Width, Layout.Height));
         var p = root.AddComponent<PanelAutomaticMultiplayer>();
         p.playersColors = main.playersColors;
 

@@ -7,7 +7,7 @@ public static class RankingBuilder
 {
     public static PanelMultiplayerEndGame Build(SceneObject canvas, Main main)
     {
-        var root = Node(canvas, "Ranking", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var root = Node(canvas, "Ranking", new RectF(0, 0, Layout.Width, Layout.Height));
         var panel = root.AddComponent<PanelMultiplayerEndGame>();
         panel.playerNames = main.playerNames;
         panel.playersColors = main.playersColors;

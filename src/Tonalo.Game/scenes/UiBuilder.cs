@@ -65,7 +65,7 @@ public static class UiBuilder
     /// <summary>A full-screen dimmed layer that keeps presses and action keys from what lies under it.</summary>
     public static InputBlocker Modal(SceneObject parent, string name, Rgba dim)
     {
-        var o = parent.CreateChild(name, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var o = parent.CreateChild(name, new RectF(0, 0, Layout.Width, Layout.Height));
         var b = o.AddComponent<InputBlocker>();
         b.Color = dim;
         b.ShowsControlState = false;

@@ -50,11 +50,12 @@ internal static class SimulatedAdLook
     /// <summary>The dimmed full-screen layer that keeps presses and action keys from everything under it, and its card.</summary>
     public static SceneObject FullScreen(SceneObject root, string name, float cardHeight, out SceneObject card)
     {
-        var o = root.CreateChild(name, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var layout = root.Runtime.Ui.LayoutSize;
+        var o = root.CreateChild(name, new RectF(0, 0, layout.X, layout.Y));
         var blocker = o.AddComponent<InputBlocker>();
         blocker.Color = Dim;
         blocker.ShowsControlState = false;
-        var rect = RectF.Centered(Viewport.ReferenceWidth / 2f, Viewport.ReferenceHeight / 2f, CardWidth, cardHeight);
+        var rect = RectF.Centered(layout.X / 2f, layout.Y / 2f, CardWidth, cardHeight);
         card = Box(o, "(ads) Card", rect, Card, ImageShape.Rounded, 32f).SceneObject;
         // A corner tag, as real test creatives carry, so a screenshot alone tells it is an ad.
         Box(card, "(ads) Tag", new RectF(24, 24, 80, 40), Badge, ImageShape.Rounded, 10f);

@@ -30,7 +30,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     {
         this.runtime = runtime;
         SimulatedAdLook.BindKeys(runtime.Input.Actions);
-        Root = runtime.Scenes.Persistent.CreateObject(OverlayName, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        Root = runtime.Scenes.Persistent.CreateObject(OverlayName, runtime.Ui.LayoutRect);
         overlay = Root.AddComponent<SimulatedAdOverlay>();
         overlay.Network = this;
     }
