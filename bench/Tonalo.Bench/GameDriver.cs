@@ -1,6 +1,5 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Bench;
 

@@ -1,5 +1,4 @@
 using EnergySystem;
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 

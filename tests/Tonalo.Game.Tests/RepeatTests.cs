@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 namespace Tonalo.Game.Tests;

@@ -62,15 +62,12 @@ public sealed class GameRuntime
     public InstanceRegistry Instances { get; }
 
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
     public bool IsShutDown { get; private set; }
 
     /// <summary>Raised once when the runtime shuts down, after every object was destroyed.</summary>
     public event Action? ShuttingDown;
 
     public void MakeCurrent() => current = this;
-
-    public void RequestQuit() => QuitRequested = true;
 
     public void Frame(float realDelta)
     {

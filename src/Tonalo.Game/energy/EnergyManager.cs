@@ -60,6 +60,7 @@ public class EnergyManager : Component
     public int Energy => _energy;
     public int SecondsRemaining => _secondsRemaining;
     public bool InfiniteMode => _infiniteMode;
+    /// <summary>For views that hide the video offer at full energy; nothing reads it yet.</summary>
     public bool IsEnergyFull => _energy >= maxEnergy;
     public string LastDateWithFullEnergy => _lastEnergyRefillDate.ToString(DATE_MASK, CultureInfo.InvariantCulture);
 
@@ -165,6 +166,7 @@ public class EnergyManager : Component
         else OnInfinityDeactivated?.Invoke();
     }
 
+    /// <summary>For testers: switches the mode for this session without saving it. Nothing calls it yet.</summary>
     public void DebugToggleInfinite(bool infiniteMode)
     {
         _infiniteMode = infiniteMode;

@@ -1,6 +1,5 @@
 using EnergySystem;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;

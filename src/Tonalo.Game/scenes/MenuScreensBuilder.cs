@@ -1,5 +1,4 @@
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;

@@ -35,8 +35,6 @@ public sealed class SimulatedBanner : SimulatedAd, IBannerView
 
     public override string Kind => "banner";
 
-    public bool IsVisible => view.ActiveSelf && !IsDestroyed;
-
     public event Action? OnAdOpening;
 
     public void Show()
