@@ -24,7 +24,7 @@ public sealed class OwnerOnlyTests : IDisposable
     static readonly Dictionary<string, (string Name, string Content)> Files = new()
     {
         [Prefs] = (HostOptions.PrefsFileName, "{\"version\":1,\"entries\":{\"a\":{\"i\":5}}}"),
-        [LogFile] = (HostOptions.LogFileName, "2026-01-01T00:00:00.000Z INFO an old line\n"),
+        [LogFile] = (new HostOptions().LogFileName, "2026-01-01T00:00:00.000Z INFO an old line\n"),
         [DeviceId] = (AppInfo.DeviceIdFileName, "0123456789abcdef0123456789abcdef"),
     };
 
@@ -89,7 +89,7 @@ public sealed class OwnerOnlyTests : IDisposable
     public void New_files_are_owner_only()
     {
         if (OperatingSystem.IsWindows()) return;
-        string logFile = folder.File(HostOptions.LogFileName);
+        string logFile = folder.File(new HostOptions().LogFileName);
         using (var sink = new FileLogSink(logFile)) sink.Write(new LogEntry(LogLevel.Info, "hello", DateTime.UnixEpoch));
         AppInfo.LoadOrCreateDeviceId(folder.Path, log);
 
@@ -111,7 +111,7 @@ public sealed class OwnerOnlyTests : IDisposable
             File.WriteAllText(Path.Combine(data, "kept"), "x");
         }
 
-        string resolved = DataFolder.Resolve(data, _ => null);
+        string resolved = DataFolder.Resolve("game", "GAME_DATA_DIR", data, _ => null);
 
         Assert.Equal(data, resolved);
         Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(resolved));
@@ -127,7 +127,7 @@ public sealed class OwnerOnlyTests : IDisposable
         var mode = LooseFolder | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite | UnixFileMode.StickyBit;
         File.SetUnixFileMode(shared, mode);
 
-        DataFolder.Resolve(shared, _ => null);
+        DataFolder.Resolve("game", "GAME_DATA_DIR", shared, _ => null);
 
         Assert.Equal(mode, File.GetUnixFileMode(shared));
     }

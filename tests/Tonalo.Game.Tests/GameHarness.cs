@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tonalo.Engine.Audio;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
@@ -27,7 +28,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
         bool network = false, bool ads = false)
     {
-        Host = new HeadlessHost(new HostOptions { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network }, s => TonaloScenes.Register(s, Settings));
+        Host = new HeadlessHost(Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network }, s => TonaloScenes.Register(s, Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
         Host.Runtime.Scenes.LoadScene(fromSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
         if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;
@@ -36,6 +37,9 @@ public sealed class GameHarness : IDisposable
         Host.Step();
         if (infiniteEnergy) Energy.DebugToggleInfinite(true);
     }
+
+    /// <summary>Host options carrying what the game tells the engine (its layout), for tests that make their own host.</summary>
+    public static HostOptions Options() => new() { Layout = new Vector2(Layout.Width, Layout.Height) };
 
     /// <summary>The selection screen's energy bar, the gate of every game start (found even while its screen is hidden).</summary>
     public EnergySystem.EnergyBarController EnergyBar =>
@@ -66,14 +70,21 @@ public sealed class GameHarness : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses the first key the game binds to the action, then runs a frame.</summary>
+    public void Press(InputAction action)
+    {
+        Host.PressAction(action);
+        Host.Step();
+    }
+
     public bool Click(string name) => Host.Click(name);
 
     /// <summary>From the main menu through the selection into a single-player automatic game, by keyboard.</summary>
     public void StartSinglePlayerByKeys()
     {
-        Press(Key.Enter);
-        Press(Key.D1);
-        Press(Key.Enter);
+        Press(Controls.Confirm);
+        Press(Controls.PlayerCounts[0]);
+        Press(Controls.Confirm);
         WaitForGate();
     }
 
@@ -98,12 +109,10 @@ public sealed class GameHarness : IDisposable
         return seen;
     }
 
-    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
-
     /// <summary>Presses the pads by their keys, one frame apart.</summary>
     public void PressPads(IEnumerable<int> pads)
     {
-        foreach (var p in pads) Press(PadKeys[p]);
+        foreach (var p in pads) Press(Controls.Pads[p]);
     }
 
     public int LogCount(string fragment) => Host.Log.Entries.Count(e => e.Message == fragment);
@@ -159,10 +168,10 @@ public sealed class GameHarness : IDisposable
     /// <summary>From the main menu by keyboard: the player count, the game type moved to by arrow keys, start.</summary>
     public void StartMultiplayerByKeys(int players, int gameType)
     {
-        Press(Key.Enter);
-        Press(Key.D1 + (players - 1));
-        for (int i = 0; i < gameType; i++) Press(Key.Right);
-        Press(Key.Enter);
+        Press(Controls.Confirm);
+        Press(Controls.PlayerCounts[players - 1]);
+        for (int i = 0; i < gameType; i++) Press(Controls.Next);
+        Press(Controls.Confirm);
         WaitForGate();
     }
 

@@ -9,8 +9,6 @@ namespace Tonalo.Game.Tests;
 /// </summary>
 public sealed class MultiplayerDriver
 {
-    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
-
     public GameHarness G { get; }
     public int Type { get; }
 
@@ -22,21 +20,15 @@ public sealed class MultiplayerDriver
 
     public GameBase Game => Type switch { 0 => G.Automatic, 1 => G.Manual, _ => G.ColorGame };
 
-    /// <summary>The state's name; the phases the three enumerations share have the same names.</summary>
-    public string State => Type switch
-    {
-        0 => G.Automatic.state.ToString(),
-        1 => G.Manual.state.ToString(),
-        _ => G.ColorGame.state.ToString(),
-    };
+    public GamePhase State => Game.Phase;
 
-    public bool Is(string state) => State == state;
+    public bool Is(GamePhase phase) => State == phase;
     public List<int> Sequence => Game.currentSequence!;
     public int TurnPlayer => Game.alivePlayers[Game.currentPlayerIndex];
     /// <summary>The owner (colour mode) or pad of the signal that is due now.</summary>
     public int Due => Sequence[Game.indexInCurrentSequence];
 
-    public void WaitFor(string state, float maxSeconds = 60f)
+    public void WaitFor(GamePhase state, float maxSeconds = 60f)
     {
         if (!G.RunUntil(() => Is(state), maxSeconds))
             throw new TimeoutException("never reached " + state + ", stuck in " + State);
@@ -47,7 +39,7 @@ public sealed class MultiplayerDriver
     {
         var seen = new List<int>();
         var wasLit = new bool[4];
-        while (!Is("PlayerInput"))
+        while (!Is(GamePhase.PlayerInput))
         {
             for (int i = 0; i < 4; i++)
             {
@@ -62,7 +54,7 @@ public sealed class MultiplayerDriver
         return seen;
     }
 
-    public void PressPad(int pad) => G.Press(PadKeys[pad]);
+    public void PressPad(int pad) => G.Press(Controls.Pads[pad]);
 
     /// <summary>Repeats the due signals right, as many as asked (all when negative).</summary>
     public void PressRight(int count = -1)
@@ -74,7 +66,7 @@ public sealed class MultiplayerDriver
     /// <summary>Breaks the sequence at the due signal: a wrong pad, or waiting out the press limit.</summary>
     public void Fail(bool byTimeout)
     {
-        if (byTimeout) G.RunUntil(() => !Is("PlayerInput"), Game.circuletikDuration + 1f);
+        if (byTimeout) G.RunUntil(() => !Is(GamePhase.PlayerInput), Game.circuletikDuration + 1f);
         else PressPad((Due + 1) % 4);
     }
 

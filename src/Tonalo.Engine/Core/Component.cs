@@ -31,6 +31,8 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>The kind this component is registered as in the runtime's single instances, if any.</summary>
+    internal Type? RegisteredAs;
 
     public bool Enabled
     {
@@ -57,7 +59,6 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     public GameTask StartTask(IEnumerator routine) => Runtime.Tasks.Start(routine, this);
-    public void StopAllTasks() => Runtime.Tasks.StopAll(this);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }

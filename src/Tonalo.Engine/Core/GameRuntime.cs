@@ -39,6 +39,7 @@ public sealed class GameRuntime
         Tweens = new TweenRunner(Log);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        Instances = new InstanceRegistry(this);
         MakeCurrent();
     }
 
@@ -59,17 +60,16 @@ public sealed class GameRuntime
     public SceneManager Scenes { get; }
     public UiSystem Ui { get; }
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>The single instances of the long-lived managers.</summary>
+    public InstanceRegistry Instances { get; }
 
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
     public bool IsShutDown { get; private set; }
 
     /// <summary>Raised once when the runtime shuts down, after every object was destroyed.</summary>
     public event Action? ShuttingDown;
 
     public void MakeCurrent() => current = this;
-
-    public void RequestQuit() => QuitRequested = true;
 
     public void Frame(float realDelta)
     {
@@ -250,6 +250,7 @@ public sealed class GameRuntime
         CallDisable(c);
         if (c.Awoken) Safely(c, Phase.Destroy);
         c.IsDestroyed = true;
+        Instances.Forget(c);
         Tasks.StopAll(c);
         components.Remove(c);
     }

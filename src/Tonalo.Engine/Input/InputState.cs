@@ -20,6 +20,17 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool ShiftHeld { get; set; }
 
+    /// <summary>The keys of the named actions.</summary>
+    public ActionMap Actions { get; } = new();
+
+    /// <summary>True when a key pressed this frame triggers the action.</summary>
+    public bool WasPressed(InputAction action)
+    {
+        for (int i = 0; i < keysPressed.Count; i++)
+            if (Actions.Triggers(keysPressed[i], ShiftHeld, action)) return true;
+        return false;
+    }
+
     public bool WasPressed(Key key)
     {
         for (int i = 0; i < keysPressed.Count; i++)
@@ -37,6 +48,8 @@ public sealed class InputState
     }
 
     public void AddKey(Key key) => keysPressed.Add(key);
+    /// <summary>A scripted press of an action, by the first key bound to it.</summary>
+    public void AddAction(InputAction action) => AddKey(Actions.FirstKey(action));
     public void AddChar(int codepoint) => chars.Add(codepoint);
 
     public void MovePointer(Vector2 windowPosition) => Pointer = windowPosition;

@@ -182,6 +182,7 @@ public class EnergyBarController : Component
         if (em != null && !em.InfiniteMode && em.Energy < em.maxEnergy) ads?.RequestRewarded();
     }
 
+    /// <summary>Turns the info and video controls on or off together; nothing calls it yet.</summary>
     public void RewardButtonStatus(bool status)
     {
         if (infoButton != null) infoButton.Interactable = status;

@@ -1,5 +1,4 @@
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 /// <summary>The game selection: player count, game type with its description, start and back.</summary>
@@ -30,6 +29,7 @@ public class PanelSelectGame : PanelBase
         if (desc != null) desc.Value = main.gameTypeDescription[gameType];
     }
 
+    /// <summary>For a close control on the description; nothing calls it yet.</summary>
     public void HideDescription() => DescriptionPanel?.SetActive(false);
 
     public void BackToSplash()
@@ -53,9 +53,8 @@ public class PanelSelectGame : PanelBase
     {
         var input = Runtime.Input;
         int dir = 0;
-        if (input.WasPressed(Key.Right) || input.WasPressed(Key.Down)) dir = 1;
-        else if (input.WasPressed(Key.Left) || input.WasPressed(Key.Up)) dir = -1;
-        else if (input.WasPressed(Key.Tab)) dir = input.ShiftHeld ? -1 : 1;
+        if (input.WasPressed(Controls.Next)) dir = 1;
+        else if (input.WasPressed(Controls.Previous)) dir = -1;
         if (dir == 0) return;
         var main = Main.Get();
         var group = main?.gameTypeButtonsGroup;

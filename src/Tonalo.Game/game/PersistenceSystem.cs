@@ -7,16 +7,11 @@ public class PersistenceSystem : Component
     public const string OldGame = "OldGame";
     public const string SoundState = "Sound State";
 
-    public static PersistenceSystem? instance;
+    public static PersistenceSystem? instance => Instances.Get<PersistenceSystem>();
 
     // Awake rather than start: the main controller loads through this in its own start, and the scene
     // cannot promise which of the two starts first.
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => Runtime.Instances.Set(this);
 
     public static PersistenceSystem? Get() => instance;
 
@@ -55,6 +50,6 @@ public class PersistenceSystem : Component
         sound.ToggleMusic(true, sound.SoundOn);
     }
 
-    /// <summary>Deletes every key of the preferences store, not only this component's.</summary>
+    /// <summary>Deletes every key of the preferences store, not only this component's: a clean start for testing. Nothing calls it yet.</summary>
     public void Reset() => Runtime.Prefs.DeleteAll();
 }
