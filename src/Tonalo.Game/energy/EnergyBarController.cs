@@ -126,8 +126,9 @@ public class EnergyBarController : Component
         if (!em.InfiniteMode)
         {
             ads?.RequestInterstitial();
-            em.RemoveEnergy(em.energyCost);
+            // Armed first: the refund flag must reach the disk no later than the energy it gives back.
             em.EnableRefund();
+            em.RemoveEnergy(em.energyCost);
         }
         LerpEnergyBarLoad(() => StartGameMode(GameMode));
     }
