@@ -6,11 +6,11 @@ namespace Tonalo.Bench;
 /// <summary>The yardstick: a raylib window of the same size and flags that only clears and ends drawing.</summary>
 static class BareWindow
 {
-    public static void Run()
+    public static void Run(int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "bare");
+        Raylib.InitWindow(width, height, "bare");
         Raylib.SetTargetFPS(60);
         double startup = 0;
         var frames = new Measure.Frames();

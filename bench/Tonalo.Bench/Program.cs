@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tonalo.App;
 using Tonalo.Bench;
 using Tonalo.Engine.Hosting;
 
@@ -7,12 +8,18 @@ using Tonalo.Engine.Hosting;
 // round by round, print medians. Child: run one side and print its figures.
 const int Rounds = 5;
 
-if (args.Length > 0 && args[0] == "--child-bare") { BareWindow.Run(); return 0; }
+if (args.Length > 0 && args[0] == "--child-bare")
+{
+    var app = new AppConfig();
+    BareWindow.Run(app.WindowWidth, app.WindowHeight);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "--child-game")
 {
     string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
     var driver = new GameDriver();
-    int code = WindowHost.Run(new HostOptions { DataPath = data, Seed = 7, LogToConsole = false }, data, runtime => TonaloScenes.Start(runtime, new GameSettings()), driver);
+    var options = AppHostOptions.From(new AppConfig(), data) with { Seed = 7, LogToConsole = false };
+    int code = WindowHost.Run(options, runtime => TonaloScenes.Start(runtime, new GameSettings()), driver);
     Directory.Delete(data, true);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_game={driver.CpuGame:F3} rss={Measure.PeakRssMb():F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1}"));

@@ -4,6 +4,7 @@ namespace Tonalo.Engine.Tests;
 
 public sealed class DataFolderTests : IDisposable
 {
+    const string Variable = "GAME_DATA_DIR";
     readonly ScratchFolder folder = new();
 
     public void Dispose() => folder.Dispose();
@@ -12,20 +13,20 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData("cli", "env", "xdg", "home", "cli")]
     [InlineData("-", "env", "xdg", "home", "env")]
-    [InlineData("-", "-", "xdg", "home", "xdg/tonalo")]
-    [InlineData("-", "-", "-", "home", "home/.local/share/tonalo")]
-    [InlineData("-", "-", "relative", "home", "home/.local/share/tonalo")]
-    [InlineData("  ", " ", "xdg", "home", "xdg/tonalo")]
+    [InlineData("-", "-", "xdg", "home", "xdg/game")]
+    [InlineData("-", "-", "-", "home", "home/.local/share/game")]
+    [InlineData("-", "-", "relative", "home", "home/.local/share/game")]
+    [InlineData("  ", " ", "xdg", "home", "xdg/game")]
     public void The_first_source_given_wins(string commandLine, string env, string xdg, string home, string expected)
     {
         var variables = new Dictionary<string, string?>
         {
-            [DataFolder.EnvironmentVariable] = Source(env),
+            [Variable] = Source(env),
             ["XDG_DATA_HOME"] = xdg == "relative" ? "some/relative/dir" : Source(xdg),
             ["HOME"] = Source(home),
         };
 
-        string resolved = DataFolder.Resolve(Source(commandLine), name => variables.GetValueOrDefault(name));
+        string resolved = DataFolder.Resolve("game", Variable, Source(commandLine), name => variables.GetValueOrDefault(name));
 
         Assert.Equal(Path.Combine(folder.Path, expected), resolved);
         Assert.True(Directory.Exists(resolved));

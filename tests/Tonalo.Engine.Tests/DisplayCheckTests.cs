@@ -14,7 +14,7 @@ public class DisplayCheckTests
     [InlineData("otherhost:0", false, false)] // remote displays are left to X to judge
     public void A_missing_or_dead_display_is_reported_with_how_to_run_without_one(string? display, bool socket, bool problem)
     {
-        string? line = DisplayCheck.Problem(name => name == "DISPLAY" ? display : null, path => socket && path == "/tmp/.X11-unix/X99");
+        string? line = DisplayCheck.Problem(new HostOptions().NoDisplayAdvice, name => name == "DISPLAY" ? display : null, path => socket && path == "/tmp/.X11-unix/X99");
         Assert.Equal(problem, line != null);
         if (line != null)
         {

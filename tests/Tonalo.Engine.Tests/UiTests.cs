@@ -16,18 +16,33 @@ public class UiTests
         return (host, scene!);
     }
 
+    static InputAction ActionOf(GameRuntime runtime, Key key)
+    {
+        var map = runtime.Input.Actions;
+        if (!Actions.TryGetValue(key, out var action))
+        {
+            action = new InputAction(key.ToString());
+            Actions[key] = action;
+        }
+        if (map.FirstKey(action) == Key.None) map.Bind(action, key);
+        return action;
+    }
+
+    static readonly Dictionary<Key, InputAction> Actions = new();
+
     static Button MakeButton(SceneObject parent, string name, RectF rect, Action onClick, params Key[] keys)
     {
         var o = parent.CreateChild(name, rect);
         o.AddComponent<Image>();
         var b = o.AddComponent<Button>();
         b.AddListener(onClick);
-        b.Hotkeys = keys;
+        // One action per key, so each key presses exactly the controls that name it.
+        b.Actions = keys.Select(k => ActionOf(parent.Runtime, k)).ToArray();
         return b;
     }
 
     [Fact]
-    public void A_press_reaches_the_topmost_control_and_a_blocker_stops_presses_and_hotkeys()
+    public void A_press_reaches_the_topmost_control_and_a_blocker_stops_presses_and_action_keys()
     {
         var (host, scene) = Host();
         using var _ = host;
@@ -58,7 +73,7 @@ public class UiTests
     }
 
     [Fact]
-    public void Hotkeys_skip_hidden_and_unusable_controls()
+    public void Action_keys_skip_hidden_and_unusable_controls()
     {
         var (host, scene) = Host();
         using var _ = host;
@@ -128,7 +143,7 @@ public class UiTests
         field.Password = true;
         host.Click("f");
         host.TypeText("s3cr");
-        host.PressKey(Key.D1); // a digit key while typing is text, not a hotkey
+        host.PressKey(Key.D1); // a digit key while typing is text, not an action key
         host.Step();
         host.PressKey(Key.Backspace);
         host.Step();
@@ -156,7 +171,7 @@ public class UiTests
     [InlineData(540, 1200, 0.75f, 0f, 120f)]
     public void The_layout_is_scaled_to_fit_and_letterboxed(float w, float h, float scale, float ox, float oy)
     {
-        var v = Viewport.Fit(w, h);
+        var v = Viewport.Fit(w, h, new Vector2(720, 1280));
         Assert.Equal(scale, v.Scale, 3);
         Assert.Equal(ox, v.OffsetX, 3);
         Assert.Equal(oy, v.OffsetY, 3);

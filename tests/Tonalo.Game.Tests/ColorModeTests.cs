@@ -37,7 +37,7 @@ public class ColorModeTests
 
         if (timeout) d.Fail(true);
         else d.PressPad(eliminated == 0 ? 1 : 0);
-        d.WaitFor("PlayerKilled");
+        d.WaitFor(GamePhase.PlayerKilled);
 
         Assert.Equal(new Dictionary<int, int> { [eliminated] = 4 }, d.Game.playerIndexDiedInLevel);
         Assert.True(g.IsShowing("PlayerKilledPanel"));
@@ -45,7 +45,7 @@ public class ColorModeTests
         Assert.Equal(3, d.Game.alivePlayers.Count);
 
         d.PressReady(ReadyBy.Space, "KilledReadyButton");
-        Assert.True(d.Is("PressWhenReady"));
+        Assert.True(d.Is(GamePhase.PressWhenReady));
         Assert.DoesNotContain(eliminated, d.Game.alivePlayers);
         Assert.False(g.ColorPlayers.playersIndicatorImages[eliminated].SceneObject.ActiveSelf);
         Assert.Equal(5, g.Main.currentLevel);
@@ -73,7 +73,7 @@ public class ColorModeTests
         int level = 0;
         while (pending.Count > 0)
         {
-            d.WaitFor("PressWhenReady");
+            d.WaitFor(GamePhase.PressWhenReady);
             Assert.Equal(++level, g.Main.currentLevel);
             Assert.Equal("Pronto?", g.Board.countdown!.Value);
             Assert.All(d.Sequence, p => Assert.Contains(p, d.Game.alivePlayers));
@@ -81,27 +81,28 @@ public class ColorModeTests
             d.WatchSequence();
             int victim = pending.Peek();
             while (d.Game.indexInCurrentSequence < d.Sequence.Count && d.Due != victim) d.PressRight(1);
-            if (!d.Is("PlayerInput")) continue;
+            if (!d.Is(GamePhase.PlayerInput)) continue;
             d.Fail(timeout);
-            d.WaitFor("PlayerKilled");
+            d.WaitFor(GamePhase.PlayerKilled);
             Assert.Equal(RankingView.ExpectedName(victim, true), g.Players.playerKilledName!.Value);
             d.PressReady(ready, "KilledReadyButton");
             diedAt.Add(level);
             pending.Dequeue();
         }
 
-        Assert.True(d.Is("EndMultiplayer"));
+        Assert.True(d.Is(GamePhase.EndMultiplayer));
         int winner = Assert.Single(d.Game.alivePlayers);
         Assert.Equal(RankingView.ExpectedName(winner, true), g.Players.playerWinnerName!.Value);
         var back = g.Players.playerWinnerBack!.Color;
         Assert.Equal(g.Main.playerColorsForColor[winner] with { A = back.A }, back);
         d.PressReady(ready, "WinnerReadyButton");
 
-        Assert.True(d.Is("Halt"));
+        Assert.True(d.Is(GamePhase.Halt));
         var rows = new List<(int, string)> { (winner, Main.GetFormatedLevel(level + 1)) };
         for (int i = order.Count - 1; i >= 0; i--) rows.Add((order[i], Main.GetFormatedLevel(diedAt[i])));
         RankingView.AssertRows(g, true, rows.ToArray());
         Assert.Equal("MAX 03", g.Ranking.maxText!.Value);
-        Assert.Empty(d.Game.playerIndexDiedInLevel);
+        Assert.Equal(g.Ranking.playerIndexDiedInLevel, d.Game.playerIndexDiedInLevel);
+        Assert.Equal(diedAt.Count + 1, d.Game.playerIndexDiedInLevel.Count);
     }
 }

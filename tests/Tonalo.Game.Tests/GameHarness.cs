@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tonalo.Engine.Audio;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
@@ -27,7 +28,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
         bool network = false, bool ads = false)
     {
-        Host = new HeadlessHost(new HostOptions { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network }, s => TonaloScenes.Register(s, Settings));
+        Host = new HeadlessHost(Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network }, s => TonaloScenes.Register(s, Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
         Host.Runtime.Scenes.LoadScene(fromSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
         if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;
@@ -36,6 +37,9 @@ public sealed class GameHarness : IDisposable
         Host.Step();
         if (infiniteEnergy) Energy.DebugToggleInfinite(true);
     }
+
+    /// <summary>Host options carrying what the game tells the engine (its layout), for tests that make their own host.</summary>
+    public static HostOptions Options() => new() { Layout = new Vector2(Layout.Width, Layout.Height) };
 
     /// <summary>The selection screen's energy bar, the gate of every game start (found even while its screen is hidden).</summary>
     public EnergySystem.EnergyBarController EnergyBar =>

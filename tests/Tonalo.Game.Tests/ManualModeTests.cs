@@ -6,10 +6,10 @@ public class ManualModeTests
     /// <summary>Plays the turn on screen right and adds this pad.</summary>
     static void PlayAndAdd(MultiplayerDriver d, int pad)
     {
-        d.WaitFor("PressWhenReady");
+        d.WaitFor(GamePhase.PressWhenReady);
         d.WatchSequence();
         d.PressRight();
-        Assert.True(d.Is("PlayerAddSequence"));
+        Assert.True(d.Is(GamePhase.PlayerAddSequence));
         d.PressPad(pad);
     }
 
@@ -23,17 +23,17 @@ public class ManualModeTests
         var expected = new List<int>();
         for (int turn = 0; turn < added.Length; turn++)
         {
-            d.WaitFor("PressWhenReady");
+            d.WaitFor(GamePhase.PressWhenReady);
             Assert.Equal(turn + 1, g.Main.currentLevel);
             Assert.Equal(turn % 2, d.TurnPlayer);
             if (turn == 0) expected.AddRange(d.Sequence);
             Assert.Equal(expected, d.Sequence);
             Assert.Equal(expected, d.WatchSequence());
             d.PressRight();
-            Assert.True(d.Is("PlayerAddSequence"));
+            Assert.True(d.Is(GamePhase.PlayerAddSequence));
             d.PressPad(added[turn]);
             expected.Add(added[turn]);
-            Assert.True(d.Is("PartialResult"));
+            Assert.True(d.Is(GamePhase.PartialResult));
             Assert.True(g.Main.gameManual!.isLastResultGood);
             Assert.Equal(expected, d.Sequence);
         }
@@ -47,7 +47,7 @@ public class ManualModeTests
         g.StartMultiplayer(2, 1);
         d.WatchSequence();
         d.PressRight();
-        Assert.True(d.Is("PlayerAddSequence"));
+        Assert.True(d.Is(GamePhase.PlayerAddSequence));
 
         var light = g.Board.lightsByColor![ButtonColor.Blue];
         var opacities = new HashSet<float>();
@@ -56,7 +56,7 @@ public class ManualModeTests
             g.Step();
             if (i % 7 == 0) opacities.Add(light.Opacity);
         }
-        Assert.True(d.Is("PlayerAddSequence"));
+        Assert.True(d.Is(GamePhase.PlayerAddSequence));
         Assert.True(g.Board.animateLights);
         Assert.True(light.SceneObject.ActiveSelf);
         Assert.True(opacities.Count > 10, "the glow does not pulse");
@@ -80,7 +80,7 @@ public class ManualModeTests
         var d = new MultiplayerDriver(g, 1);
         g.StartMultiplayer(2, 1);
         g.Board.AnimateLights();
-        d.WaitFor("PreparationCountdown");
+        d.WaitFor(GamePhase.PreparationCountdown);
         Assert.False(g.Board.animateLights);
         for (int i = 0; i < 4; i++) Assert.False(g.Board.lightsByColor![(ButtonColor)i].SceneObject.ActiveSelf);
     }
@@ -93,7 +93,7 @@ public class ManualModeTests
         g.StartMultiplayer(3, 1);
         for (int turn = 0; turn < 4; turn++) PlayAndAdd(d, turn % 4);
 
-        d.WaitFor("PressWhenReady");
+        d.WaitFor(GamePhase.PressWhenReady);
         Assert.Equal(5, g.Main.currentLevel);
         Assert.Equal(1, d.TurnPlayer);
         var before = d.Sequence.ToList();
@@ -102,11 +102,11 @@ public class ManualModeTests
         d.PressRight(2);
         d.Fail(byTimeout: false);
         Assert.Equal(1, g.LogCount(GameManual.LostLog));
-        d.WaitFor("PlayerKilled");
+        d.WaitFor(GamePhase.PlayerKilled);
         Assert.Equal(new Dictionary<int, int> { [1] = 5 }, d.Game.playerIndexDiedInLevel);
         d.PressReady(ReadyBy.Click, "KilledReadyButton");
 
-        Assert.True(d.Is("PressWhenReady"));
+        Assert.True(d.Is(GamePhase.PressWhenReady));
         Assert.Equal(6, g.Main.currentLevel);
         Assert.Equal(new[] { 0, 2 }, d.Game.alivePlayers);
         Assert.Equal(1, d.Game.currentPlayerIndex);

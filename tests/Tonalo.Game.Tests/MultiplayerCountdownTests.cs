@@ -12,7 +12,7 @@ public class MultiplayerCountdownTests
         var ticks = new List<int>();
         int start = g.Audio.Count("Timer");
         float until = g.Host.Runtime.Time.Time + 10f;
-        while (!d.Is("ShowingSequence"))
+        while (!d.Is(GamePhase.ShowingSequence))
         {
             string text = g.Board.countdown!.Value;
             if (AreaShown(g) && (texts.Count == 0 || texts[^1] != text))
@@ -45,7 +45,7 @@ public class MultiplayerCountdownTests
 
         for (int turn = 0; turn < 2; turn++)
         {
-            d.WaitFor("PressWhenReady");
+            d.WaitFor(GamePhase.PressWhenReady);
             Assert.Equal("Pronto?", g.Board.countdown!.Value);
             var (texts, ticks) = Watch(g, d);
             Assert.Equal(new[] { "Pronto?", "3", "2", "1" }, texts);

@@ -22,21 +22,15 @@ public sealed class MultiplayerDriver
 
     public GameBase Game => Type switch { 0 => G.Automatic, 1 => G.Manual, _ => G.ColorGame };
 
-    /// <summary>The state's name; the phases the three enumerations share have the same names.</summary>
-    public string State => Type switch
-    {
-        0 => G.Automatic.state.ToString(),
-        1 => G.Manual.state.ToString(),
-        _ => G.ColorGame.state.ToString(),
-    };
+    public GamePhase State => Game.Phase;
 
-    public bool Is(string state) => State == state;
+    public bool Is(GamePhase phase) => State == phase;
     public List<int> Sequence => Game.currentSequence!;
     public int TurnPlayer => Game.alivePlayers[Game.currentPlayerIndex];
     /// <summary>The owner (colour mode) or pad of the signal that is due now.</summary>
     public int Due => Sequence[Game.indexInCurrentSequence];
 
-    public void WaitFor(string state, float maxSeconds = 60f)
+    public void WaitFor(GamePhase state, float maxSeconds = 60f)
     {
         if (!G.RunUntil(() => Is(state), maxSeconds))
             throw new TimeoutException("never reached " + state + ", stuck in " + State);
@@ -47,7 +41,7 @@ public sealed class MultiplayerDriver
     {
         var seen = new List<int>();
         var wasLit = new bool[4];
-        while (!Is("PlayerInput"))
+        while (!Is(GamePhase.PlayerInput))
         {
             for (int i = 0; i < 4; i++)
             {
@@ -74,7 +68,7 @@ public sealed class MultiplayerDriver
     /// <summary>Breaks the sequence at the due signal: a wrong pad, or waiting out the press limit.</summary>
     public void Fail(bool byTimeout)
     {
-        if (byTimeout) G.RunUntil(() => !Is("PlayerInput"), Game.circuletikDuration + 1f);
+        if (byTimeout) G.RunUntil(() => !Is(GamePhase.PlayerInput), Game.circuletikDuration + 1f);
         else PressPad((Due + 1) % 4);
     }
 

@@ -41,7 +41,7 @@ public class MultiplayerGameTests
         int level = 0;
         while (pending.Count > 0)
         {
-            d.WaitFor("PressWhenReady");
+            d.WaitFor(GamePhase.PressWhenReady);
             level++;
             Assert.Equal(level, g.Main.currentLevel);
             Assert.Equal("Pronto?", g.Board.countdown!.Value);
@@ -58,7 +58,7 @@ public class MultiplayerGameTests
             if (player == pending.Peek())
             {
                 d.Fail(timeout);
-                d.WaitFor("PlayerKilled");
+                d.WaitFor(GamePhase.PlayerKilled);
                 Assert.True(g.IsShowing("PlayerKilledPanel"));
                 Assert.Equal(RankingView.ExpectedName(player, false), g.Players.playerKilledName!.Value);
                 Assert.Equal(level, d.Game.playerIndexDiedInLevel[player]);
@@ -70,26 +70,28 @@ public class MultiplayerGameTests
             d.PressRight();
             if (type == 1)
             {
-                Assert.True(d.Is("PlayerAddSequence"));
+                Assert.True(d.Is(GamePhase.PlayerAddSequence));
                 d.PressPad(level % 4);
             }
-            Assert.True(d.Is("PartialResult"));
+            Assert.True(d.Is(GamePhase.PartialResult));
         }
 
-        Assert.True(d.Is("EndMultiplayer"));
+        Assert.True(d.Is(GamePhase.EndMultiplayer));
         int winner = Assert.Single(d.Game.alivePlayers);
         Assert.True(g.IsShowing("PlayerWinnerPanel"));
         Assert.Equal(RankingView.ExpectedName(winner, false), g.Players.playerWinnerName!.Value);
         var record = d.Game.playerIndexDiedInLevel;
         d.PressReady(ready, "WinnerReadyButton");
 
-        Assert.True(d.Is("Halt"));
+        Assert.True(d.Is(GamePhase.Halt));
         var expected = rows.Split(' ').Select(r => r.Split(':')).Select(p => (int.Parse(p[0]), p[1])).ToArray();
         Assert.Equal(winner, expected[0].Item1);
         RankingView.AssertRows(g, false, expected);
         int best = type == 0 ? Math.Max(BestBefore, level) : BestBefore;
         Assert.Equal("MAX " + Main.GetFormatedLevel(best), g.Ranking.maxText!.Value);
-        Assert.Empty(record);
-        Assert.Same(record, g.Ranking.playerIndexDiedInLevel);
+        // The ranking ranks a copy: the game's record still holds every player.
+        Assert.Equal(expected.Length, record.Count);
+        Assert.NotSame(record, g.Ranking.playerIndexDiedInLevel);
+        Assert.Equal(record, g.Ranking.playerIndexDiedInLevel);
     }
 }

@@ -12,7 +12,7 @@ public class MultiplayerInputTests
         g.StartMultiplayer(players, type);
         d.WatchSequence();
         d.Fail(byTimeout: false);
-        d.WaitFor("PlayerKilled");
+        d.WaitFor(GamePhase.PlayerKilled);
         return d;
     }
 
@@ -38,7 +38,7 @@ public class MultiplayerInputTests
         int lost = g.Host.Log.Entries.Count;
 
         PressEveryPad(g);
-        Assert.True(d.Is("PlayerKilled"));
+        Assert.True(d.Is(GamePhase.PlayerKilled));
         Assert.True(g.IsShowing("PlayerKilledPanel"));
         Assert.Equal(sequence, d.Sequence);
         Assert.Equal(index, d.Game.indexInCurrentSequence);
@@ -47,9 +47,9 @@ public class MultiplayerInputTests
 
         d.PressReady(ReadyBy.Space, "KilledReadyButton");
         if (players != 2) return;
-        Assert.True(d.Is("EndMultiplayer"));
+        Assert.True(d.Is(GamePhase.EndMultiplayer));
         PressEveryPad(g);
-        Assert.True(d.Is("EndMultiplayer"));
+        Assert.True(d.Is(GamePhase.EndMultiplayer));
         Assert.True(g.IsShowing("PlayerWinnerPanel"));
         Assert.Single(d.Game.playerIndexDiedInLevel);
     }
@@ -66,7 +66,7 @@ public class MultiplayerInputTests
 
         void ReadyChangesNothing()
         {
-            string state = d.State;
+            var state = d.State;
             var alive = d.Game.alivePlayers.ToList();
             int level = g.Main.currentLevel;
             g.Main.PlayerReadyPress();
@@ -77,7 +77,7 @@ public class MultiplayerInputTests
             Assert.Equal(level, g.Main.currentLevel);
         }
 
-        foreach (var state in new[] { "PressWhenReady", "PreparationCountdown", "ShowingSequence", "PlayerInput" })
+        foreach (var state in new[] { GamePhase.PressWhenReady, GamePhase.PreparationCountdown, GamePhase.ShowingSequence, GamePhase.PlayerInput })
         {
             d.WaitFor(state);
             ReadyChangesNothing();
@@ -88,11 +88,11 @@ public class MultiplayerInputTests
             ReadyChangesNothing();
             d.PressPad(3);
         }
-        Assert.True(d.Is("PartialResult"));
+        Assert.True(d.Is(GamePhase.PartialResult));
         ReadyChangesNothing();
         d.WatchSequence();
         d.Fail(byTimeout: false);
-        Assert.True(d.Is("PartialResult"));
+        Assert.True(d.Is(GamePhase.PartialResult));
         ReadyChangesNothing();
     }
 
@@ -106,13 +106,13 @@ public class MultiplayerInputTests
         var d = FirstPlayerOut(g, type, players: 2);
         d.PressReady(ReadyBy.Enter, "KilledReadyButton");
         d.PressReady(ReadyBy.Click, "WinnerReadyButton");
-        Assert.True(d.Is("Halt"));
+        Assert.True(d.Is(GamePhase.Halt));
         var name = RankingView.Row(g, 0).name;
 
         g.Main.PlayerReadyPress();
         g.RunFor(1f);
-        Assert.True(d.Is("Halt"));
-        Assert.Empty(d.Game.playerIndexDiedInLevel);
+        Assert.True(d.Is(GamePhase.Halt));
+        Assert.Equal(2, d.Game.playerIndexDiedInLevel.Count);
         Assert.Equal(name, RankingView.Row(g, 0).name);
         Assert.True(g.IsShowing("Ranking"));
     }
@@ -138,7 +138,7 @@ public class MultiplayerInputTests
         Assert.True(d.Game.Enabled);
         Assert.Same(d.Game, g.Main.currentGame);
         if (first != second) Assert.False(d1.Game.Enabled);
-        Assert.True(d.Is("PressWhenReady"));
+        Assert.True(d.Is(GamePhase.PressWhenReady));
         Assert.Equal(new[] { 0, 1, 2, 3 }, d.Game.alivePlayers);
         Assert.Empty(d.Game.playerIndexDiedInLevel);
         Assert.Equal(0, d.Game.currentPlayerIndex);
@@ -156,7 +156,7 @@ public class MultiplayerInputTests
         d.WatchSequence();
         d.PressRight();
         if (second == 1) d.PressPad(0);
-        d.WaitFor("PressWhenReady");
+        d.WaitFor(GamePhase.PressWhenReady);
         Assert.Equal(2, g.Main.currentLevel);
         Assert.Empty(d.Game.playerIndexDiedInLevel);
     }

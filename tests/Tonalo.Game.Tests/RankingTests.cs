@@ -32,24 +32,27 @@ public class RankingTests
         using var g = new GameHarness();
         g.Main.maxLevel = 8;
         var map = Record(record);
-        g.Ranking.SetPlayersLastLevel(map, colorGame);
+        var before = new Dictionary<int, int>(map);
+        g.Ranking.SetPlayersLastLevel(map, colorGame, g.Main.maxLevel);
 
         RankingView.AssertRows(g, colorGame, Rows(rows));
         Assert.Equal("MAX 08", g.Ranking.maxText!.Value);
-        Assert.Empty(map);
-        Assert.Same(map, g.Ranking.playerIndexDiedInLevel);
+        // The ranking keeps a copy and leaves the game's record whole.
+        Assert.Equal(before, map);
+        Assert.NotSame(map, g.Ranking.playerIndexDiedInLevel);
+        Assert.Equal(before, g.Ranking.playerIndexDiedInLevel);
     }
 
     [Fact]
     public void A_second_ranking_with_fewer_players_shows_its_rows_again_and_hides_the_rest()
     {
         using var g = new GameHarness();
-        g.Ranking.SetPlayersLastLevel(Record("0:3 1:4 2:5 3:6"), false);
+        g.Ranking.SetPlayersLastLevel(Record("0:3 1:4 2:5 3:6"), false, 0);
         RankingView.AssertRows(g, false, Rows("3:06 2:05 1:04 0:03"));
         g.Main.BackToMainMenu();
         Assert.False(g.IsShowing("Ranking"));
 
-        g.Ranking.SetPlayersLastLevel(Record("1:2 0:1"), true);
+        g.Ranking.SetPlayersLastLevel(Record("1:2 0:1"), true, 0);
         RankingView.AssertRows(g, true, Rows("1:02 0:01"));
     }
 
@@ -57,7 +60,7 @@ public class RankingTests
     public void The_menu_button_leaves_the_ranking_for_the_main_menu()
     {
         using var g = new GameHarness();
-        g.Ranking.SetPlayersLastLevel(Record("1:2 0:3"), false);
+        g.Ranking.SetPlayersLastLevel(Record("1:2 0:3"), false, 0);
         Assert.True(g.Click("RankingMenuButton"));
         Assert.False(g.IsShowing("Ranking"));
         Assert.True(g.IsShowing("MainMenu"));

@@ -9,11 +9,16 @@ namespace Tonalo.Game.Tests;
 /// <summary>The desktop ad network: load timing, injected failures, the drawn ads and their controls, and its callbacks.</summary>
 public class SimulatedAdNetworkTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host = new(GameHarness.Options());
     readonly SimulatedAdNetwork ads;
     readonly List<string> events = new();
 
-    public SimulatedAdNetworkTests() => ads = new SimulatedAdNetwork(host.Runtime);
+    public SimulatedAdNetworkTests()
+    {
+        // The game's keys, so a game control under an ad answers the same keys as the ad's close.
+        Controls.BindOnce(host.Runtime.Input.Actions);
+        ads = new SimulatedAdNetwork(host.Runtime);
+    }
 
     public void Dispose() => host.Dispose();
 
@@ -164,11 +169,11 @@ public class SimulatedAdNetworkTests : IDisposable
     {
         var ad = Interstitial();
         Loaded(() => ad.LoadAd(new AdRequest()));
-        // A game control made after the network, with the same hotkeys: it must be neither pressable nor reachable by key.
+        // A game control made after the network, with the same action keys: it must be neither pressable nor reachable by key.
         int gamePresses = 0;
         var under = host.Runtime.Scenes.Persistent.CreateObject("GameButton", new RectF(0, 0, 720, 1280));
         var button = under.AddComponent<Button>();
-        button.Hotkeys = new[] { Key.Escape, Key.Enter };
+        button.Actions = new[] { Controls.Back, Controls.Confirm };
         button.AddListener(() => gamePresses++);
 
         ad.Show();

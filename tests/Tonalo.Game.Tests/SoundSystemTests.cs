@@ -19,6 +19,22 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void A_name_no_sound_has_is_warned_about_once_and_every_name_the_game_uses_has_a_sound()
+    {
+        using var g = new GameHarness();
+        const string Warning = "No sound is named 'Tmier'";
+        g.Sound.PlaySound("Tmier");
+        g.Sound.PlaySound("Tmier");
+        Assert.Equal(1, g.LogCount(Warning));
+        Assert.Empty(g.Audio.Played);
+
+        foreach (var name in typeof(SoundNames).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!))
+            g.Sound.PlaySound(name);
+        Assert.DoesNotContain(g.Host.Log.Entries, e => e.Message.StartsWith("No sound is named", StringComparison.Ordinal) && e.Message != Warning);
+        Assert.Equal(12, g.Audio.Played.Count);
+    }
+
+    [Fact]
     public void Of_two_entries_with_one_name_the_last_plays()
     {
         using var g = new GameHarness();

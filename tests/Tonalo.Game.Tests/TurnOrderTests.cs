@@ -22,22 +22,22 @@ public class TurnOrderTests
         g.StartMultiplayer(players, type);
         for (int turn = 0; turn < failing; turn++)
         {
-            d.WaitFor("PressWhenReady");
+            d.WaitFor(GamePhase.PressWhenReady);
             Assert.Equal(turn, d.TurnPlayer);
             d.WatchSequence();
             d.PressRight();
             if (type == 1) d.PressPad(1);
         }
-        d.WaitFor("PressWhenReady");
+        d.WaitFor(GamePhase.PressWhenReady);
         Assert.Equal(failing, d.TurnPlayer);
         d.WatchSequence();
         d.Fail(byTimeout: false);
-        d.WaitFor("PlayerKilled");
+        d.WaitFor(GamePhase.PlayerKilled);
         Assert.Equal(failing, d.Game.currentPlayerIndex);
         Assert.Equal("JOGADOR " + (failing + 1), g.Players.playerKilledName!.Value);
 
         d.PressReady(ReadyBy.Enter, "KilledReadyButton");
-        Assert.True(d.Is(players == 2 ? "EndMultiplayer" : "PressWhenReady"));
+        Assert.True(d.Is(players == 2 ? GamePhase.EndMultiplayer : GamePhase.PressWhenReady));
         if (players == 2)
         {
             Assert.Equal(nextPlayer, Assert.Single(d.Game.alivePlayers));

@@ -19,7 +19,7 @@ public sealed class AppInfo
 
     public string DataPath { get; init; } = "";
     public string Version { get; init; } = "";
-    /// <summary>The bundle identifier, e.g. "com.tonalo.desktop".</summary>
+    /// <summary>The bundle identifier, e.g. "com.example.game".</summary>
     public string Identifier { get; init; } = "";
     /// <summary>"Linux", "Windows" or "OSX".</summary>
     public string Platform { get; init; } = CurrentPlatform();

@@ -31,6 +31,8 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>The kind this component is registered as in the runtime's single instances, if any.</summary>
+    internal Type? RegisteredAs;
 
     public bool Enabled
     {

@@ -38,6 +38,7 @@ public sealed class GameRuntime
         Tweens = new TweenRunner(Log);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        Instances = new InstanceRegistry(this);
         MakeCurrent();
     }
 
@@ -57,6 +58,8 @@ public sealed class GameRuntime
     public SceneManager Scenes { get; }
     public UiSystem Ui { get; }
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>The single instances of the long-lived managers.</summary>
+    public InstanceRegistry Instances { get; }
 
     public bool InFrame { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -246,6 +249,7 @@ public sealed class GameRuntime
         CallDisable(c);
         if (c.Awoken) Safely(c, Phase.Destroy);
         c.IsDestroyed = true;
+        Instances.Forget(c);
         Tasks.StopAll(c);
         components.Remove(c);
     }

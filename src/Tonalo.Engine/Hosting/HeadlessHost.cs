@@ -3,7 +3,6 @@ using Tonalo.Engine.Audio;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
 using Tonalo.Engine.Input;
-using Tonalo.Engine.Storage;
 using Tonalo.Engine.Time;
 using Tonalo.Engine.UI;
 
@@ -12,9 +11,11 @@ namespace Tonalo.Engine.Hosting;
 /// <summary>
 /// Runs the game with no window and no sound card: a virtual clock moved by a fixed step per frame,
 /// frames as fast as the machine goes, sounds recorded, the log kept in memory. Tests drive it by
-/// stepping time, clicking widgets by name and pressing keys.
+/// stepping time, clicking widgets by name and pressing keys. Like the window, it runs its first frame
+/// straight after the set-up, and that frame only draws what the set-up built; the components start in
+/// the first <see cref="Step"/>.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
     public const float FrameSeconds = 1f / 60f;
 
@@ -23,49 +24,49 @@ public sealed class HeadlessHost : IDisposable
     readonly List<int> pendingChars = new();
     Vector2? pendingPress;
 
-    public HeadlessHost(HostOptions? options = null, Action<SceneManager>? registerScenes = null)
+    public HeadlessHost(HostOptions? options = null, Action<SceneManager>? registerScenes = null) : base(options ?? new HostOptions())
     {
-        options ??= new HostOptions();
-        ownsDataPath = options.DataPath == null;
-        DataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "tonalo-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        ownsDataPath = Options.DataPath == null;
         Clock = new VirtualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         Log = new MemoryLogSink();
-        var logger = new Logger(() => Clock.UtcNow);
-        logger.AddSink(Log);
         Audio = new RecordingAudioDevice();
-        var services = new RuntimeServices
-        {
-            Log = logger,
-            Clock = Clock,
-            App = new AppInfo
-            {
-                DataPath = DataPath, Version = options.Version, Identifier = options.Identifier,
-                SystemLanguage = options.SystemLanguage, DeviceId = "headless-device", ForceNoNetwork = options.ForceNoNetwork,
-                ReachableOverride = options.HeadlessNetwork,
-                UrlOpener = url => { logger.Info("Open URL: " + url); return true; },
-            },
-            Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), logger),
-            Audio = new AudioSystem(Audio),
-            Random = new Random(options.Seed ?? 1234),
-        };
-        Runtime = new GameRuntime(services);
-        Runtime.Ui.Viewport = Viewport.Identity;
-        registerScenes?.Invoke(Runtime.Scenes);
+        Start(Options.DataPath ?? Path.Combine(Path.GetTempPath(), "headless-host-" + Guid.NewGuid().ToString("N")),
+            registerScenes == null ? null : runtime => registerScenes(runtime.Scenes));
+        // The first frame, as the window runs it straight after the set-up: drawn, no time, no component run.
+        // So every Step is a frame the components see.
+        RunFrame(0f);
     }
 
-    public GameRuntime Runtime { get; }
     public VirtualClock Clock { get; }
     public MemoryLogSink Log { get; }
     public RecordingAudioDevice Audio { get; }
-    public string DataPath { get; }
     public NullRenderer Renderer { get; } = new();
+    /// <summary>Whether the pretend window has the focus; a change is reported to the components in the next frame.</summary>
+    public bool Focused { get; set; } = true;
+    /// <summary>Whether the pretend window is minimized; a change is reported in the next frame.</summary>
+    public bool Minimized { get; set; }
+
+    protected override IClock CreateClock() => Clock;
+    protected override IEnumerable<ILogSink> CreateLogSinks() => new ILogSink[] { Log };
+    protected override IAudioDevice CreateAudioDevice(Logger log) => Audio;
+    protected override Func<string, bool>? CreateUrlOpener(Logger log) => url => { log.Info("Open URL: " + url); return true; };
+    protected override string CreateDeviceId(Logger log) => "headless-device";
+    protected override string SystemLanguage() => Options.SystemLanguage;
+    protected override bool? Reachability() => Options.HeadlessNetwork;
+    protected override IRenderer CreateRenderer() => Renderer;
+    protected override Random CreateRandom() => new(Options.Seed ?? 1234);
+    protected override bool HasFocus => Focused;
+    protected override bool IsMinimized => Minimized;
 
     /// <summary>Runs one frame of the given length (the calendar moves with it) and draws it.</summary>
     public void Step(float seconds = FrameSeconds)
     {
-        Runtime.MakeCurrent();
-        var input = Runtime.Input;
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
+        RunFrame(seconds);
+    }
+
+    protected override void ReadInput(InputState input)
+    {
         input.BeginFrame();
         foreach (var k in pendingKeys) input.AddKey(k);
         foreach (var c in pendingChars) input.AddChar(c);
@@ -77,9 +78,6 @@ public sealed class HeadlessHost : IDisposable
             pendingPress = null;
         }
         else if (input.PointerDown) input.ReleasePointer(input.Pointer);
-        Clock.Advance(TimeSpan.FromSeconds(seconds));
-        Runtime.Frame(seconds);
-        Runtime.Draw(Renderer);
     }
 
     /// <summary>Runs frames of <see cref="FrameSeconds"/> until this much time has passed.</summary>
@@ -151,12 +149,9 @@ public sealed class HeadlessHost : IDisposable
         return null;
     }
 
-    public void Dispose()
+    protected override void Release()
     {
-        Runtime.Shutdown();
-        if (ownsDataPath)
-        {
-            try { Directory.Delete(DataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (!ownsDataPath) return;
+        try { Directory.Delete(DataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

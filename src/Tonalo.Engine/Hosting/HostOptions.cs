@@ -1,24 +1,38 @@
+using System.Numerics;
+
 namespace Tonalo.Engine.Hosting;
 
-/// <summary>What a host is started with.</summary>
-public sealed class HostOptions
+/// <summary>What a host is started with. The engine's defaults name no game: the app supplies its own.</summary>
+public sealed record HostOptions
 {
-    /// <summary>The data folder; the headless host makes a fresh temporary one when this is null.</summary>
+    /// <summary>The data folder. The window host needs one; the headless host makes a fresh temporary one when this is null.</summary>
     public string? DataPath { get; init; }
     public string Version { get; init; } = "1.0.0";
-    public string Identifier { get; init; } = "com.tonalo.desktop";
+    /// <summary>The bundle identifier the game reports, e.g. "com.example.game".</summary>
+    public string Identifier { get; init; } = "";
     public string SystemLanguage { get; init; } = "Portuguese";
     public bool ForceNoNetwork { get; init; }
     /// <summary>The headless host's network: off unless a test turns it on, so runs never depend on the machine.</summary>
     public bool HeadlessNetwork { get; init; }
     /// <summary>Seed of the game's random generator; null draws one.</summary>
     public int? Seed { get; init; }
-    public string WindowTitle { get; init; } = "Tonalo";
-    public int WindowWidth { get; init; } = 540;
-    public int WindowHeight { get; init; } = 960;
+    public string WindowTitle { get; init; } = "";
+    public int WindowWidth { get; init; } = 800;
+    public int WindowHeight { get; init; } = 600;
     public int TargetFps { get; init; } = 60;
+    /// <summary>
+    /// The size of the reference layout the widgets are placed in, scaled to fit the window and letterboxed.
+    /// Null takes the window's size, one layout unit to a pixel.
+    /// </summary>
+    public Vector2? Layout { get; init; }
+    /// <summary>Text sizes of the layout snap up to these, so few font sizes are ever loaded; null draws each size as asked.</summary>
+    public IReadOnlyList<float>? TypeScale { get; init; }
+    /// <summary>What the player is told when no display can be had; "{0}" is replaced by why.</summary>
+    public string NoDisplayAdvice { get; init; } =
+        "No graphical display was found{0}. To run without one, use a virtual display: xvfb-run -a followed by the command";
     /// <summary>Log lines also go to the console.</summary>
     public bool LogToConsole { get; init; } = true;
+    /// <summary>The window host's log file, in the data folder.</summary>
+    public string LogFileName { get; init; } = "game.log";
     public const string PrefsFileName = "prefs.json";
-    public const string LogFileName = "tonalo.log";
 }

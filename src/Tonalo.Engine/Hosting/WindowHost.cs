@@ -1,10 +1,9 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tonalo.Engine.Audio;
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
 using Tonalo.Engine.Input;
-using Tonalo.Engine.Storage;
 using Tonalo.Engine.Time;
 using Tonalo.Engine.UI;
 
@@ -15,100 +14,107 @@ namespace Tonalo.Engine.Hosting;
 /// the layout letterboxed into the window, focus and minimize reported to the components, and a clean
 /// shutdown (everything saved) when the window is closed or the process is asked to stop.
 /// </summary>
-public static class WindowHost
+public sealed class WindowHost : GameHost
 {
     /// <summary>Exit code when no display can be had.</summary>
     public const int NoDisplayExitCode = 2;
 
-    public static int Run(HostOptions options, string dataPath, Action<GameRuntime> setup, IWindowDriver? driver = null)
+    readonly IWindowDriver? driver;
+    FontCache? fonts;
+    WindowRenderer? renderer;
+    volatile bool stopRequested;
+    bool driverDone;
+
+    WindowHost(HostOptions options, IWindowDriver? driver) : base(options) => this.driver = driver;
+
+    /// <summary>Opens the window in the options' data folder and runs until it is closed; the process exit code.</summary>
+    public static int Run(HostOptions options, Action<GameRuntime> setup, IWindowDriver? driver = null)
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, File.Exists) is { } problem)
+        if (DisplayCheck.Problem(options.NoDisplayAdvice, Environment.GetEnvironmentVariable, File.Exists) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
+        string dataPath = options.DataPath ?? throw new ArgumentException("The window host needs a data folder", nameof(options));
 
-        var log = new Logger();
-        if (options.LogToConsole) log.AddSink(new ConsoleLogSink());
-        using var fileSink = new FileLogSink(Path.Combine(dataPath, HostOptions.LogFileName));
-        log.AddSink(fileSink);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.WindowTitle);
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
-
-        var services = new RuntimeServices
-        {
-            Log = log,
-            Clock = new SystemClock(),
-            App = new AppInfo
-            {
-                DataPath = dataPath, Version = options.Version, Identifier = options.Identifier,
-                SystemLanguage = AppInfo.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
-                DeviceId = AppInfo.LoadOrCreateDeviceId(dataPath, log), ForceNoNetwork = options.ForceNoNetwork,
-            },
-            Prefs = new Preferences(Path.Combine(dataPath, HostOptions.PrefsFileName), log),
-            Audio = new AudioSystem(new DeferredAudioDevice(() => RaylibAudioDevice.Open(log))),
-            Random = options.Seed is { } seed ? new Random(seed) : new Random(),
-        };
-        var runtime = new GameRuntime(services);
-        var fonts = new FontCache(log);
-        var renderer = new WindowRenderer(fonts);
-
-        bool stop = false;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
-        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
-
-        try { setup(runtime); }
-        catch (Exception e) { log.Error("Start-up failed: " + e); }
-
-        bool focused = true, minimized = false;
-        int frame = 0;
-        while (!stop && !runtime.QuitRequested && !Raylib.WindowShouldClose())
-        {
-            var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.Ui.Viewport = viewport;
-            renderer.Viewport = viewport;
-            ReadInput(runtime.Input);
-            driver?.BeforeFrame(runtime, frame);
-
-            bool f = Raylib.IsWindowFocused();
-            if (f != focused) { focused = f; runtime.NotifyFocus(f); }
-            bool m = Raylib.IsWindowMinimized();
-            if (m != minimized) { minimized = m; runtime.NotifyPause(m); }
-
-            // The first frame shows the scene as built, before any component starts: the player sees the
-            // start-up screen at once while the managers' start-up work runs in the next frame.
-            if (frame > 0) runtime.Frame(Raylib.GetFrameTime());
-
-            Raylib.BeginDrawing();
-            var clear = runtime.Ui.ClearColor;
-            Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
-            runtime.Draw(renderer);
-            renderer.EndFrame();
-            Raylib.EndDrawing();
-            if (driver != null && !driver.AfterFrame(runtime, frame)) break;
-            frame++;
-        }
-
-        runtime.Shutdown();
-        fonts.Dispose();
-        Raylib.CloseWindow();
+        using var host = new WindowHost(options, driver);
+        host.OpenWindow();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnStopSignal);
+        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
+        host.Start(dataPath, setup);
+        while (!host.stopRequested && !host.driverDone && !host.Runtime.QuitRequested && !Raylib.WindowShouldClose())
+            host.RunFrame(Raylib.GetFrameTime());
         return 0;
     }
 
-    static void ReadInput(InputState input)
+    void OnStopSignal(PosixSignalContext c)
     {
-        input.BeginFrame();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.AddKey((Key)k);
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddChar(c);
-        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        Vector2 mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
-        else input.MovePointer(mouse);
+        // Handled here: the loop ends and the runtime shuts down (and saves) as if the window was closed.
+        c.Cancel = true;
+        stopRequested = true;
+    }
+
+    void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.WindowTitle);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Options.TargetFps);
+    }
+
+    protected override IClock CreateClock() => new SystemClock();
+
+    protected override IEnumerable<ILogSink> CreateLogSinks()
+    {
+        if (Options.LogToConsole) yield return new ConsoleLogSink();
+        yield return new FileLogSink(Path.Combine(DataPath, Options.LogFileName));
+    }
+
+    protected override IAudioDevice CreateAudioDevice(Logger log) => new DeferredAudioDevice(() => RaylibAudioDevice.Open(log));
+    protected override Func<string, bool>? CreateUrlOpener(Logger log) => null;
+    protected override string CreateDeviceId(Logger log) => AppInfo.LoadOrCreateDeviceId(DataPath, log);
+    protected override string SystemLanguage() => AppInfo.LanguageFromEnvironment(Environment.GetEnvironmentVariable);
+    protected override bool? Reachability() => null;
+
+    protected override IRenderer CreateRenderer()
+    {
+        fonts = new FontCache(Runtime.Log);
+        renderer = new WindowRenderer(fonts, Options.TypeScale);
+        return renderer;
+    }
+
+    protected override void ReadInput(InputState input)
+    {
+        // The window may have been resized: fit the layout again before the pointer is read against it.
+        var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Ui.LayoutSize);
+        Runtime.Ui.Viewport = viewport;
+        renderer!.Viewport = viewport;
+        RaylibInput.Read(input);
+        driver?.BeforeFrame(Runtime, FrameCount);
+    }
+
+    protected override bool HasFocus => Raylib.IsWindowFocused();
+    protected override bool IsMinimized => Raylib.IsWindowMinimized();
+
+    protected override void BeginDraw()
+    {
+        Raylib.BeginDrawing();
+        var clear = Runtime.Ui.ClearColor;
+        Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
+    }
+
+    protected override void EndDraw()
+    {
+        renderer!.EndFrame();
+        Raylib.EndDrawing();
+        if (driver != null && !driver.AfterFrame(Runtime, FrameCount)) driverDone = true;
+    }
+
+    protected override void Release()
+    {
+        fonts?.Dispose();
+        Raylib.CloseWindow();
     }
 }

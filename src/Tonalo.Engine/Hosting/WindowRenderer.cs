@@ -7,9 +7,12 @@ using Tonalo.Engine.UI;
 namespace Tonalo.Engine.Hosting;
 
 /// <summary>Draws the layout through raylib, scaled and offset into the window by the viewport.</summary>
-sealed class WindowRenderer(FontCache fonts) : IRenderer
+sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : IRenderer
 {
     public Viewport Viewport;
+
+    /// <summary>The layout's text sizes, ascending: sizes snap up to one of them, so few font sizes are ever loaded.</summary>
+    readonly float[] typeScale = typeScale == null ? Array.Empty<float>() : typeScale.Order().ToArray();
 
     static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
 
@@ -114,17 +117,14 @@ sealed class WindowRenderer(FontCache fonts) : IRenderer
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), px, 0f, C(color));
     }
 
-    /// <summary>Layout text sizes snap to a short type scale, so few font sizes are ever loaded.</summary>
-    static readonly float[] TypeScale = { 24, 28, 32, 36, 42, 50, 56, 64, 80, 96, 130 };
-
     /// <summary>Texts this large or larger draw ASCII and capital letters only (see the font cache).</summary>
     public const float HeadingSize = 96f;
 
     int PixelSize(float size)
     {
-        float snapped = TypeScale[^1];
-        for (int i = 0; i < TypeScale.Length; i++)
-            if (TypeScale[i] >= size - 1f) { snapped = TypeScale[i]; break; }
+        float snapped = typeScale.Length == 0 ? size : typeScale[^1];
+        for (int i = 0; i < typeScale.Length; i++)
+            if (typeScale[i] >= size - 1f) { snapped = typeScale[i]; break; }
         return Math.Max(8, (int)MathF.Round(snapped * Viewport.Scale));
     }
 

@@ -20,6 +20,17 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool ShiftHeld { get; set; }
 
+    /// <summary>The keys of the named actions.</summary>
+    public ActionMap Actions { get; } = new();
+
+    /// <summary>True when a key pressed this frame triggers the action.</summary>
+    public bool WasPressed(InputAction action)
+    {
+        for (int i = 0; i < keysPressed.Count; i++)
+            if (Actions.Triggers(keysPressed[i], ShiftHeld, action)) return true;
+        return false;
+    }
+
     public bool WasPressed(Key key)
     {
         for (int i = 0; i < keysPressed.Count; i++)

@@ -1,27 +1,25 @@
 namespace Tonalo.Engine.Storage;
 
-/// <summary>Finds the folder where the game keeps its data, and makes sure it exists.</summary>
+/// <summary>Finds the folder where a game keeps its data, and makes sure it exists.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "TONALO_DATA_DIR";
-    const string AppFolder = "tonalo";
-
     /// <summary>
-    /// The command-line override if given; else $TONALO_DATA_DIR; else $XDG_DATA_HOME/tonalo;
-    /// else ~/.local/share/tonalo. Returns the full path of the created folder.
+    /// The command-line override if given; else the game's own environment variable; else
+    /// $XDG_DATA_HOME/<paramref name="folderName"/>; else ~/.local/share/<paramref name="folderName"/>.
+    /// Returns the full path of the created folder.
     /// </summary>
-    public static string Resolve(string? commandLineOverride, Func<string, string?> getEnv)
+    public static string Resolve(string folderName, string environmentVariable, string? commandLineOverride, Func<string, string?> getEnv)
     {
         string path;
         if (!string.IsNullOrWhiteSpace(commandLineOverride))
             path = commandLineOverride;
-        else if (NonEmpty(getEnv(EnvironmentVariable)) is { } fromEnv)
+        else if (NonEmpty(getEnv(environmentVariable)) is { } fromEnv)
             path = fromEnv;
         // The XDG rules say a relative $XDG_DATA_HOME is invalid and must be ignored.
         else if (NonEmpty(getEnv("XDG_DATA_HOME")) is { } xdg && Path.IsPathRooted(xdg))
-            path = Path.Combine(xdg, AppFolder);
+            path = Path.Combine(xdg, folderName);
         else
-            path = Path.Combine(HomeFolder(getEnv), ".local", "share", AppFolder);
+            path = Path.Combine(HomeFolder(getEnv), ".local", "share", folderName);
 
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(full);

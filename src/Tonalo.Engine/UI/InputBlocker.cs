@@ -1,6 +1,6 @@
 namespace Tonalo.Engine.UI;
 
-/// <summary>An image that eats pointer presses (and the hotkeys of the controls it covers).</summary>
+/// <summary>An image that eats pointer presses (and the action keys of the controls it covers).</summary>
 public sealed class InputBlocker : Image
 {
     public InputBlocker()

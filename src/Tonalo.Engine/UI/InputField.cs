@@ -45,7 +45,7 @@ public sealed class InputField : Selectable
     }
 
     protected internal override void OnPointerDown(Vector2 p) => Runtime.Ui.Focused = this;
-    protected internal override void OnHotkey() => Runtime.Ui.Focused = this;
+    protected internal override void OnActionKey() => Runtime.Ui.Focused = this;
 
     protected internal override void Update()
     {

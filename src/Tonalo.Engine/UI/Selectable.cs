@@ -3,7 +3,7 @@ using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.UI;
 
-/// <summary>A widget the player uses: pressed with the pointer or through its hotkeys.</summary>
+/// <summary>A widget the player uses: pressed with the pointer or through its action keys.</summary>
 public abstract class Selectable : Widget
 {
     protected Selectable() => RaycastTarget = true;
@@ -11,8 +11,8 @@ public abstract class Selectable : Widget
     /// <summary>When false the control is drawn dimmed and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
 
-    /// <summary>Keys that act like a press at the control's centre (only when nothing covers it there).</summary>
-    public Key[] Hotkeys = Array.Empty<Key>();
+    /// <summary>Actions whose keys act like a press at the control's centre (only when nothing covers it there).</summary>
+    public InputAction[] Actions = Array.Empty<InputAction>();
 
     public bool Hovered { get; internal set; }
 
@@ -22,10 +22,11 @@ public abstract class Selectable : Widget
     public override bool Contains(Vector2 referencePoint) =>
         HitShape != null ? HitShape.ShapeContains(referencePoint) : base.Contains(referencePoint);
 
-    public bool HasHotkey(Key key)
+    /// <summary>True when the key triggers one of this control's actions.</summary>
+    public bool AnswersKey(ActionMap map, Key key, bool shift)
     {
-        for (int i = 0; i < Hotkeys.Length; i++)
-            if (Hotkeys[i] == key) return true;
+        for (int i = 0; i < Actions.Length; i++)
+            if (map.Triggers(key, shift, Actions[i])) return true;
         return false;
     }
 
@@ -33,9 +34,9 @@ public abstract class Selectable : Widget
     protected internal virtual void OnPointerDrag(Vector2 referencePoint) { }
     protected internal virtual void OnPointerUp(Vector2 referencePoint) { }
 
-    /// <summary>The hotkey press; by default the same as a press at the centre.</summary>
-    protected internal virtual void OnHotkey() => OnPointerDown(PressPoint);
+    /// <summary>The action key press; by default the same as a press at the centre.</summary>
+    protected internal virtual void OnActionKey() => OnPointerDown(PressPoint);
 
-    /// <summary>Where a hotkey presses: the middle of the control's shape.</summary>
+    /// <summary>Where an action key presses: the middle of the control's shape.</summary>
     public Vector2 PressPoint => HitShape != null ? HitShape.ShapeCenter() : WorldRect.Center;
 }

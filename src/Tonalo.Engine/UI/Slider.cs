@@ -58,7 +58,7 @@ public sealed class Slider : Selectable
 
     protected internal override void OnPointerDown(Vector2 p) => SetFromPoint(p);
     protected internal override void OnPointerDrag(Vector2 p) => SetFromPoint(p);
-    protected internal override void OnHotkey() { }
+    protected internal override void OnActionKey() { }
 
     /// <summary>Moves the value one key step up or down.</summary>
     public void Nudge(int direction) => Value = value + direction * KeyStep * (MaxValue - MinValue);

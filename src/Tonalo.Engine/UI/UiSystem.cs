@@ -7,7 +7,7 @@ namespace Tonalo.Engine.UI;
 
 /// <summary>
 /// Draws every active widget in hierarchy order and routes input: a pointer press goes to the topmost
-/// raycast target under it; a hotkey presses the first control carrying it that is the topmost target at
+/// raycast target under it; an action key presses the first control carrying it that is the topmost target at
 /// its own centre, so blockers and overlays keep keys from the controls they cover.
 /// </summary>
 public sealed class UiSystem
@@ -22,6 +22,12 @@ public sealed class UiSystem
     internal UiSystem(GameRuntime runtime) => this.runtime = runtime;
 
     public Viewport Viewport { get; set; } = Viewport.Identity;
+
+    /// <summary>The reference layout's size, in which every widget's rectangle is given; the host sets it from its options.</summary>
+    public Vector2 LayoutSize { get; set; }
+
+    /// <summary>The whole layout, for full-screen layers.</summary>
+    public RectF LayoutRect => new(0f, 0f, LayoutSize.X, LayoutSize.Y);
 
     /// <summary>What the window is cleared to before drawing; a game with a plain background sets it
     /// instead of painting a full-screen rectangle every frame.</summary>
@@ -115,17 +121,18 @@ public sealed class UiSystem
         {
             // While a text box has the focus, letters and digits are text, not shortcuts.
             if (typing && keys[k] is >= Key.Space and < Key.Escape) continue;
-            PressHotkey(keys[k]);
+            PressKey(keys[k], input.ShiftHeld);
         }
     }
 
-    /// <summary>Presses the first unobstructed, usable control with this hotkey; false when none took it.</summary>
-    public bool PressHotkey(Key key)
+    /// <summary>Presses the topmost unobstructed, usable control with an action this key triggers; false when none took it.</summary>
+    public bool PressKey(Key key, bool shift = false)
     {
         Rebuild();
+        var map = runtime.Input.Actions;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            if (drawList[i] is not Selectable s || !s.HasHotkey(key)) continue;
+            if (drawList[i] is not Selectable s || !s.AnswersKey(map, key, shift)) continue;
             if (!s.IsActiveAndEnabled || !s.Interactable) continue;
             if (!IsUnobstructed(s)) continue;
             Safely(s, s.PressPoint, 3);
@@ -153,7 +160,7 @@ public sealed class UiSystem
                 case 0: s.OnPointerDown(point); break;
                 case 1: s.OnPointerDrag(point); break;
                 case 2: s.OnPointerUp(point); break;
-                default: s.OnHotkey(); break;
+                default: s.OnActionKey(); break;
             }
         }
         catch (Exception e)

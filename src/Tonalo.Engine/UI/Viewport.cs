@@ -4,21 +4,19 @@ using Tonalo.Engine.Core;
 namespace Tonalo.Engine.UI;
 
 /// <summary>
-/// The portrait reference layout (720×1280) fitted into a window of any size: uniformly scaled and
-/// centred, with bars on the two free sides.
+/// A reference layout fitted into a window of any size: uniformly scaled and centred, with bars on the
+/// two free sides.
 /// </summary>
 public readonly record struct Viewport(float Scale, float OffsetX, float OffsetY)
 {
-    public const float ReferenceWidth = 720f;
-    public const float ReferenceHeight = 1280f;
-
     public static readonly Viewport Identity = new(1f, 0f, 0f);
 
-    public static Viewport Fit(float windowWidth, float windowHeight)
+    public static Viewport Fit(float windowWidth, float windowHeight, Vector2 layout)
     {
-        float scale = MathF.Min(windowWidth / ReferenceWidth, windowHeight / ReferenceHeight);
+        if (!(layout.X > 0f && layout.Y > 0f)) return Identity;
+        float scale = MathF.Min(windowWidth / layout.X, windowHeight / layout.Y);
         if (scale <= 0f || float.IsNaN(scale)) scale = 1f;
-        return new Viewport(scale, (windowWidth - ReferenceWidth * scale) / 2f, (windowHeight - ReferenceHeight * scale) / 2f);
+        return new Viewport(scale, (windowWidth - layout.X * scale) / 2f, (windowHeight - layout.Y * scale) / 2f);
     }
 
     public Vector2 ToReference(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);

@@ -25,8 +25,6 @@ public class AdsManager : Component, IAdsManager
     public const float FirstRetrySeconds = 5f;
     public const float MaxRetrySeconds = 120f;
 
-    static AdsManager? _instance;
-
     public string? AndroidBannerID, IOSBannerID, AndroidInterstitialID, IOSInterstitialID;
     public string? AndroidRewardedID, IOSRewardedID, AndroidSecondChanceID, IOSSecondChanceID;
     public bool TestMode = true;
@@ -49,41 +47,16 @@ public class AdsManager : Component, IAdsManager
 
     int interstitialFailures, rewardedFailures, secondChanceFailures;
 
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (_instance != null && !_instance.IsDestroyed) return _instance;
-            var found = GameRuntime.CurrentOrNull?.FindObjectOfType<AdsManager>(includeInactive: true);
-            if (found != null) found.Register();
-            return _instance;
-        }
-    }
-
-    void Register()
-    {
-        _instance = this;
-        Runtime.DontDestroyOnLoad(SceneObject);
-    }
+    public static AdsManager? Instance => Instances.Get<AdsManager>(findInScene: true);
 
     protected override void Awake()
     {
-        if (_instance != null && !_instance.IsDestroyed && !ReferenceEquals(_instance, this))
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Register();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (!Runtime.Instances.Claim(this, keepAcrossLoads: true)) Runtime.Destroy(SceneObject);
     }
 
     protected override void Start()
     {
-        if (!ReferenceEquals(_instance, this)) return;
+        if (!Runtime.Instances.IsRegistered(this)) return;
         rewardedLoaded = false;
         secondChanceLoaded = false;
         network?.Initialize(() => { });

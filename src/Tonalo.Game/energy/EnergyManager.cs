@@ -21,8 +21,6 @@ public class EnergyManager : Component
     public const string ENERGY_REFUND_ENABLED = "EnergyRefundEnabled";
     public const string SAVE_FILE_NAME = "ferrinSaveFile.txt";
 
-    static EnergyManager? _instance;
-
     int _energy;
     DateTime _lastEnergyRefillDate = DateTime.MinValue;
     bool _infiniteMode;
@@ -57,16 +55,7 @@ public class EnergyManager : Component
     }
 
     /// <summary>The registered manager; when none is registered yet, the one in the loaded scenes, kept across loads.</summary>
-    public static EnergyManager? Instance
-    {
-        get
-        {
-            if (_instance != null && !_instance.IsDestroyed) return _instance;
-            var found = GameRuntime.CurrentOrNull?.FindObjectOfType<EnergyManager>(includeInactive: true);
-            if (found != null) found.Register();
-            return _instance;
-        }
-    }
+    public static EnergyManager? Instance => Instances.Get<EnergyManager>(findInScene: true);
 
     public int Energy => _energy;
     public int SecondsRemaining => _secondsRemaining;
@@ -74,28 +63,16 @@ public class EnergyManager : Component
     public bool IsEnergyFull => _energy >= maxEnergy;
     public string LastDateWithFullEnergy => _lastEnergyRefillDate.ToString(DATE_MASK, CultureInfo.InvariantCulture);
 
-    bool IsRegistered => ReferenceEquals(_instance, this);
-
-    void Register()
-    {
-        _instance = this;
-        Runtime.DontDestroyOnLoad(SceneObject);
-    }
+    bool IsRegistered => Runtime.Instances.IsRegistered(this);
 
     protected override void Awake()
     {
-        if (_instance != null && !_instance.IsDestroyed && !IsRegistered)
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Register();
+        if (!Runtime.Instances.Claim(this, keepAcrossLoads: true)) Runtime.Destroy(SceneObject);
     }
 
     protected override void OnDestroy()
     {
         if (listeningToScenes) Runtime.Scenes.SceneLoaded -= onSceneLoaded;
-        if (IsRegistered) _instance = null;
     }
 
     protected override void OnEnable() => LoginEvents.OnLogOut += onLogOut;

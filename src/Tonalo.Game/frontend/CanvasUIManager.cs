@@ -1,9 +1,13 @@
 using Tonalo.Engine.Core;
 
-/// <summary>Holds the screen panels and hides them all on demand; the login panel always stays active.</summary>
+/// <summary>
+/// Holds the screen panels and hides them all on demand; the login panel always stays active. Screens
+/// that show or hide the banner do it here, in one place.
+/// </summary>
 public class CanvasUIManager : Component
 {
-    public static CanvasUIManager? instance;
+    /// <summary>The registered manager; none until its start has shown the main menu.</summary>
+    public static CanvasUIManager? instance => Instances.Get<CanvasUIManager>();
 
     public List<PanelBase> panels = new();
     public PanelSplash? splash;
@@ -12,6 +16,8 @@ public class CanvasUIManager : Component
     public PanelMultiplayerEndGame? multiplayerEndGame;
     public PanelContinue? PanelContinue;
     public PanelBase? Login;
+    /// <summary>The ads operations (the scene sets the game's ads manager).</summary>
+    public IAdsManager ads = new NoAdsManager();
 
     protected override void Start()
     {
@@ -24,17 +30,12 @@ public class CanvasUIManager : Component
         AddPanel(splash);
         HideAll();
         splash?.Show(true);
-        instance = this;
+        Runtime.Instances.Set(this);
     }
 
     void AddPanel(PanelBase? p)
     {
         if (p != null) panels.Add(p);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public static CanvasUIManager? Get() => instance;
@@ -43,5 +44,26 @@ public class CanvasUIManager : Component
     {
         for (int i = 0; i < panels.Count; i++) panels[i].Show(false);
         Login?.Show(true);
+    }
+
+    /// <summary>The banner shows in the menus and hides over the selection and the end-of-game screens.</summary>
+    public void SetBanner(bool shown)
+    {
+        if (shown) ads.ShowBanner();
+        else ads.HideBanner();
+    }
+
+    /// <summary>The single-player result over the board, without the banner.</summary>
+    public void ShowEndResult(int level, int levelRecord)
+    {
+        ingameSinglePlayer?.ShowEndResult(level, levelRecord);
+        SetBanner(false);
+    }
+
+    /// <summary>The ranking of a multiplayer game, without the banner.</summary>
+    public void ShowRanking(IReadOnlyDictionary<int, int> playerIndexDiedInLevel, bool isColorsGame, int maxLevel)
+    {
+        multiplayerEndGame?.SetPlayersLastLevel(playerIndexDiedInLevel, isColorsGame, maxLevel);
+        SetBanner(false);
     }
 }

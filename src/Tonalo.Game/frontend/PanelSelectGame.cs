@@ -53,9 +53,8 @@ public class PanelSelectGame : PanelBase
     {
         var input = Runtime.Input;
         int dir = 0;
-        if (input.WasPressed(Key.Right) || input.WasPressed(Key.Down)) dir = 1;
-        else if (input.WasPressed(Key.Left) || input.WasPressed(Key.Up)) dir = -1;
-        else if (input.WasPressed(Key.Tab)) dir = input.ShiftHeld ? -1 : 1;
+        if (input.WasPressed(Controls.Next)) dir = 1;
+        else if (input.WasPressed(Controls.Previous)) dir = -1;
         if (dir == 0) return;
         var main = Main.Get();
         var group = main?.gameTypeButtonsGroup;

@@ -21,8 +21,9 @@ public class PanelSplash : PanelBase
     public void GotoSelectGameMode()
     {
         var main = Main.Get();
-        main?.ads.HideBanner();
-        CanvasUIManager.Get()?.selectGame?.Show(true);
+        var screens = CanvasUIManager.Get();
+        screens?.SetBanner(false);
+        screens?.selectGame?.Show(true);
         main?.Save();
         main?.SetPlayerCount(1);
     }

@@ -123,12 +123,9 @@ public class SettingMenu : Component
         if (focused != null && ReferenceEquals(focused, MusicVolume)) slider = MusicVolume;
         else if (focused != null && ReferenceEquals(focused, SFXVolume)) slider = SFXVolume;
         if (slider == null) return;
-        var keys = Runtime.Input.KeysPressed;
-        for (int i = 0; i < keys.Count; i++)
-        {
-            if (keys[i] == Key.Left) slider.Nudge(-1);
-            else if (keys[i] == Key.Right) slider.Nudge(1);
-        }
+        var input = Runtime.Input;
+        if (input.WasPressed(Controls.Decrease)) slider.Nudge(-1);
+        else if (input.WasPressed(Controls.Increase)) slider.Nudge(1);
     }
 
     public void SetMusicVolume(float musicLvl)

@@ -24,18 +24,18 @@ public static class SoundBank
     {
         var list = new List<SoundReference>(12);
         // The pads: the notes of a C major chord (G4 C5 E5 G5), low to high.
-        Add(list, "Green", Pad(Synth.Midi(67)));
-        Add(list, "Red", Pad(Synth.Midi(72)));
-        Add(list, "Blue", Pad(Synth.Midi(76)));
-        Add(list, "Yellow", Pad(Synth.Midi(79)));
-        Add(list, "Timer", Timer());
-        Add(list, "Good", Good());
-        Add(list, "Bad", Bad());
-        Add(list, "Success", Success());
-        Add(list, "Winner", Winner());
-        Add(list, "Max Level", MaxLevel());
-        Add(list, "Next Level", NextLevel());
-        Add(list, "Click", Click());
+        Add(list, SoundNames.Green, Pad(Synth.Midi(67)));
+        Add(list, SoundNames.Red, Pad(Synth.Midi(72)));
+        Add(list, SoundNames.Blue, Pad(Synth.Midi(76)));
+        Add(list, SoundNames.Yellow, Pad(Synth.Midi(79)));
+        Add(list, SoundNames.Timer, Timer());
+        Add(list, SoundNames.Good, Good());
+        Add(list, SoundNames.Bad, Bad());
+        Add(list, SoundNames.Success, Success());
+        Add(list, SoundNames.Winner, Winner());
+        Add(list, SoundNames.MaxLevel, MaxLevel());
+        Add(list, SoundNames.NextLevel, NextLevel());
+        Add(list, SoundNames.Click, Click());
         return list;
     }
 

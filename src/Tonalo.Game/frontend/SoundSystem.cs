@@ -6,7 +6,8 @@ using Tonalo.Engine.Tasks;
 /// <summary>Plays the game's sounds by name and the menu music, behind the sound and music switches.</summary>
 public class SoundSystem : Component
 {
-    public static SoundSystem? instance;
+    /// <summary>The one live sound system.</summary>
+    public static SoundSystem? instance => Instances.Get<SoundSystem>();
 
     public AudioClip? MainMusic;
     public bool SoundOn;
@@ -17,20 +18,11 @@ public class SoundSystem : Component
     public float fadeSpeed = 0.25f;
 
     GameTask? fade;
+    readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Runtime.Instances.Claim(this)) Runtime.Destroy(SceneObject);
     }
 
     public static SoundSystem? Get() => instance;
@@ -40,10 +32,17 @@ public class SoundSystem : Component
     public void PlaySound(string soundName)
     {
         AudioClip? found = null;
+        bool named = false;
         // The last entry with the name wins.
         for (int i = 0; i < SoundReferences.Count; i++)
-            if (SoundReferences[i].SoundName == soundName) found = SoundReferences[i].clip;
+        {
+            if (SoundReferences[i].SoundName != soundName) continue;
+            named = true;
+            found = SoundReferences[i].clip;
+        }
         if (found != null) PlaySound(found);
+        // A misspelt name would otherwise play nothing and say nothing.
+        else if (!named && unknownNames.Add(soundName)) Log.Warning("No sound is named '" + soundName + "'");
     }
 
     public void PlaySound(AudioClip ac)

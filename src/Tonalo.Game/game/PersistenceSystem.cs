@@ -7,16 +7,11 @@ public class PersistenceSystem : Component
     public const string OldGame = "OldGame";
     public const string SoundState = "Sound State";
 
-    public static PersistenceSystem? instance;
+    public static PersistenceSystem? instance => Instances.Get<PersistenceSystem>();
 
     // Awake rather than start: the main controller loads through this in its own start, and the scene
     // cannot promise which of the two starts first.
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => Runtime.Instances.Set(this);
 
     public static PersistenceSystem? Get() => instance;
 

@@ -7,21 +7,17 @@ using static UiBuilder;
 /// <summary>The board with its pads, centre, level texts, result and offer panels; the players panel; the pause overlay.</summary>
 public static class BoardBuilder
 {
-    static readonly RectF Full = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+    static readonly RectF Full = new(0, 0, Layout.Width, Layout.Height);
     static readonly Vector2 Centre = new(360f, 640f);
     const float Outer = 300f, Inner = 120f, Gap = 2.5f;
 
-    // Quadrant start angles (clockwise from 12 o'clock) and keys per pad, in colour order.
+    // Quadrant start angles (clockwise from 12 o'clock) per pad, in colour order.
     static readonly float[] PadStart = { 270f, 0f, 180f, 90f };
-    static readonly Key[][] PadKeys =
-    {
-        new[] { Key.D1, Key.Q, Key.Keypad1 }, new[] { Key.D2, Key.W, Key.Keypad2 },
-        new[] { Key.D3, Key.A, Key.Keypad3 }, new[] { Key.D4, Key.S, Key.Keypad4 },
-    };
     static readonly string[] PadNames = { "PadGreen", "PadRed", "PadBlue", "PadYellow" };
 
-    public static PanelIngameSinglePlayer Build(SceneObject canvas, Main main, GameAutomatic automatic, GameManual manual, GameColor colorGame,
-        EnergySystem.EnergyBarController gate)
+    /// <summary>The board, and its pause control for the pause overlay built later, above every screen.</summary>
+    public static (PanelIngameSinglePlayer board, Button pauseButton) Build(SceneObject canvas, Main main, GameAutomatic automatic,
+        GameManual manual, GameColor colorGame, EnergySystem.EnergyBarController gate)
     {
         var root = Node(canvas, "Board", Full);
         var board = root.AddComponent<PanelIngameSinglePlayer>();
@@ -32,7 +28,7 @@ public static class BoardBuilder
         board.currentLevel = Label(root, "CurrentLevel", new RectF(40, 100, 260, 90), "00", 80f, Theme.TextMain, TextAlign.Left);
         Label(root, "RecordCaption", new RectF(420, 60, 260, 40), UiText.Get("board_record", "RECORDE"), 28f, Theme.TextSoft, TextAlign.Right);
         board.maxLevel = Label(root, "MaxLevel", new RectF(420, 100, 260, 90), "00", 80f, Theme.Accent, TextAlign.Right);
-        IconButton(root, "PauseButton", new RectF(312, 85, 96, 96), new PauseSprite(), Theme.ButtonSecond, () => { }, Key.Escape, Key.P);
+        var pauseButton = IconButton(root, "PauseButton", new RectF(312, 85, 96, 96), new PauseSprite(), Theme.ButtonSecond, null, Controls.Pause);
 
         // Pads, then their glows over them.
         var pads = new Button[4];
@@ -47,7 +43,7 @@ public static class BoardBuilder
             pic.FillAmount = (90f - 2f * Gap) / 360f;
             var button = pic.SceneObject.AddComponent<Button>();
             button.HitShape = pic;
-            button.Hotkeys = PadKeys[i];
+            button.Actions = new[] { Controls.Pads[i] };
             button.AddListener(() =>
             {
                 board.PadPressed(color);
@@ -85,8 +81,9 @@ public static class BoardBuilder
 
         // Single-player footer: the repeat control and the keys.
         var repeat = IconButton(root, "RepeatButton", new RectF(60, 1080, 120, 120), new RepeatSprite(), Theme.ButtonSecond,
-            automatic.RepeatButtonOnClick, Key.R);
+            automatic.RepeatButtonOnClick, Controls.Replay);
         Box(repeat.SceneObject, "RepeatBadge", new RectF(84, -6, 48, 48), Theme.Accent, ImageShape.Circle);
+        board.repeatControl = repeat;
         board.repeatButton = Label(repeat.SceneObject, "RepeatCount", new RectF(84, -6, 48, 48), "3", 30f, Theme.CentreDisc);
         var footer = Node(root, "FooterSinglePlayer", new RectF(200, 1080, 480, 120));
         Label(footer, "FooterHint", new RectF(0, 10, 480, 50), UiText.Get("board_hint", "Repita a sequência"), 32f, Theme.TextMain, TextAlign.Right);
@@ -98,7 +95,7 @@ public static class BoardBuilder
         colorGame.uiPCM = colorPlayers;
         BuildResultPanel(root, board, main, gate);
         BuildSecondChance(root, board, main, automatic);
-        return board;
+        return (board, pauseButton);
     }
 
     static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main, EnergySystem.EnergyBarController gate)
@@ -112,9 +109,9 @@ public static class BoardBuilder
         board.levelReachedText = Label(panel, "LevelReached", new RectF(80, 500, 560, 170), "00", 150f, Theme.TextMain);
         board.newRecord = Label(panel, "NewRecord", new RectF(80, 670, 560, 60), UiText.Get("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
         CaptionButton(panel, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Get("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
-            () => gate.CheckIfEnergyEnough(main.gameType), 40f, ConfirmKeys);
+            () => gate.CheckIfEnergyEnough(main.gameType), 40f, Controls.Confirm);
         CaptionButton(panel, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Get("result_menu", "MENU"), Theme.ButtonSecond,
-            main.BackToMainMenu, 34f, BackKeys);
+            main.BackToMainMenu, 34f, Controls.Back);
         panel.SetActive(false);
         board.resultPanel = panel;
     }
@@ -128,16 +125,16 @@ public static class BoardBuilder
             UiText.Get("second_text", "Assista a um vídeo e repita este nível com a mesma sequência."), 30f, Theme.TextMain);
         text.Wrap = true;
         var watch = CaptionButton(panel, "WatchVideoButton", new RectF(130, 660, 460, 100), UiText.Get("second_watch", "ASSISTIR VÍDEO"),
-            Theme.ButtonMain, () => main.ads.SecondChanceButton(), 40f, ConfirmKeys);
+            Theme.ButtonMain, () => main.ads.SecondChanceButton(), 40f, Controls.Confirm);
         // A video closed before its reward is gone: the offer can then only be declined.
         watch.SceneObject.AddComponent<InteractableWhen>().Condition = () => main.ads.secondChanceLoaded;
         CaptionButton(panel, "DeclineButton", new RectF(130, 780, 460, 80), UiText.Get("second_decline", "NÃO, OBRIGADO"), Theme.ButtonSecond,
-            automatic.PlayerCanceledVideo, 32f, BackKeys);
+            automatic.PlayerCanceledVideo, 32f, Controls.Back);
         panel.SetActive(false);
         board.secondChancePanel = panel;
     }
 
-    public static PanelPause BuildPause(SceneObject canvas, PanelIngameSinglePlayer board, Main main)
+    public static PanelPause BuildPause(SceneObject canvas, Button pauseButton, Main main)
     {
         var dim = Modal(canvas, "PausePanel", Theme.Dim);
         var root = dim.SceneObject;
@@ -145,12 +142,11 @@ public static class BoardBuilder
         Box(root, "PauseCard", new RectF(90, 380, 540, 560), Theme.Panel, ImageShape.Rounded, 36f);
         Label(root, "PauseTitle", new RectF(90, 420, 540, 80), UiText.Get("pause_title", "PAUSA"), 64f, Theme.TextMain);
         CaptionButton(root, "ResumeButton", new RectF(150, 540, 420, 100), UiText.Get("pause_resume", "CONTINUAR"), Theme.ButtonMain,
-            () => pause.Show(false), 42f, Key.Escape, Key.Enter, Key.Space, Key.P);
+            () => pause.Show(false), 42f, Controls.Pause, Controls.Confirm);
         CaptionButton(root, "PauseMenuButton", new RectF(150, 660, 420, 90), UiText.Get("pause_menu", "MENU"), Theme.ButtonSecond,
-            pause.BackToMenu, 36f, Key.M);
+            pause.BackToMenu, 36f, Controls.Menu);
         (pause.SoundOn, pause.SoundOff) = MenuScreensBuilder.SoundPair(root, main, 800f);
         root.SetActive(false);
-        var pauseButton = board.SceneObject.Find("PauseButton")!.GetComponent<Button>()!;
         pauseButton.AddListener(() => pause.Show(true));
         return pause;
     }

@@ -37,12 +37,12 @@ public static class EnergyBarBuilder
         bar.countDownTimerSign = sign;
         clock.SetActive(false);
 
-        var info = IconButton(root, "EnergyInfoButton", new RectF(508, 12, 56, 56), new InfoSprite(), Theme.Panel, popups.ShowInfo, Key.I);
+        var info = IconButton(root, "EnergyInfoButton", new RectF(508, 12, 56, 56), new InfoSprite(), Theme.Panel, popups.ShowInfo, Controls.EnergyInfo);
         bar.infoButton = info;
 
         // The button decides whether it shows each time its holder is enabled (the screen is shown).
         var holder = Node(root, "RewardHolder", new RectF(444, 12, 56, 56));
-        var reward = IconButton(holder, "RewardButton", new RectF(0, 0, 56, 56), new PlusSprite(), Theme.Accent, () => { }, Key.V);
+        var reward = IconButton(holder, "RewardButton", new RectF(0, 0, 56, 56), new PlusSprite(), Theme.Accent, null, Controls.EnergyVideo);
         var rewardComponent = holder.AddComponent<RewardVideoButton>();
         rewardComponent.watchVideoButton = reward;
         rewardComponent.ads = main.ads;

@@ -41,14 +41,14 @@ public sealed class EnergyPopups
         var dim = Modal(canvas, name, Theme.Dim);
         var layer = dim.SceneObject;
         var close = layer.AddComponent<Button>();
-        close.Hotkeys = BackKeys;
+        close.Actions = new[] { Controls.Back };
         close.AddListener(() => layer.SetActive(false));
         Box(layer, name + "Card", new RectF(80, 440, 560, 400), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
         Label(layer, name + "Title", new RectF(80, 470, 560, 70), title, 48f, Theme.Accent);
         text = Label(layer, name + "Text", new RectF(120, 550, 480, 130), "", 30f, Theme.TextMain);
         text.Wrap = true;
         CaptionButton(layer, name + "OkButton", new RectF(210, 710, 300, 90), "OK", Theme.ButtonMain, () => layer.SetActive(false), 40f,
-            Tonalo.Engine.Input.Key.Enter, Tonalo.Engine.Input.Key.Space);
+            Controls.Confirm);
         layer.SetActive(false);
         return layer;
     }

@@ -40,17 +40,18 @@ public static class MainSceneBuilder
         main.playerColorsForColor = Theme.PlayersForColor;
         main.ads = ads;
 
-        var canvas = scene.CreateObject("Canvas", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var canvas = scene.CreateObject("Canvas", new RectF(0, 0, Layout.Width, Layout.Height));
         var screens = canvas.AddComponent<CanvasUIManager>();
+        screens.ads = ads;
         screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
         var popups = new EnergyPopups(canvas);
         screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
-        var board = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
+        var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
-        BoardBuilder.BuildPause(canvas, board, main);
+        BoardBuilder.BuildPause(canvas, pauseButton, main);
         // Above every screen, so the gate's answer shows wherever a game was asked for.
         popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;

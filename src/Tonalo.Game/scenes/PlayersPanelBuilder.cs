@@ -7,8 +7,9 @@ public static class PlayersPanelBuilder
 {
     public static (PanelAutomaticMultiplayer players, PanelColorMultiplayer colorPlayers) Build(SceneObject board, Main main)
     {
-        var root = Node(board, "PlayersPanel", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var root = Node(board, "PlayersPanel", new RectF(0, 0, Layout.Width, Layout.Height));
         var p = root.AddComponent<PanelAutomaticMultiplayer>();
+        p.playersColors = main.playersColors;
 
         var title = Node(root, "PlayersTitle", new RectF(110, 210, 500, 70));
         p.playersTitle = title;
@@ -36,7 +37,7 @@ public static class PlayersPanelBuilder
         p.playerKilledName = Label(killed, "KilledName", new RectF(80, 470, 560, 80), "", 56f, Theme.TextMain);
         Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Get("mp_killed", "ELIMINADO!"), 44f, Theme.Pads[1]);
         CaptionButton(killed, "KilledReadyButton", new RectF(150, 680, 420, 100), UiText.Get("mp_ready", "PRONTO"), Theme.ButtonMain,
-            main.PlayerReadyPress, 42f, ConfirmKeys);
+            main.PlayerReadyPress, 42f, Controls.Confirm);
         killed.SetActive(false);
         p.playerKilledPanel = killed;
 
@@ -45,7 +46,7 @@ public static class PlayersPanelBuilder
         Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Get("mp_winner", "VENCEDOR"), 50f, Theme.CentreDisc);
         p.playerWinnerName = Label(winner, "WinnerName", new RectF(80, 520, 560, 100), "", 70f, Theme.CentreDisc);
         CaptionButton(winner, "WinnerReadyButton", new RectF(150, 720, 420, 100), UiText.Get("mp_ranking", "VER RANKING"), Theme.CentreDisc,
-            main.PlayerReadyPress, 42f, ConfirmKeys);
+            main.PlayerReadyPress, 42f, Controls.Confirm);
         winner.SetActive(false);
         p.playerWinnerPanel = winner;
 
@@ -53,6 +54,8 @@ public static class PlayersPanelBuilder
         var colorBased = Node(root, "PlayersColorBasedPanel", new RectF(250, 1000, 220, 40));
         var pcm = colorBased.AddComponent<PanelColorMultiplayer>();
         pcm.pam = p;
+        pcm.playerNames = main.playerNames;
+        pcm.playerColorsForColor = main.playerColorsForColor;
         var colorIndicators = new Image[4];
         for (int i = 0; i < 4; i++)
             colorIndicators[i] = Box(colorBased, "ColorIndicator0" + (i + 1), new RectF(i * 56, 0, 40, 40), Theme.PlayersForColor[i], ImageShape.Circle);

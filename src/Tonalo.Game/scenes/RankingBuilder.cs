@@ -7,8 +7,11 @@ public static class RankingBuilder
 {
     public static PanelMultiplayerEndGame Build(SceneObject canvas, Main main)
     {
-        var root = Node(canvas, "Ranking", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var root = Node(canvas, "Ranking", new RectF(0, 0, Layout.Width, Layout.Height));
         var panel = root.AddComponent<PanelMultiplayerEndGame>();
+        panel.playerNames = main.playerNames;
+        panel.playersColors = main.playersColors;
+        panel.playerColorsForColor = main.playerColorsForColor;
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
         Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Get("ranking_title", "RANKING"), 72f, Theme.TextMain);
@@ -28,7 +31,7 @@ public static class RankingBuilder
         }
         panel.playerPanels = rows;
         CaptionButton(root, "RankingMenuButton", new RectF(160, 1000, 400, 110), UiText.Get("ranking_menu", "MENU"), Theme.ButtonMain,
-            main.BackToMainMenu, 44f, Tonalo.Engine.Input.Key.Enter, Tonalo.Engine.Input.Key.Space, Tonalo.Engine.Input.Key.Escape);
+            main.BackToMainMenu, 44f, Controls.Confirm, Controls.Back);
         return panel;
     }
 }

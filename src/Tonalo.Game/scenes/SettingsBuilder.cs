@@ -6,24 +6,22 @@ using static UiBuilder;
 /// <summary>The gear button of the main menu and the audio settings panel it opens.</summary>
 public static class SettingsBuilder
 {
-    static readonly Key[] SaveKeys = { Key.Enter, Key.KeypadEnter };
-
     /// <summary>Built last into the menu so that the panel draws, and takes presses and keys, above it.</summary>
     public static SettingMenu Build(SceneObject menuRoot)
     {
-        var holder = Node(menuRoot, "Settings", new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var holder = Node(menuRoot, "Settings", new RectF(0, 0, Layout.Width, Layout.Height));
         var menu = holder.AddComponent<SettingMenu>();
         menu.audioMixer = menuRoot.Runtime.Audio.Mixer;
-        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, () => { }, Key.O);
-        Click(menu.OpenSettingBtn.SceneObject);
+        menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, null, Controls.Settings);
+        ClickSound(menu.OpenSettingBtn.SceneObject);
 
         var dim = Modal(holder, "SettingsPanel", Theme.Dim);
         var panel = dim.SceneObject;
         menu.SettingPanel = panel;
         Box(panel, "SettingsCard", new RectF(60, 280, 600, 720), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
         Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Get("settings_title", "AJUSTES"), 60f, Theme.TextMain);
-        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, () => { }, BackKeys);
-        Click(menu.CloseSetting.SceneObject);
+        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
+        ClickSound(menu.CloseSetting.SceneObject);
 
         (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Get("settings_music", "MÚSICA"), 420f);
         (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Get("settings_sfx", "EFEITOS"), 580f);
@@ -32,11 +30,11 @@ public static class SettingsBuilder
         menu.SoundOnOff = SoundSwitch(panel, new RectF(510, 735, 100, 100));
 
         menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(110, 880, 230, 90), UiText.Get("settings_reset", "PADRÃO"),
-            Theme.ButtonSecond, () => { }, 34f);
-        Click(menu.ResetValues.SceneObject);
+            Theme.ButtonSecond, null, 34f);
+        ClickSound(menu.ResetValues.SceneObject);
         menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(380, 880, 230, 90), UiText.Get("settings_save", "SALVAR"),
-            Theme.ButtonMain, () => { }, 34f, SaveKeys);
-        Click(menu.SaveExit.SceneObject);
+            Theme.ButtonMain, null, 34f, Controls.Save);
+        ClickSound(menu.SaveExit.SceneObject);
         return menu;
     }
 
@@ -68,7 +66,7 @@ public static class SettingsBuilder
         look.InactiveColor = Theme.ButtonSecond;
         Icon(o, "SoundOnIcon", new SpeakerSprite(true), rect, () => toggle.IsOn);
         Icon(o, "SoundOffIcon", new SpeakerSprite(false), rect, () => !toggle.IsOn);
-        Click(o);
+        ClickSound(o);
         return toggle;
     }
 
@@ -82,6 +80,4 @@ public static class SettingsBuilder
         icon.ActiveColor = Rgba.White;
         icon.InactiveColor = Rgba.Clear;
     }
-
-    static void Click(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = "Click";
 }

@@ -8,8 +8,16 @@ public static class TonaloScenes
 
     public static void Register(SceneManager scenes, GameSettings settings)
     {
-        scenes.Register("splash", s => SplashSceneBuilder.Build(s, settings));
-        scenes.Register(StartGameSplashes.MainSceneName, s => MainSceneBuilder.Build(s, settings));
+        scenes.Register("splash", s =>
+        {
+            Controls.BindOnce(s.Runtime.Input.Actions);
+            SplashSceneBuilder.Build(s, settings);
+        });
+        scenes.Register(StartGameSplashes.MainSceneName, s =>
+        {
+            Controls.BindOnce(s.Runtime.Input.Actions);
+            MainSceneBuilder.Build(s, settings);
+        });
     }
 
     /// <summary>Registers the scenes and opens the first one.</summary>

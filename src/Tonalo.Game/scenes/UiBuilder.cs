@@ -36,39 +36,43 @@ public static class UiBuilder
         return t;
     }
 
-    /// <summary>A rounded button with a caption; the caption's object is named after the button plus "Label".</summary>
-    public static Button CaptionButton(SceneObject parent, string name, RectF rect, string caption, Rgba color, Action onClick,
-        float textSize = 44f, params Key[] hotkeys)
+    /// <summary>
+    /// A rounded button with a caption; the caption's object is named after the button plus "Label". With no
+    /// action the caller wires the returned button.
+    /// </summary>
+    public static Button CaptionButton(SceneObject parent, string name, RectF rect, string caption, Rgba color, Action? onClick,
+        float textSize = 44f, params InputAction[] actions)
     {
         var img = Box(parent, name, rect, color, ImageShape.Rounded, rect.Height / 2f);
         var button = img.SceneObject.AddComponent<Button>();
-        button.AddListener(onClick);
-        button.Hotkeys = hotkeys;
+        if (onClick != null) button.AddListener(onClick);
+        button.Actions = actions;
         Label(img.SceneObject, name + "Label", new RectF(0, 0, rect.Width, rect.Height), caption, textSize, Theme.TextMain);
         return button;
     }
 
-    /// <summary>A round button showing a drawn icon.</summary>
-    public static Button IconButton(SceneObject parent, string name, RectF rect, ISprite icon, Rgba color, Action onClick, params Key[] hotkeys)
+    /// <summary>A round button showing a drawn icon. With no action the caller wires the returned button.</summary>
+    public static Button IconButton(SceneObject parent, string name, RectF rect, ISprite icon, Rgba color, Action? onClick, params InputAction[] actions)
     {
         var img = Box(parent, name, rect, color, ImageShape.Circle);
         img.Sprite = icon;
         var button = img.SceneObject.AddComponent<Button>();
-        button.AddListener(onClick);
-        button.Hotkeys = hotkeys;
+        if (onClick != null) button.AddListener(onClick);
+        button.Actions = actions;
         return button;
     }
 
-    /// <summary>A full-screen dimmed layer that keeps presses and hotkeys from what lies under it.</summary>
+    /// <summary>A full-screen dimmed layer that keeps presses and action keys from what lies under it.</summary>
     public static InputBlocker Modal(SceneObject parent, string name, Rgba dim)
     {
-        var o = parent.CreateChild(name, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var o = parent.CreateChild(name, new RectF(0, 0, Layout.Width, Layout.Height));
         var b = o.AddComponent<InputBlocker>();
         b.Color = dim;
         b.ShowsControlState = false;
         return b;
     }
 
-    public static readonly Key[] ConfirmKeys = { Key.Enter, Key.KeypadEnter, Key.Space };
-    public static readonly Key[] BackKeys = { Key.Escape };
+    /// <summary>The control on this object clicks when used.</summary>
+    public static void ClickSound(SceneObject o) => o.AddComponent<ButtonPlaySound>().AudioName = SoundNames.Click;
+
 }

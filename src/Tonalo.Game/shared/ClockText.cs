@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>"mm:ss" of a count of seconds (hours dropped), made once for every value so a ticking clock allocates nothing.</summary>
 public static class ClockText
 {
@@ -6,7 +8,8 @@ public static class ClockText
     static string[] Make()
     {
         var a = new string[3600];
-        for (int i = 0; i < a.Length; i++) a[i] = Main.GetFormatedLevel(i / 60) + ":" + Main.GetFormatedLevel(i % 60);
+        for (int i = 0; i < a.Length; i++)
+            a[i] = (i / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (i % 60).ToString("00", CultureInfo.InvariantCulture);
         return a;
     }
 

@@ -19,7 +19,13 @@ internal static class SimulatedAdLook
     public static readonly Rgba CloseText = Rgba.FromHex(0xF4F1FF);
     public static readonly Rgba Earned = Rgba.FromHex(0x1FAF5A);
 
-    public static readonly Key[] CloseKeys = { Key.Escape, Key.Enter, Key.KeypadEnter };
+    /// <summary>Closes the ad on screen: Esc or Enter, never Space, so a player tapping Space does not cut a video short.</summary>
+    public static readonly InputAction CloseAction = new("CloseAd");
+
+    public static void BindKeys(ActionMap map)
+    {
+        if (map.FirstKey(CloseAction) == Key.None) map.Bind(CloseAction, Key.Escape, Key.Enter, Key.KeypadEnter);
+    }
 
     public const float CardWidth = 600f;
 
@@ -41,14 +47,15 @@ internal static class SimulatedAdLook
         return t;
     }
 
-    /// <summary>The dimmed full-screen layer that keeps presses and hotkeys from everything under it, and its card.</summary>
+    /// <summary>The dimmed full-screen layer that keeps presses and action keys from everything under it, and its card.</summary>
     public static SceneObject FullScreen(SceneObject root, string name, float cardHeight, out SceneObject card)
     {
-        var o = root.CreateChild(name, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        var layout = root.Runtime.Ui.LayoutSize;
+        var o = root.CreateChild(name, new RectF(0, 0, layout.X, layout.Y));
         var blocker = o.AddComponent<InputBlocker>();
         blocker.Color = Dim;
         blocker.ShowsControlState = false;
-        var rect = RectF.Centered(Viewport.ReferenceWidth / 2f, Viewport.ReferenceHeight / 2f, CardWidth, cardHeight);
+        var rect = RectF.Centered(layout.X / 2f, layout.Y / 2f, CardWidth, cardHeight);
         card = Box(o, "(ads) Card", rect, Card, ImageShape.Rounded, 32f).SceneObject;
         // A corner tag, as real test creatives carry, so a screenshot alone tells it is an ad.
         Box(card, "(ads) Tag", new RectF(24, 24, 80, 40), Badge, ImageShape.Rounded, 10f);
@@ -61,7 +68,7 @@ internal static class SimulatedAdLook
         var img = Box(card, SimulatedAdNetwork.CloseName, new RectF((CardWidth - 300f) / 2f, y, 300f, 96f), CloseButton, ImageShape.Rounded, 48f);
         var button = img.SceneObject.AddComponent<Button>();
         button.AddListener(onClose);
-        button.Hotkeys = CloseKeys;
+        button.Actions = new[] { CloseAction };
         Label(img.SceneObject, SimulatedAdNetwork.CloseName + "Label", new RectF(0, 0, 300f, 96f), "FECHAR", 40f, CloseText);
         return button;
     }

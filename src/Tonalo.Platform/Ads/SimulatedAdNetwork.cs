@@ -29,7 +29,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public SimulatedAdNetwork(GameRuntime runtime)
     {
         this.runtime = runtime;
-        Root = runtime.Scenes.Persistent.CreateObject(OverlayName, new RectF(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight));
+        SimulatedAdLook.BindKeys(runtime.Input.Actions);
+        Root = runtime.Scenes.Persistent.CreateObject(OverlayName, runtime.Ui.LayoutRect);
         overlay = Root.AddComponent<SimulatedAdOverlay>();
         overlay.Network = this;
     }

@@ -5,7 +5,6 @@
 public class GameManual : GameBase
 {
     public const string LostLog = "PERDISTE";
-    const string ReadyText = "Pronto?";
 
     public GameStateManual state;
 
@@ -14,6 +13,29 @@ public class GameManual : GameBase
     public GameManual() => randomPad = RandomPad;
 
     protected override void StartHook() => LookUpBoardWhenUnset();
+
+    public override GamePhase Phase => state switch
+    {
+        GameStateManual.PressWhenReady => GamePhase.PressWhenReady,
+        GameStateManual.PreparationCountdown => GamePhase.PreparationCountdown,
+        GameStateManual.ShowingSequence => GamePhase.ShowingSequence,
+        GameStateManual.PlayerInput => GamePhase.PlayerInput,
+        GameStateManual.PartialResult => GamePhase.PartialResult,
+        GameStateManual.PlayerAddSequence => GamePhase.PlayerAddSequence,
+        GameStateManual.PlayerKilled => GamePhase.PlayerKilled,
+        GameStateManual.EndSinglePlayer => GamePhase.EndSinglePlayer,
+        GameStateManual.EndMultiplayer => GamePhase.EndMultiplayer,
+        _ => GamePhase.Halt,
+    };
+
+    protected override void EnterPhase(GamePhase phase) => SetState(phase switch
+    {
+        GamePhase.PressWhenReady => GameStateManual.PressWhenReady,
+        GamePhase.ShowingSequence => GameStateManual.ShowingSequence,
+        GamePhase.EndSinglePlayer => GameStateManual.EndSinglePlayer,
+        GamePhase.EndMultiplayer => GameStateManual.EndMultiplayer,
+        _ => GameStateManual.Halt,
+    });
 
     public override void Launch()
     {
@@ -37,22 +59,9 @@ public class GameManual : GameBase
             case GameStateManual.PlayerAddSequence:
                 ui!.AnimateLights();
                 break;
-            case GameStateManual.PlayerKilled:
-                if (!isMultiplayer)
-                {
-                    SetState(GameStateManual.EndSinglePlayer);
-                    break;
-                }
-                uiMultiplayer?.KillPlayer(CurrentPlayer);
-                playerIndexDiedInLevel.Add(CurrentPlayer, main.currentLevel);
-                break;
-            case GameStateManual.EndSinglePlayer:
-                ui!.ShowEndResult(main.currentLevel, main.maxLevel);
-                main.Save();
-                break;
-            case GameStateManual.EndMultiplayer:
-                uiMultiplayer?.SetWinner(alivePlayers[0]);
-                break;
+            case GameStateManual.PlayerKilled: EnterPlayerKilled(); break;
+            case GameStateManual.EndSinglePlayer: EnterEndSinglePlayer(main.maxLevel); break;
+            case GameStateManual.EndMultiplayer: EnterEndMultiplayer(); break;
         }
     }
 
@@ -124,22 +133,5 @@ public class GameManual : GameBase
         Log.Info(LostLog);
         isLastResultGood = false;
         SetState(GameStateManual.PartialResult);
-    }
-
-    public override void PlayerReadyPress()
-    {
-        if (state == GameStateManual.EndMultiplayer)
-        {
-            playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
-            CanvasUIManager.Get()?.multiplayerEndGame?.SetPlayersLastLevel(playerIndexDiedInLevel, false);
-            SetState(GameStateManual.Halt);
-        }
-        else if (state == GameStateManual.PlayerKilled)
-        {
-            int p = CurrentPlayer;
-            alivePlayers.Remove(p);
-            uiMultiplayer?.ErasePlayer(p);
-            SetState(alivePlayers.Count == 1 ? GameStateManual.EndMultiplayer : GameStateManual.PressWhenReady);
-        }
     }
 }

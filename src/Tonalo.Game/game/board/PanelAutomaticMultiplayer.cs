@@ -27,6 +27,8 @@ public class PanelAutomaticMultiplayer : Component
     public Text? playerWinnerName;
     public SceneObject? playersColorBasedPanel;
     public int currentPlayerIndex;
+    /// <summary>The players' colours (set in the scene: the controller's table).</summary>
+    public Rgba[] playersColors = Array.Empty<Rgba>();
 
     protected override void Start() => BuildIndicators();
 
@@ -108,7 +110,7 @@ public class PanelAutomaticMultiplayer : Component
 
     public void SetWinner(int index)
     {
-        SoundSystem.Get()?.PlaySound("Winner");
+        SoundSystem.Get()?.PlaySound(SoundNames.Winner);
         SetPlayerLightedUp(index);
         playerWinnerPanel?.SetActive(true);
         Tint(playerWinnerBack, PlayerColor(index));
@@ -116,11 +118,7 @@ public class PanelAutomaticMultiplayer : Component
         footerMultiplayer?.SetActive(false);
     }
 
-    static Rgba PlayerColor(int index)
-    {
-        var colors = Main.Get()?.playersColors;
-        return colors != null && index >= 0 && index < colors.Length ? colors[index] : Rgba.White;
-    }
+    Rgba PlayerColor(int index) => index >= 0 && index < playersColors.Length ? playersColors[index] : Rgba.White;
 
     /// <summary>Takes the colour and keeps the image's own opacity.</summary>
     static void Tint(Image? image, Rgba color)

@@ -25,6 +25,8 @@ public class PanelIngameSinglePlayer : PanelBase
     public ISprite? resultBad, resultNewRecord;
     public Text? currentLevel, maxLevel;
     public Text? repeatButton;
+    /// <summary>The repeat control whose count <see cref="repeatButton"/> shows.</summary>
+    public Button? repeatControl;
     public SceneObject? footerSinglePlayer;
     public SceneObject? secondChancePanel;
     public Dictionary<ButtonColor, Button>? buttonsByColor;
@@ -38,6 +40,8 @@ public class PanelIngameSinglePlayer : PanelBase
     readonly float[] litLeft = new float[4];
     readonly float[] pressGlowLeft = new float[4];
     readonly GameButtonState[] looks = new GameButtonState[4];
+    // The second the countdown shows now, so each new second sounds once.
+    int shownSecond;
 
     protected override void StartHook()
     {
@@ -65,11 +69,11 @@ public class PanelIngameSinglePlayer : PanelBase
     public void SetPlayersCount(int count)
     {
         playerCount = count;
-        repeatButton?.SceneObject.Parent?.SetActive(count == 1);
+        repeatControl?.SceneObject.SetActive(count == 1);
         footerSinglePlayer?.SetActive(count == 1);
     }
 
-    public void HideRepeatButton() => repeatButton?.SceneObject.Parent?.SetActive(false);
+    public void HideRepeatButton() => repeatControl?.SceneObject.SetActive(false);
 
     public void StartSecuence()
     {
@@ -83,13 +87,11 @@ public class PanelIngameSinglePlayer : PanelBase
         for (int i = 0; i < 4; i++) ButtonState((ButtonColor)i, GameButtonState.Normal);
     }
 
-    static readonly string[] PadSounds = { "Green", "Red", "Blue", "Yellow" };
-
     public void ShowButtonPress(ButtonColor col, float duration)
     {
         int i = (int)col;
         if (i < 0 || i > 3) return;
-        SoundSystem.Get()?.PlaySound(PadSounds[i]);
+        SoundSystem.Get()?.PlaySound(SoundNames.Pads[i]);
         ButtonState(col, GameButtonState.FullColor);
         // Stands for the show-colour task: the pad goes dark again after the lit time, in scaled time.
         litLeft[i] = duration;
@@ -99,7 +101,7 @@ public class PanelIngameSinglePlayer : PanelBase
     public void PadPressed(int color)
     {
         if (color < 0 || color > 3) return;
-        SoundSystem.Get()?.PlaySound(PadSounds[color]);
+        SoundSystem.Get()?.PlaySound(SoundNames.Pads[color]);
         pressGlowLeft[color] = PressGlowSeconds;
         RefreshLight(color);
     }
@@ -107,7 +109,7 @@ public class PanelIngameSinglePlayer : PanelBase
     public void ShowPartialResult(bool show, bool good)
     {
         SetInputBlocked(true);
-        if (show) SoundSystem.Get()?.PlaySound(good ? "Good" : "Bad");
+        if (show) SoundSystem.Get()?.PlaySound(good ? SoundNames.Good : SoundNames.Bad);
         partialResult?.SceneObject.Parent?.SetActive(show);
         if (partialResult != null) partialResult.Sprite = good ? GoodResult : BadResult;
     }
@@ -129,21 +131,32 @@ public class PanelIngameSinglePlayer : PanelBase
         }
         if (area != null && !area.ActiveSelf) area.SetActive(true);
         if (countdown == null) return;
-        if (playerCount <= 1) countdown.Value = "";
+        if (playerCount <= 1) SetCountdownText("");
         if (string.IsNullOrEmpty(text))
         {
-            if (!int.TryParse(countdown.Value, out int shown)) shown = 0;
             int n = (int)t + 1;
-            if (n != shown)
+            if (n != shownSecond)
             {
-                SoundSystem.Get()?.PlaySound("Timer");
+                SoundSystem.Get()?.PlaySound(SoundNames.Timer);
                 countdown.Value = NumberText.Of(n);
+                shownSecond = n;
             }
             if (playerCount > 1) return;
             text = "";
         }
-        countdown.Value = text;
+        SetCountdownText(text);
     }
+
+    // A text in the countdown is no second: the next number shown sounds again.
+    void SetCountdownText(string text)
+    {
+        countdown!.Value = text;
+        shownSecond = 0;
+    }
+
+    /// <summary>The sound of a new level: a fanfare for a new record, else the plain one.</summary>
+    public void PlayLevelSound(bool newRecord) =>
+        SoundSystem.Get()?.PlaySound(newRecord ? SoundNames.MaxLevel : SoundNames.NextLevel);
 
     public void ShowLevelsText(int lvl, int levelRecord)
     {
@@ -154,12 +167,11 @@ public class PanelIngameSinglePlayer : PanelBase
     public void ShowEndResult(int lvl, int levelRecord)
     {
         resultPanel?.SetActive(true);
-        Main.Get()?.ads.HideBanner();
         if (levelReachedText != null) levelReachedText.Value = Main.GetFormatedLevel(lvl);
         bool record = levelRecord < lvl;
         if (resultBack != null) resultBack.Sprite = record ? resultNewRecord : resultBad;
         newRecord?.SceneObject.SetActive(record);
-        if (record) SoundSystem.Get()?.PlaySound("Success");
+        if (record) SoundSystem.Get()?.PlaySound(SoundNames.Success);
     }
 
     /// <summary>True while the result panel shows the new-record look.</summary>
@@ -182,8 +194,7 @@ public class PanelIngameSinglePlayer : PanelBase
     {
         if (repeatButton == null) return;
         repeatButton.Value = NumberText.Of(val);
-        var control = repeatButton.SceneObject.Parent?.GetComponent<Button>();
-        if (control != null) control.Interactable = show && val > 0;
+        if (repeatControl != null) repeatControl.Interactable = show && val > 0;
     }
 
     public void ShowSecondChance(bool show) => secondChancePanel?.SetActive(show);

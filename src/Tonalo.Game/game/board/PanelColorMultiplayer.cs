@@ -11,6 +11,9 @@ public class PanelColorMultiplayer : Component
     public Image? playerIndicator01, playerIndicator02, playerIndicator03, playerIndicator04;
     public Image[]? playersIndicatorImages;
     public PanelAutomaticMultiplayer? pam;
+    /// <summary>The colour names and colours of the players (set in the scene: the controller's tables).</summary>
+    public string[] playerNames = Array.Empty<string>();
+    public Rgba[] playerColorsForColor = Array.Empty<Rgba>();
 
     public void SetPlayersCount(int count)
     {
@@ -47,21 +50,17 @@ public class PanelColorMultiplayer : Component
         if (pam == null) return;
         pam.SetPlayerLightedUp(index);
         pam.playerWinnerPanel?.SetActive(true);
-        var colors = Main.Get()?.playerColorsForColor;
-        if (pam.playerWinnerBack != null && colors != null && index >= 0 && index < colors.Length)
-            pam.playerWinnerBack.Color = colors[index].WithOpacity(pam.playerWinnerBack.Opacity);
+        if (pam.playerWinnerBack != null && index >= 0 && index < playerColorsForColor.Length)
+            pam.playerWinnerBack.Color = playerColorsForColor[index].WithOpacity(pam.playerWinnerBack.Opacity);
         if (pam.playerWinnerName != null) pam.playerWinnerName.Value = ColorName(index);
         pam.footerMultiplayer?.SetActive(false);
     }
 
     /// <summary>"JOGADOR " and the colour name of the player's pad.</summary>
-    static string ColorName(int index)
-    {
-        var names = Main.Get()?.playerNames;
-        return names != null && index >= 0 && index < names.Length
-            ? PanelAutomaticMultiplayer.PlayerPrefix + names[index]
+    string ColorName(int index) =>
+        index >= 0 && index < playerNames.Length
+            ? PanelAutomaticMultiplayer.PlayerPrefix + playerNames[index]
             : PanelAutomaticMultiplayer.NumberedName(index);
-    }
 
     protected override void Update()
     {

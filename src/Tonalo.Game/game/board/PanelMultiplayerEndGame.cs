@@ -6,21 +6,23 @@ public class PanelMultiplayerEndGame : PanelBase
 {
     public SceneObject[] playerPanels = Array.Empty<SceneObject>();
     public Text? maxText;
+    /// <summary>The ranking's own copy of the elimination record; the game's record is left as it was.</summary>
     public Dictionary<int, int>? playerIndexDiedInLevel;
-
+    /// <summary>Names and colours of the players (set in the scene: the controller's tables).</summary>
+    public string[] playerNames = Array.Empty<string>();
+    public Rgba[] playersColors = Array.Empty<Rgba>();
+    public Rgba[] playerColorsForColor = Array.Empty<Rgba>();
 
     readonly List<Text> rowTexts = new();
     readonly List<KeyValuePair<int, int>> order = new();
 
-    public void SetPlayersLastLevel(Dictionary<int, int> record, bool isColorsGame)
+    public void SetPlayersLastLevel(IReadOnlyDictionary<int, int> record, bool isColorsGame, int maxLevel)
     {
         Show(true);
-        var main = Main.Get();
-        main?.ads.HideBanner();
-        if (maxText != null) maxText.Value = UiText.Get("MAX", "MAX") + " " + Main.GetFormatedLevel(main?.maxLevel ?? 0);
-        playerIndexDiedInLevel = record;
-        // The map keeps the order entries were recorded in as long as nothing is removed before ranking,
-        // which is what the tie rule (first recorded wins) relies on.
+        if (maxText != null) maxText.Value = UiText.Get("MAX", "MAX") + " " + Main.GetFormatedLevel(maxLevel);
+        playerIndexDiedInLevel = new Dictionary<int, int>(record);
+        // The record keeps the order entries were made in, which is what the tie rule (first recorded
+        // wins) relies on.
         order.Clear();
         foreach (var kv in record) order.Add(kv);
         for (int r = 0; r < playerPanels.Length; r++)
@@ -37,30 +39,29 @@ public class PanelMultiplayerEndGame : PanelBase
             }
             var (player, level) = (order[best].Key, order[best].Value);
             order.RemoveAt(best);
-            record.Remove(player);
             rowTexts.Clear();
             row.GetComponentsInChildren(rowTexts, includeInactive: false);
-            var color = PlayerColor(main, player, isColorsGame);
+            var color = PlayerColor(player, isColorsGame);
             foreach (var t in rowTexts)
             {
                 t.Value = t.SceneObject.Name.Contains("name", StringComparison.Ordinal)
-                    ? PlayerName(main, player, isColorsGame)
+                    ? PlayerName(player, isColorsGame)
                     : Main.GetFormatedLevel(level);
                 t.Color = color;
             }
         }
     }
 
-    static string PlayerName(Main? main, int player, bool isColorsGame)
+    string PlayerName(int player, bool isColorsGame)
     {
-        if (isColorsGame && main != null && player >= 0 && player < main.playerNames.Length)
-            return PanelAutomaticMultiplayer.PlayerPrefix + main.playerNames[player];
+        if (isColorsGame && player >= 0 && player < playerNames.Length)
+            return PanelAutomaticMultiplayer.PlayerPrefix + playerNames[player];
         return PanelAutomaticMultiplayer.NumberedName(player);
     }
 
-    static Rgba PlayerColor(Main? main, int player, bool isColorsGame)
+    Rgba PlayerColor(int player, bool isColorsGame)
     {
-        var colors = isColorsGame ? main?.playerColorsForColor : main?.playersColors;
-        return colors != null && player >= 0 && player < colors.Length ? colors[player] : Rgba.White;
+        var colors = isColorsGame ? playerColorsForColor : playersColors;
+        return player >= 0 && player < colors.Length ? colors[player] : Rgba.White;
     }
 }

@@ -6,7 +6,6 @@
 public class GameAutomatic : GameBase
 {
     public const string LostLog = "PERDISTE AUTOMATIC";
-    const string ReadyText = "Pronto?";
 
     public GameState state;
     public bool secondChanceUsed;
@@ -20,6 +19,29 @@ public class GameAutomatic : GameBase
     public GameAutomatic() => randomPad = RandomPad;
 
     protected override void StartHook() => LookUpBoardWhenUnset();
+
+    public override GamePhase Phase => state switch
+    {
+        GameState.PressWhenReady => GamePhase.PressWhenReady,
+        GameState.PreparationCountdown => GamePhase.PreparationCountdown,
+        GameState.ShowingSequence => GamePhase.ShowingSequence,
+        GameState.PlayerInput => GamePhase.PlayerInput,
+        GameState.PartialResult => GamePhase.PartialResult,
+        GameState.PlayerKilled => GamePhase.PlayerKilled,
+        GameState.EndSinglePlayer => GamePhase.EndSinglePlayer,
+        GameState.EndMultiplayer => GamePhase.EndMultiplayer,
+        GameState.WaitingAd => GamePhase.WaitingAd,
+        _ => GamePhase.Halt,
+    };
+
+    protected override void EnterPhase(GamePhase phase) => SetState(phase switch
+    {
+        GamePhase.PressWhenReady => GameState.PressWhenReady,
+        GamePhase.ShowingSequence => GameState.ShowingSequence,
+        GamePhase.EndSinglePlayer => GameState.EndSinglePlayer,
+        GamePhase.EndMultiplayer => GameState.EndMultiplayer,
+        _ => GameState.Halt,
+    });
 
     public override void Launch()
     {
@@ -47,22 +69,9 @@ public class GameAutomatic : GameBase
                 ui!.ShowRepeatValue(true, repeats);
                 break;
             case GameState.PartialResult: EnterPartialResult(); break;
-            case GameState.PlayerKilled:
-                if (!isMultiplayer)
-                {
-                    SetState(GameState.EndSinglePlayer);
-                    break;
-                }
-                uiMultiplayer?.KillPlayer(CurrentPlayer);
-                playerIndexDiedInLevel.Add(CurrentPlayer, main.currentLevel);
-                break;
-            case GameState.EndSinglePlayer:
-                ui!.ShowEndResult(main.currentLevel, maxLevelBeforeGame);
-                main.Save();
-                break;
-            case GameState.EndMultiplayer:
-                uiMultiplayer?.SetWinner(alivePlayers[0]);
-                break;
+            case GameState.PlayerKilled: EnterPlayerKilled(); break;
+            case GameState.EndSinglePlayer: EnterEndSinglePlayer(maxLevelBeforeGame); break;
+            case GameState.EndMultiplayer: EnterEndMultiplayer(); break;
         }
     }
 
@@ -77,7 +86,7 @@ public class GameAutomatic : GameBase
         main.currentLevel++;
         main.lastGameCurrentLevel = main.currentLevel;
         int level = main.currentLevel;
-        if (!isMultiplayer && level >= 2 && level > bestBefore) SoundSystem.Get()?.PlaySound("Max Level");
+        if (!isMultiplayer && level >= 2 && level > bestBefore) ui.PlayLevelSound(newRecord: true);
         main.Save();
         ui.ShowLevelsText(level, main.maxLevel);
         uiMultiplayer?.ShowLevelsMultiplayer(level);
@@ -175,33 +184,9 @@ public class GameAutomatic : GameBase
         EndTurnLost();
     }
 
-    public void RepeatButtonOnClick()
-    {
-        if (repeats <= 0) return;
-        indexInCurrentSequence = 0;
-        repeats--;
-        SetState(GameState.ShowingSequence);
-    }
-
-    public override void PlayerReadyPress()
-    {
-        if (state == GameState.PlayerKilled)
-        {
-            int p = CurrentPlayer;
-            alivePlayers.Remove(p);
-            uiMultiplayer?.ErasePlayer(p);
-            SetState(alivePlayers.Count == 1 ? GameState.EndMultiplayer : GameState.PressWhenReady);
-        }
-        else if (state == GameState.EndMultiplayer)
-        {
-            playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
-            CanvasUIManager.Get()?.multiplayerEndGame?.SetPlayersLastLevel(playerIndexDiedInLevel, false);
-            SetState(GameState.Halt);
-        }
-    }
-
+    // Quitting with the offer open declines it, so the stored game does not offer a level that was lost.
     protected override void OnApplicationQuit()
     {
-        if (ui != null && ui.IsSecondChanceShowing) PlayerCanceledVideo();
+        if (state == GameState.WaitingAd) PlayerCanceledVideo();
     }
 }

@@ -6,6 +6,8 @@ using Tonalo.Engine.Core;
 /// </summary>
 public abstract class GameBase : Component
 {
+    protected const string ReadyText = "Pronto?";
+
     public Main main = null!;
     public List<int>? currentSequence;
     public int indexInCurrentSequence;
@@ -27,6 +29,18 @@ public abstract class GameBase : Component
     public bool isMultiplayer;
     public int repeats;
 
+    /// <summary>The type's current state as a phase all types share.</summary>
+    public abstract GamePhase Phase { get; }
+
+    /// <summary>Enters the type's own state for a shared phase.</summary>
+    protected abstract void EnterPhase(GamePhase phase);
+
+    /// <summary>True for the colour game, whose ranking names players by their colour.</summary>
+    protected virtual bool IsColorsGame => false;
+
+    /// <summary>The player a lost turn eliminates: the one whose turn it is.</summary>
+    protected virtual int LosingPlayer => CurrentPlayer;
+
     protected override void Start() => StartHook();
 
     /// <summary>Called once when the component starts.</summary>
@@ -47,8 +61,37 @@ public abstract class GameBase : Component
     }
 
     public virtual void ColorsButtonPressed(int color) { }
-    public virtual void PlayerReadyPress() { }
     public virtual void PlayerLost() { }
+
+    /// <summary>
+    /// The ready control: after an elimination the player leaves the game (the last one left wins);
+    /// after the winner, the ranking closes the game.
+    /// </summary>
+    public virtual void PlayerReadyPress()
+    {
+        if (Phase == GamePhase.PlayerKilled)
+        {
+            int p = LosingPlayer;
+            alivePlayers.Remove(p);
+            ErasePlayer(p);
+            EnterPhase(alivePlayers.Count == 1 ? GamePhase.EndMultiplayer : GamePhase.PressWhenReady);
+        }
+        else if (Phase == GamePhase.EndMultiplayer)
+        {
+            playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
+            CanvasUIManager.Get()?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
+            EnterPhase(GamePhase.Halt);
+        }
+    }
+
+    /// <summary>The repeat control: the sequence is shown again from its start, while replays are left.</summary>
+    public void RepeatButtonOnClick()
+    {
+        if (repeats <= 0) return;
+        repeats--;
+        indexInCurrentSequence = 0;
+        EnterPhase(GamePhase.ShowingSequence);
+    }
 
     /// <summary>The interval between shown signals at the current level, never below 0.5 s.</summary>
     public float GetJumpToNextValueInsequenceTime() =>
@@ -108,6 +151,33 @@ public abstract class GameBase : Component
         timer = circuletikDuration;
         ui!.StartPlayerInput();
     }
+
+    /// <summary>Entering the eliminated state: a single player's game ends; in multiplayer the loser is shown and recorded.</summary>
+    protected void EnterPlayerKilled()
+    {
+        if (!isMultiplayer)
+        {
+            EnterPhase(GamePhase.EndSinglePlayer);
+            return;
+        }
+        int p = LosingPlayer;
+        ShowKilled(p);
+        playerIndexDiedInLevel.Add(p, main.currentLevel);
+    }
+
+    /// <summary>Entering the single-player end: the result over the board, then the best level is saved.</summary>
+    protected void EnterEndSinglePlayer(int levelRecord)
+    {
+        CanvasUIManager.Get()?.ShowEndResult(main.currentLevel, levelRecord);
+        main.Save();
+    }
+
+    /// <summary>Entering the multiplayer end: the last player in is the winner.</summary>
+    protected virtual void EnterEndMultiplayer() => uiMultiplayer?.SetWinner(alivePlayers[0]);
+
+    protected virtual void ShowKilled(int player) => uiMultiplayer?.KillPlayer(player);
+
+    protected virtual void ErasePlayer(int player) => uiMultiplayer?.ErasePlayer(player);
 
     /// <summary>Entering the result pause: the good or bad picture and its sound.</summary>
     protected void EnterPartialResult()

@@ -5,8 +5,6 @@
 /// </summary>
 public class GameColor : GameBase
 {
-    const string ReadyText = "Pronto?";
-
     public GameStateColor state;
     public PanelColorMultiplayer? uiPCM;
 
@@ -15,6 +13,53 @@ public class GameColor : GameBase
     public GameColor() => randomAlivePlayer = RandomAlivePlayer;
 
     protected override void StartHook() => LookUpBoardWhenUnset();
+
+    public override GamePhase Phase => state switch
+    {
+        GameStateColor.PressWhenReady => GamePhase.PressWhenReady,
+        GameStateColor.PreparationCountdown => GamePhase.PreparationCountdown,
+        GameStateColor.ShowingSequence => GamePhase.ShowingSequence,
+        GameStateColor.PlayerInput => GamePhase.PlayerInput,
+        GameStateColor.PartialResult => GamePhase.PartialResult,
+        GameStateColor.PlayerKilled => GamePhase.PlayerKilled,
+        GameStateColor.EndSinglePlayer => GamePhase.EndSinglePlayer,
+        GameStateColor.EndMultiplayer => GamePhase.EndMultiplayer,
+        _ => GamePhase.Halt,
+    };
+
+    protected override void EnterPhase(GamePhase phase) => SetState(phase switch
+    {
+        GamePhase.PressWhenReady => GameStateColor.PressWhenReady,
+        GamePhase.ShowingSequence => GameStateColor.ShowingSequence,
+        GamePhase.EndSinglePlayer => GameStateColor.EndSinglePlayer,
+        GamePhase.EndMultiplayer => GameStateColor.EndMultiplayer,
+        _ => GameStateColor.Halt,
+    });
+
+    protected override bool IsColorsGame => true;
+
+    /// <summary>The owner of the signal that was due when the sequence broke.</summary>
+    protected override int LosingPlayer => DuePlayer;
+
+    protected override void ShowKilled(int player)
+    {
+        uiMultiplayer?.KillPlayer(player);
+        uiPCM?.KillPlayer(player);
+    }
+
+    protected override void ErasePlayer(int player)
+    {
+        uiMultiplayer?.ErasePlayer(player);
+        uiPCM?.ErasePlayer(player);
+        // The next level step builds a new sequence of L signals from the players left.
+        currentSequence = null;
+    }
+
+    protected override void EnterEndMultiplayer()
+    {
+        uiMultiplayer?.SetWinner(alivePlayers[0]);
+        uiPCM?.SetWinner(alivePlayers[0]);
+    }
 
     public override void Launch()
     {
@@ -41,25 +86,9 @@ public class GameColor : GameBase
                 ui!.ShowRepeatValue(true, repeats);
                 break;
             case GameStateColor.PartialResult: EnterPartialResult(); break;
-            case GameStateColor.PlayerKilled:
-                if (!isMultiplayer)
-                {
-                    SetState(GameStateColor.EndSinglePlayer);
-                    break;
-                }
-                int p = DuePlayer;
-                uiMultiplayer?.KillPlayer(p);
-                uiPCM?.KillPlayer(p);
-                playerIndexDiedInLevel.Add(p, main.currentLevel);
-                break;
-            case GameStateColor.EndSinglePlayer:
-                ui!.ShowEndResult(main.currentLevel, main.maxLevel);
-                main.Save();
-                break;
-            case GameStateColor.EndMultiplayer:
-                uiMultiplayer?.SetWinner(alivePlayers[0]);
-                uiPCM?.SetWinner(alivePlayers[0]);
-                break;
+            case GameStateColor.PlayerKilled: EnterPlayerKilled(); break;
+            case GameStateColor.EndSinglePlayer: EnterEndSinglePlayer(main.maxLevel); break;
+            case GameStateColor.EndMultiplayer: EnterEndMultiplayer(); break;
         }
     }
 
@@ -74,7 +103,7 @@ public class GameColor : GameBase
         indexInCurrentSequence = 0;
         main.currentLevel++;
         int level = main.currentLevel;
-        if (!isMultiplayer) SoundSystem.Get()?.PlaySound(level > main.maxLevel ? "Max Level" : "Next Level");
+        if (!isMultiplayer) ui.PlayLevelSound(newRecord: level > main.maxLevel);
         ui.ShowLevelsText(level, main.maxLevel);
         uiMultiplayer?.ShowLevelsMultiplayer(level);
         GenerateNextSequence();
@@ -144,31 +173,4 @@ public class GameColor : GameBase
         SetState(GameStateColor.PartialResult);
     }
 
-    public override void PlayerReadyPress()
-    {
-        if (state == GameStateColor.PlayerKilled)
-        {
-            int p = DuePlayer;
-            alivePlayers.Remove(p);
-            uiMultiplayer?.ErasePlayer(p);
-            uiPCM?.ErasePlayer(p);
-            // The next level step builds a new sequence of L signals from the players left.
-            currentSequence = null;
-            SetState(alivePlayers.Count == 1 ? GameStateColor.EndMultiplayer : GameStateColor.PressWhenReady);
-        }
-        else if (state == GameStateColor.EndMultiplayer)
-        {
-            playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
-            CanvasUIManager.Get()?.multiplayerEndGame?.SetPlayersLastLevel(playerIndexDiedInLevel, true);
-            SetState(GameStateColor.Halt);
-        }
-    }
-
-    public void RepeatButtonOnClick()
-    {
-        if (repeats <= 0) return;
-        repeats--;
-        indexInCurrentSequence = 0;
-        SetState(GameStateColor.ShowingSequence);
-    }
 }

@@ -1,0 +1,119 @@
+using Tonalo.Engine.Audio;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.Storage;
+using Tonalo.Engine.Time;
+
+namespace Tonalo.Engine.Hosting;
+
+/// <summary>
+/// What every host shares: the runtime's services made in one place from parts each host supplies
+/// (clock, log sinks, sound device, browser, device id, language, network, renderer, input), and one
+/// frame order. A host's life: <see cref="Start"/> builds the runtime and runs the game's set-up; each
+/// <see cref="RunFrame"/> then reads input → reports focus and minimize changes → runs the runtime's
+/// frame → draws; <see cref="Dispose"/> shuts the runtime down, then lets the host close its devices.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    readonly List<ILogSink> sinks = new();
+    GameRuntime? runtime;
+    IRenderer? renderer;
+    bool focused = true, minimized, disposed;
+
+    protected GameHost(HostOptions options) => Options = options;
+
+    public HostOptions Options { get; }
+    public GameRuntime Runtime => runtime ?? throw new InvalidOperationException("The host has not started");
+    public string DataPath { get; private set; } = "";
+    /// <summary>Frames run so far; the one running counts from 0.</summary>
+    public int FrameCount { get; private set; }
+
+    protected abstract IClock CreateClock();
+    protected abstract IEnumerable<ILogSink> CreateLogSinks();
+    protected abstract IAudioDevice CreateAudioDevice(Logger log);
+    /// <summary>Opens checked addresses; null leaves it to the system browser.</summary>
+    protected abstract Func<string, bool>? CreateUrlOpener(Logger log);
+    protected abstract string CreateDeviceId(Logger log);
+    protected abstract string SystemLanguage();
+    /// <summary>A fixed answer for network reachability; null asks the machine.</summary>
+    protected abstract bool? Reachability();
+    protected abstract IRenderer CreateRenderer();
+    protected virtual Random CreateRandom() => Options.Seed is { } seed ? new Random(seed) : new Random();
+
+    /// <summary>Fills the frame's input state from the host's input source.</summary>
+    protected abstract void ReadInput(InputState input);
+    protected abstract bool HasFocus { get; }
+    protected abstract bool IsMinimized { get; }
+    protected virtual void BeginDraw() { }
+    protected virtual void EndDraw() { }
+    /// <summary>Closes the host's own devices, after the runtime has shut down.</summary>
+    protected virtual void Release() { }
+
+    /// <summary>Builds the runtime in the data folder and runs the game's set-up; a failing set-up is logged.</summary>
+    protected void Start(string dataPath, Action<GameRuntime>? setup)
+    {
+        DataPath = dataPath;
+        Directory.CreateDirectory(dataPath);
+        var clock = CreateClock();
+        var log = new Logger(() => clock.UtcNow);
+        foreach (var sink in CreateLogSinks())
+        {
+            sinks.Add(sink);
+            log.AddSink(sink);
+        }
+        runtime = new GameRuntime(CreateServices(log, clock));
+        runtime.Ui.LayoutSize = Options.Layout ?? new System.Numerics.Vector2(Options.WindowWidth, Options.WindowHeight);
+        renderer = CreateRenderer();
+        try { setup?.Invoke(runtime); }
+        catch (Exception e) { log.Error("Start-up failed: " + e); }
+    }
+
+    /// <summary>The services the runtime is built on. New services go here, made from the host's parts.</summary>
+    RuntimeServices CreateServices(Logger log, IClock clock) => new()
+    {
+        Log = log,
+        Clock = clock,
+        App = new AppInfo
+        {
+            DataPath = DataPath, Version = Options.Version, Identifier = Options.Identifier,
+            SystemLanguage = SystemLanguage(), DeviceId = CreateDeviceId(log), ForceNoNetwork = Options.ForceNoNetwork,
+            ReachableOverride = Reachability(), UrlOpener = CreateUrlOpener(log),
+        },
+        Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), log),
+        Audio = new AudioSystem(CreateAudioDevice(log)),
+        Random = CreateRandom(),
+    };
+
+    /// <summary>One frame of this many real seconds, in the order every host keeps.</summary>
+    protected void RunFrame(float seconds)
+    {
+        var rt = Runtime;
+        rt.MakeCurrent();
+        ReadInput(rt.Input);
+        bool f = HasFocus;
+        if (f != focused) { focused = f; rt.NotifyFocus(f); }
+        bool m = IsMinimized;
+        if (m != minimized) { minimized = m; rt.NotifyPause(m); }
+
+        // The first frame shows the scene as built, before any component starts: the player sees the
+        // start-up screen at once while the managers' start-up work runs in the next frame.
+        if (FrameCount > 0) rt.Frame(seconds);
+
+        BeginDraw();
+        rt.Draw(renderer!);
+        EndDraw();
+        FrameCount++;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        runtime?.Shutdown();
+        Release();
+        // Last, so the shutdown's own lines still reach every sink.
+        foreach (var sink in sinks) (sink as IDisposable)?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

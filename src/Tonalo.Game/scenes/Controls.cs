@@ -1,0 +1,55 @@
+using Tonalo.Engine.Input;
+
+/// <summary>
+/// The game's named actions and the keys that trigger them: the one table the scenes, the tests and the
+/// benchmark use. The pad keys sit like the pads: 1/Q top left, 2/W top right, 3/A bottom left, 4/S bottom right.
+/// </summary>
+public static class Controls
+{
+    public static readonly InputAction Pad0 = new("Pad0"), Pad1 = new("Pad1"), Pad2 = new("Pad2"), Pad3 = new("Pad3");
+    /// <summary>The pads' actions in colour order.</summary>
+    public static readonly InputAction[] Pads = { Pad0, Pad1, Pad2, Pad3 };
+    public static readonly InputAction Confirm = new("Confirm");
+    public static readonly InputAction Back = new("Back");
+    public static readonly InputAction Pause = new("Pause");
+    public static readonly InputAction Replay = new("Replay");
+    public static readonly InputAction Next = new("Next");
+    public static readonly InputAction Previous = new("Previous");
+    public static readonly InputAction Increase = new("Increase");
+    public static readonly InputAction Decrease = new("Decrease");
+    /// <summary>Saves a form (Enter only: Space belongs to the control in use).</summary>
+    public static readonly InputAction Save = new("Save");
+    public static readonly InputAction Menu = new("Menu");
+    public static readonly InputAction NewGame = new("NewGame");
+    public static readonly InputAction EnergyInfo = new("EnergyInfo");
+    public static readonly InputAction EnergyVideo = new("EnergyVideo");
+    public static readonly InputAction Settings = new("Settings");
+    /// <summary>The player counts 1 to 4 on the selection.</summary>
+    public static readonly InputAction[] PlayerCounts = { new("Players1"), new("Players2"), new("Players3"), new("Players4") };
+
+    /// <summary>Binds the table into a runtime's action map, once.</summary>
+    public static void BindOnce(ActionMap map)
+    {
+        if (map.FirstKey(Confirm) != Key.None) return;
+        map.Bind(Pad0, Key.D1, Key.Q, Key.Keypad1);
+        map.Bind(Pad1, Key.D2, Key.W, Key.Keypad2);
+        map.Bind(Pad2, Key.D3, Key.A, Key.Keypad3);
+        map.Bind(Pad3, Key.D4, Key.S, Key.Keypad4);
+        map.Bind(Confirm, Key.Enter, Key.KeypadEnter, Key.Space);
+        map.Bind(Back, Key.Escape);
+        map.Bind(Pause, Key.Escape, Key.P);
+        map.Bind(Replay, Key.R);
+        map.Bind(Next, Key.Right, Key.Down, Key.Tab);
+        map.Bind(Previous, Key.Left, Key.Up);
+        map.BindShifted(Previous, Key.Tab);
+        map.Bind(Increase, Key.Right);
+        map.Bind(Decrease, Key.Left);
+        map.Bind(Save, Key.Enter, Key.KeypadEnter);
+        map.Bind(Menu, Key.M);
+        map.Bind(NewGame, Key.N);
+        map.Bind(EnergyInfo, Key.I);
+        map.Bind(EnergyVideo, Key.V);
+        map.Bind(Settings, Key.O);
+        for (int i = 0; i < PlayerCounts.Length; i++) map.Bind(PlayerCounts[i], Key.D1 + i, Key.Keypad1 + i);
+    }
+}

@@ -1,0 +1,11 @@
+using Tonalo.Engine.Core;
+
+/// <summary>The portrait reference layout every screen is placed in; the host scales it to fit the window.</summary>
+public static class Layout
+{
+    public const float Width = 720f;
+    public const float Height = 1280f;
+
+    /// <summary>The whole layout, for full-screen panels.</summary>
+    public static readonly RectF Full = new(0f, 0f, Width, Height);
+}

@@ -1,0 +1,88 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Hosting;
+
+namespace Tonalo.Engine.Tests;
+
+public class InstanceRegistryTests
+{
+    sealed class Manager : Component { }
+
+    static HeadlessHost HostWithScenes()
+    {
+        var host = new HeadlessHost(registerScenes: s =>
+        {
+            s.Register("first", _ => { });
+            s.Register("second", _ => { });
+        });
+        host.Runtime.Scenes.LoadScene(0);
+        return host;
+    }
+
+    static Manager Make(HeadlessHost host, string name = "m") =>
+        host.Runtime.Scenes.Active!.CreateObject(name).AddComponent<Manager>();
+
+    [Fact]
+    public void The_first_claim_holds_until_its_component_is_destroyed()
+    {
+        using var host = HostWithScenes();
+        var registry = host.Runtime.Instances;
+        Manager first = Make(host, "first"), second = Make(host, "second");
+
+        Assert.Null(Instances.Get<Manager>());
+        Assert.True(registry.Claim(first));
+        Assert.True(registry.Claim(first));
+        Assert.False(registry.Claim(second));
+        Assert.Same(first, Instances.Get<Manager>());
+        Assert.True(registry.IsRegistered(first));
+        Assert.False(registry.IsRegistered(second));
+
+        host.Runtime.Destroy(first.SceneObject);
+        Assert.Null(Instances.Get<Manager>());
+        Assert.True(registry.Claim(second));
+        Assert.Same(second, registry.Get<Manager>());
+    }
+
+    [Fact]
+    public void Set_replaces_and_the_replaced_one_no_longer_counts_as_registered()
+    {
+        using var host = HostWithScenes();
+        var registry = host.Runtime.Instances;
+        Manager first = Make(host), second = Make(host);
+        registry.Set(first);
+        registry.Set(second);
+        Assert.Same(second, registry.Get<Manager>());
+        Assert.False(registry.IsRegistered(first));
+        // Destroying the replaced one must not take the new one out.
+        host.Runtime.Destroy(first.SceneObject);
+        Assert.Same(second, registry.Get<Manager>());
+    }
+
+    [Fact]
+    public void Found_in_the_scene_on_first_look_up_and_kept_across_loads()
+    {
+        using var host = HostWithScenes();
+        var placed = Make(host);
+        placed.SceneObject.SetActive(false);
+
+        Assert.Null(Instances.Get<Manager>());
+        Assert.Same(placed, Instances.Get<Manager>(findInScene: true));
+        host.Runtime.Scenes.LoadScene(1);
+        host.Step();
+        Assert.False(placed.IsDestroyed);
+        Assert.Same(placed, Instances.Get<Manager>());
+    }
+
+    [Fact]
+    public void A_new_runtime_starts_empty_and_retired_kinds_stay_retired_only_in_theirs()
+    {
+        using (var host = HostWithScenes())
+        {
+            host.Runtime.Instances.Claim(Make(host));
+            host.Runtime.Instances.Retire<Manager>();
+            Assert.True(host.Runtime.Instances.IsRetired<Manager>());
+        }
+        using var next = HostWithScenes();
+        Assert.Null(Instances.Get<Manager>());
+        Assert.False(next.Runtime.Instances.IsRetired<Manager>());
+    }
+}
