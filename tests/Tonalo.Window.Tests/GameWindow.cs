@@ -41,7 +41,7 @@ public sealed class GameWindow : IDisposable
         ShotDir = Directory.CreateTempSubdirectory("tonalo-shots-").FullName;
         // The X server picks a free display itself and names it on its output once it takes connections:
         // no guessed number, no race with other test runs on the machine.
-        xvfb = Start("Xvfb", "-displayfd 1 -screen 0 " + Layout.ScreenWidth + "x" + Layout.ScreenHeight + "x24 -nolisten tcp", null);
+        xvfb = Start("Xvfb", "-displayfd 1 -screen 0 " + ScreenLayout.ScreenWidth + "x" + ScreenLayout.ScreenHeight + "x24 -nolisten tcp", null);
         var number = xvfb.StandardOutput.ReadLineAsync();
         xvfb.BeginErrorReadLine();
         if (!Poll.Until(() => number.IsCompleted, StartSeconds) || string.IsNullOrWhiteSpace(number.Result))

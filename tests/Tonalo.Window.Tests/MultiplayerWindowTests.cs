@@ -1,6 +1,6 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
-using static Tonalo.Window.Tests.Layout;
+using static Tonalo.Window.Tests.ScreenLayout;
 
 namespace Tonalo.Window.Tests;
 

@@ -1,5 +1,5 @@
 using Tonalo.Engine.Core;
-using static Tonalo.Window.Tests.Layout;
+using static Tonalo.Window.Tests.ScreenLayout;
 
 namespace Tonalo.Window.Tests;
 

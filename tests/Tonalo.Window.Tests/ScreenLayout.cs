@@ -4,16 +4,18 @@ using Tonalo.Engine.Graphics;
 namespace Tonalo.Window.Tests;
 
 /// <summary>
-/// Where things sit on the virtual screen: the 720×1280 reference layout drawn at 0.75 into the 540×960
-/// window, which (with no window manager) sits in the middle of the 900×1100 screen. Points and areas
-/// below are in reference units; the colours are the game's own.
+/// Where things sit on the virtual screen: the game's reference layout (<see cref="Layout"/>) drawn into the
+/// app's 540-wide window, which (with no window manager) sits in the middle of the 900×1100 screen. Points and
+/// areas below are in reference units; the colours are the game's own (<see cref="Theme"/>).
 /// </summary>
-public static class Layout
+public static class ScreenLayout
 {
     public const int ScreenWidth = 900, ScreenHeight = 1100;
-    public const int WindowWidth = 540, WindowHeight = 960;
+    /// <summary>The window's width as the app opens it (tonalo.json); the layout fills it edge to edge.</summary>
+    public const int WindowWidth = 540;
+    public const float Scale = WindowWidth / Layout.Width;
+    public const int WindowHeight = (int)(Layout.Height * Scale);
     public const int WindowX = (ScreenWidth - WindowWidth) / 2, WindowY = (ScreenHeight - WindowHeight) / 2;
-    public const float Scale = 0.75f;
 
     public static (int x, int y) OnScreen(float refX, float refY) => (WindowX + (int)(refX * Scale), WindowY + (int)(refY * Scale));
 
@@ -38,7 +40,7 @@ public static class Layout
 
     // The board: a point well inside each pad, green top left, red top right, blue bottom left, yellow bottom right.
     public static readonly (float x, float y)[] PadPoints = { (210, 490), (510, 490), (210, 790), (510, 790) };
-    public static readonly Rgba[] PadColors = { Rgba.FromHex(0x1FAF5A), Rgba.FromHex(0xD8343F), Rgba.FromHex(0x2F6FE0), Rgba.FromHex(0xE8B320) };
+    public static readonly Rgba[] PadColors = Theme.Pads;
 
     // The energy bar along the top of the menus.
     public const float EnergyBarY = 68, EnergyBarLeft = 110, EnergyBarRight = 290;
@@ -50,11 +52,11 @@ public static class Layout
     public static (float x, float y) PlayersDisc(int players) => (125 + (players - 1) * 135, 320);
 
     // The cards (pause, elimination) cover the lower pads with their plain colour.
-    public static readonly Rgba Card = Rgba.FromHex(0x24244A);
-    public static readonly Rgba Accent = Rgba.FromHex(0xFFB627);
-    public static readonly Rgba ButtonMain = Rgba.FromHex(0x7C4DFF);
+    public static readonly Rgba Card = Theme.Panel;
+    public static readonly Rgba Accent = Theme.Accent;
+    public static readonly Rgba ButtonMain = Theme.ButtonMain;
 
     // The players' colours in automatic mode, and the ranking rows' back.
-    public static readonly Rgba PlayerOne = Rgba.FromHex(0xFF7A1A), PlayerTwo = Rgba.FromHex(0x19D3E6);
-    public static readonly Rgba RowBack = Rgba.FromHex(0x3D3A6B);
+    public static readonly Rgba PlayerOne = Theme.Players[0], PlayerTwo = Theme.Players[1];
+    public static readonly Rgba RowBack = Theme.ButtonSecond;
 }
