@@ -1,6 +1,5 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Bench;
 
@@ -12,8 +11,6 @@ namespace Tonalo.Bench;
 sealed class GameDriver : IWindowDriver
 {
     enum Phase { Splash, Menu, Starting, Game, Done }
-
-    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
 
     readonly Measure.Frames menu = new();
     readonly Measure.Frames game = new();
@@ -30,7 +27,7 @@ sealed class GameDriver : IWindowDriver
 
     public void BeforeFrame(GameRuntime runtime, int frame)
     {
-        if (phase == Phase.Starting && (phaseFrames == 1 || phaseFrames == 20)) runtime.Input.AddKey(Key.Enter);
+        if (phase == Phase.Starting && (phaseFrames == 1 || phaseFrames == 20)) runtime.Input.AddAction(Controls.Confirm);
         if (phase == Phase.Game) Play(runtime);
         menu.FrameStart();
         game.FrameStart();
@@ -46,7 +43,7 @@ sealed class GameDriver : IWindowDriver
             return;
         }
         if (--waitFrames > 0 || automatic.currentSequence == null || nextPress >= automatic.currentSequence.Count) return;
-        runtime.Input.AddKey(PadKeys[automatic.currentSequence[nextPress++]]);
+        runtime.Input.AddAction(Controls.Pads[automatic.currentSequence[nextPress++]]);
         waitFrames = 12;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tonalo.Engine.Core;
 
 namespace Tonalo.Engine.Tests;
@@ -42,7 +43,7 @@ public class FileLogSinkTests
         Assert.Equal(new[] { "first run", "second run" }, LinesOf(path).Select(l => l.Split(' ', 3)[2]));
     }
 
-    /// <summary>Paths the file cannot be opened at, and one it opens at but every write fails (a full disk).</summary>
+    /// <summary>Paths the file cannot be opened at, and one it opens at but every write fails (its reader is gone).</summary>
     public static TheoryData<string, bool> Unwritable => new()
     {
         { "folder is a file", false },
@@ -50,7 +51,7 @@ public class FileLogSinkTests
         { "under /proc", false },
         { "empty", false },
         { "nul character", false },
-        { "disk full", true },
+        { "write fails", true },
     };
 
     static string PathFor(string how, ScratchFolder folder)
@@ -64,18 +65,32 @@ public class FileLogSinkTests
             case "under /proc": return "/proc/tonalo-none/tonalo.log";
             case "empty": return "";
             case "nul character": return folder.File("ton\0alo.log");
-            case "disk full": return "/dev/full";
+            case "write fails": return BrokenPipe(folder);
             default: throw new ArgumentOutOfRangeException(nameof(how));
         }
     }
 
+    /// <summary>
+    /// A named pipe in the scratch folder whose one reader leaves as soon as the writer is in: the file
+    /// opens, then every write fails as on a disk that went away (and nothing outside the folder is touched).
+    /// </summary>
+    static string BrokenPipe(ScratchFolder folder)
+    {
+        string pipe = folder.File("pipe.log");
+        using (var mkfifo = Process.Start("mkfifo", new[] { pipe })) mkfifo.WaitForExit();
+        _ = Task.Run(() => new FileStream(pipe, FileMode.Open, FileAccess.Read).Dispose());
+        return pipe;
+    }
+
     [Theory]
     [MemberData(nameof(Unwritable))]
-    public void A_file_that_cannot_be_opened_or_written_is_given_up_without_a_throw(string how, bool opens)
+    public async Task A_file_that_cannot_be_opened_or_written_is_given_up_without_a_throw(string how, bool opens)
     {
         using var folder = new ScratchFolder();
-        var sink = new FileLogSink(PathFor(how, folder));
+        string path = PathFor(how, folder);
+        var sink = await Task.Run(() => new FileLogSink(path)).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(opens, sink.IsOpen);
+        if (opens) Assert.True(SpinWait.SpinUntil(() => { sink.Write(new LogEntry(LogLevel.Info, "probe", Noon)); return !sink.IsOpen; }, 20000));
         for (int i = 0; i < 3; i++) sink.Write(new LogEntry(LogLevel.Error, "line " + i, Noon));
         Assert.False(sink.IsOpen);
         sink.Dispose();

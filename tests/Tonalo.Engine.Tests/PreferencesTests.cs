@@ -9,29 +9,44 @@ public sealed class PreferencesTests : IDisposable
     readonly ScratchFolder folder = new();
     readonly MemoryLogSink logged = new();
     readonly Logger log = new();
+    readonly FileWriter writer;
     readonly string file;
 
     public PreferencesTests()
     {
         log.AddSink(logged);
+        writer = new FileWriter(log);
         file = folder.File("prefs.json");
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        writer.Dispose();
+        folder.Dispose();
+    }
+
+    Preferences Open(string path) => new(path, log, writer);
+
+    /// <summary>Saves and waits until the writer has done what it may do now.</summary>
+    static void SaveAndWait(Preferences prefs, FileWriter writer)
+    {
+        prefs.Save();
+        Assert.True(writer.WaitIdle(TimeSpan.FromSeconds(10)));
+    }
 
     [Fact]
     public void Values_survive_a_save_and_a_new_instance()
     {
-        var first = new Preferences(file, log);
+        var first = Open(file);
         first.SetString("name", "João \"o rápido\" \\ 日本");
         first.SetString("empty", "");
         first.SetInt("best", 42);
         first.SetInt("low", int.MinValue);
         first.SetString("swapped", "text");
         first.SetInt("swapped", 3);
-        first.Save();
+        SaveAndWait(first, writer);
 
-        var second = new Preferences(file, log);
+        var second = Open(file);
         Assert.Equal("João \"o rápido\" \\ 日本", second.GetString("name"));
         Assert.True(second.HasKey("empty"));
         Assert.Equal(42, second.GetInt("best"));
@@ -45,25 +60,25 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void Save_writes_only_when_something_changed()
     {
-        var prefs = new Preferences(file, log);
-        prefs.Save();
+        var prefs = Open(file);
+        SaveAndWait(prefs, writer);
         Assert.False(File.Exists(file));
 
         prefs.SetInt("level", 2);
-        prefs.Save();
+        SaveAndWait(prefs, writer);
         Assert.True(File.Exists(file));
 
         // The same value again, or deleting a key that is not there, changes nothing.
         File.Delete(file);
         prefs.SetInt("level", 2);
         prefs.DeleteKey("nothing");
-        prefs.Save();
+        SaveAndWait(prefs, writer);
         Assert.False(File.Exists(file));
 
         prefs.SetInt("level", 3);
         Assert.True(prefs.IsDirty);
-        prefs.Save();
-        Assert.Equal(3, new Preferences(file, log).GetInt("level"));
+        SaveAndWait(prefs, writer);
+        Assert.Equal(3, Open(file).GetInt("level"));
     }
 
     [Fact]
@@ -73,9 +88,9 @@ public sealed class PreferencesTests : IDisposable
         File.WriteAllText(file, "{\"version\":1,\"entries\":{}}");
         File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
-        var prefs = new Preferences(file, log);
+        var prefs = Open(file);
         prefs.SetString("token", "secret");
-        prefs.Save();
+        SaveAndWait(prefs, writer);
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }
@@ -83,21 +98,21 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_save_cut_short_leaves_the_last_whole_file()
     {
-        var before = new Preferences(file, log);
+        var before = Open(file);
         before.SetString("name", "Ana");
         before.SetInt("best", 9);
-        before.Save();
+        SaveAndWait(before, writer);
         File.WriteAllText(file + AtomicFile.TempSuffix, "{\"version\":1,\"entries\":{\"name\":{\"s\":\"Bea");
 
-        var after = new Preferences(file, log);
+        var after = Open(file);
         Assert.Equal("Ana", after.GetString("name"));
         Assert.Equal(9, after.GetInt("best"));
 
         after.SetInt("best", 10);
-        after.Save();
+        SaveAndWait(after, writer);
         Assert.False(after.IsDirty);
         Assert.False(File.Exists(file + AtomicFile.TempSuffix));
-        Assert.Equal(10, new Preferences(file, log).GetInt("best"));
+        Assert.Equal(10, Open(file).GetInt("best"));
     }
 
     [Theory]
@@ -114,7 +129,7 @@ public sealed class PreferencesTests : IDisposable
         };
         File.WriteAllBytes(file, content);
 
-        var prefs = new Preferences(file, log);
+        var prefs = Open(file);
 
         Assert.False(prefs.HasKey("name"));
         Assert.Contains(Directory.GetFiles(folder.Path), f => Path.GetFileName(f).Contains(AtomicFile.DamagedInfix));
@@ -123,8 +138,8 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(logged.Contains(LogLevel.Warning, "damaged") || logged.Contains(LogLevel.Error, "damaged"));
 
         prefs.SetString("name", "Caio");
-        prefs.Save();
-        Assert.Equal("Caio", new Preferences(file, log).GetString("name"));
+        SaveAndWait(prefs, writer);
+        Assert.Equal("Caio", Open(file).GetString("name"));
     }
 
     [Theory]
@@ -137,7 +152,7 @@ public sealed class PreferencesTests : IDisposable
     {
         File.WriteAllText(file, json);
 
-        var prefs = new Preferences(file, log);
+        var prefs = Open(file);
 
         Assert.False(prefs.HasKey("a"));
         Assert.Single(Directory.GetFiles(folder.Path, "*" + AtomicFile.DamagedInfix + "*"));
@@ -148,22 +163,22 @@ public sealed class PreferencesTests : IDisposable
     {
         File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"a\":{\"i\":5}}}")]);
 
-        Assert.Equal(5, new Preferences(file, log).GetInt("a"));
+        Assert.Equal(5, Open(file).GetInt("a"));
     }
 
     [Fact]
     public void DeleteAll_empties_the_store_and_the_file()
     {
-        var prefs = new Preferences(file, log);
+        var prefs = Open(file);
         prefs.SetString("a", "1");
         prefs.SetInt("b", 2);
-        prefs.Save();
+        SaveAndWait(prefs, writer);
 
         prefs.DeleteAll();
         Assert.True(prefs.IsDirty);
-        prefs.Save();
+        SaveAndWait(prefs, writer);
 
-        var reloaded = new Preferences(file, log);
+        var reloaded = Open(file);
         Assert.False(reloaded.HasKey("a"));
         Assert.False(reloaded.HasKey("b"));
     }
@@ -171,7 +186,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_missing_file_gives_an_empty_store_without_complaint()
     {
-        var prefs = new Preferences(file, log);
+        var prefs = Open(file);
 
         Assert.False(prefs.HasKey("anything"));
         Assert.False(prefs.IsDirty);
@@ -185,22 +200,23 @@ public sealed class PreferencesTests : IDisposable
         string blocker = folder.File("blocked");
         File.WriteAllText(blocker, "");
         long now = 0;
-        var prefs = new Preferences(Path.Combine(blocker, "prefs.json"), log, () => now);
+        using var paused = new FileWriter(log, () => now, null);
+        var prefs = new Preferences(Path.Combine(blocker, "prefs.json"), log, paused);
         prefs.SetInt("best", 5);
 
-        for (int frame = 0; frame < 10; frame++) prefs.Save();
+        for (int frame = 0; frame < 10; frame++) SaveAndWait(prefs, paused);
         Assert.Single(logged.Entries, e => e.Level == LogLevel.Warning);
         Assert.True(prefs.IsDirty);
 
         File.Delete(blocker);
         Directory.CreateDirectory(blocker);
-        prefs.Save();
+        SaveAndWait(prefs, paused);
         Assert.True(prefs.IsDirty); // still inside the pause
 
         now += 10_000;
-        prefs.Save();
+        SaveAndWait(prefs, paused);
         Assert.False(prefs.IsDirty);
-        Assert.Equal(5, new Preferences(Path.Combine(blocker, "prefs.json"), log).GetInt("best"));
+        Assert.Equal(5, Open(Path.Combine(blocker, "prefs.json")).GetInt("best"));
     }
 
     [Fact]
@@ -208,13 +224,15 @@ public sealed class PreferencesTests : IDisposable
     {
         string blocker = folder.File("blocked");
         File.WriteAllText(blocker, "");
-        var prefs = new Preferences(Path.Combine(blocker, "prefs.json"), log, () => 0);
+        using var paused = new FileWriter(log, () => 0, null);
+        var prefs = new Preferences(Path.Combine(blocker, "prefs.json"), log, paused);
         prefs.SetInt("best", 5);
-        prefs.Save();
+        SaveAndWait(prefs, paused);
 
         File.Delete(blocker);
         Directory.CreateDirectory(blocker);
         prefs.Save(force: true);
+        Assert.True(paused.WaitIdle(TimeSpan.FromSeconds(10)));
 
         Assert.False(prefs.IsDirty);
     }

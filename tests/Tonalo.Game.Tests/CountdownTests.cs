@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 
@@ -11,10 +10,10 @@ public class CountdownTests
     public void Multiplayer_asks_if_ready_then_counts_three_two_one_with_one_tick_each()
     {
         using var g = new GameHarness();
-        g.Press(Key.Enter);
-        g.Press(Key.D3);
+        g.Press(Controls.Confirm);
+        g.Press(Controls.PlayerCounts[2]);
         g.Audio.Clear();
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         g.WaitForGate();
         Assert.Equal(GameState.PressWhenReady, g.Automatic.state);
         Assert.True(AreaShown(g));
@@ -74,10 +73,10 @@ public class CountdownTests
     public void Single_player_ticks_once_when_the_turn_opens_and_shows_no_text()
     {
         using var g = new GameHarness();
-        g.Press(Key.Enter);
-        g.Press(Key.D1);
+        g.Press(Controls.Confirm);
+        g.Press(Controls.PlayerCounts[0]);
         g.Audio.Clear();
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         g.WaitForGate();
         Assert.Equal(1, g.Audio.Count("Timer"));
         while (g.Automatic.state == GameState.PressWhenReady)

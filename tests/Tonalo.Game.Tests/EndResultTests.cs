@@ -54,7 +54,7 @@ public class EndResultTests
         g.PressWrongPad();
         Assert.True(g.RunUntil(() => g.IsShowing("ResultPanel"), 5f));
 
-        g.Press(Tonalo.Engine.Input.Key.Enter);
+        g.Press(Controls.Confirm);
         g.WaitForGate();
         Assert.False(g.IsShowing("ResultPanel"));
         Assert.False(g.IsShowing("ContinuePanel"));
@@ -64,7 +64,7 @@ public class EndResultTests
 
         g.PressWrongPad();
         Assert.True(g.RunUntil(() => g.IsShowing("ResultPanel"), 5f));
-        g.Press(Tonalo.Engine.Input.Key.Escape);
+        g.Press(Controls.Back);
         Assert.True(g.IsShowing("MainMenu"));
         Assert.False(g.IsShowing("Board"));
         Assert.Equal(2, g.Main.maxLevel);

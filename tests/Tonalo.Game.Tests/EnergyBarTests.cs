@@ -1,5 +1,4 @@
 using EnergySystem;
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 
@@ -57,9 +56,9 @@ public class EnergyBarTests
         EnergyFile.Load(g, 14, TimeSpan.FromSeconds(30));
         Settle(g);
 
-        g.Press(Key.Enter);
-        g.Press(Key.D1);
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
+        g.Press(Controls.PlayerCounts[0]);
+        g.Press(Controls.Confirm);
         g.RunFor(1f);
 
         Assert.Equal(14, g.Energy.Energy);

@@ -113,6 +113,7 @@ public class EnergyCountdownTests
         using var g = new GameHarness(infiniteEnergy: false);
         EnergyFile.Load(g, 12, TimeSpan.FromSeconds(10));
         g.Energy.SetInfinitEnergy(true);
+        EnergyFile.FlushWriter();
         string file = File.ReadAllText(EnergyFile.PathIn(g.DataPath));
         string date = g.Energy.LastDateWithFullEnergy;
         int modified = 0;
@@ -123,6 +124,7 @@ public class EnergyCountdownTests
         else g.Energy.RemoveEnergy(-amount);
 
         Assert.Equal((12, date, 0), (g.Energy.Energy, g.Energy.LastDateWithFullEnergy, modified));
+        EnergyFile.FlushWriter();
         Assert.Equal(file, File.ReadAllText(EnergyFile.PathIn(g.DataPath)));
         Assert.Contains("\"infiniteMode\":true", file);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using EnergySystem;
+using Tonalo.Engine.Core;
 
 namespace Tonalo.Game.Tests;
 
@@ -18,10 +19,22 @@ public static class EnergyFile
         energySpentDate = date, currentVersion = version,
     };
 
-    public static void Write(string folder, EnergyState state) => File.WriteAllText(PathIn(folder), state.SaveToJSon(false));
+    /// <summary>Replaces the file as another run would have left it, after the game's own saves reached the disk (so none lands on top).</summary>
+    public static void Write(string folder, EnergyState state)
+    {
+        FlushWriter();
+        File.WriteAllText(PathIn(folder), state.SaveToJSon(false));
+    }
 
-    public static EnergyState Read(string folder) =>
-        EnergyState.Parse(File.ReadAllText(PathIn(folder))) ?? throw new InvalidDataException("the energy file is not a record");
+    /// <summary>What is on the disk once the game's saves are written.</summary>
+    public static EnergyState Read(string folder)
+    {
+        FlushWriter();
+        return EnergyState.Parse(File.ReadAllText(PathIn(folder))) ?? throw new InvalidDataException("the energy file is not a record");
+    }
+
+    /// <summary>Waits until the running game's writer has put everything it was handed on the disk.</summary>
+    public static void FlushWriter() => GameRuntime.CurrentOrNull?.Writer.Flush();
 
     /// <summary>
     /// Puts the clock on a whole second and loads a state with this energy whose refill date lies

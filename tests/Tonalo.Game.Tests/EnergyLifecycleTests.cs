@@ -80,6 +80,7 @@ public class EnergyLifecycleTests
     {
         using var g = new GameHarness(infiniteEnergy: false);
         g.Energy.RemoveEnergy(4);
+        EnergyFile.FlushWriter();
         File.Delete(EnergyFile.PathIn(g.DataPath));
 
         g.Host.Runtime.NotifyFocus(true);

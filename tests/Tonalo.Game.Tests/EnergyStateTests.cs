@@ -31,6 +31,7 @@ public class EnergyStateTests
 
         g.Energy.AddEnergy(1);
 
+        EnergyFile.FlushWriter();
         byte[] bytes = File.ReadAllBytes(EnergyFile.PathIn(g.DataPath));
         Assert.Equal(Encoding.UTF8.GetBytes(Example), bytes);
         Assert.Equal(1, g.LogCount("ENERGY STATE SAVED = " + Example));
@@ -90,9 +91,15 @@ public class EnergyStateTests
         using var g = new GameHarness(infiniteEnergy: false);
         FileManager.SaveJsonIn("energy-copy.json", ExampleRecord(), false);
         Assert.True(FileManager.FileExists("energy-copy.json"));
-        Assert.Equal(Encoding.UTF8.GetBytes(Example), File.ReadAllBytes(Path.Combine(g.DataPath, "energy-copy.json")));
-
         IJsonHandler? read = new EnergyState();
+        FileManager.LoadJsonFrom("energy-copy.json", ref read);
+        Assert.Equal(Example, read!.SaveToJSon(false));
+
+        EnergyFile.FlushWriter();
+        string file = Path.Combine(g.DataPath, "energy-copy.json");
+        Assert.Equal(Encoding.UTF8.GetBytes(Example), File.ReadAllBytes(file));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        read = new EnergyState();
         FileManager.LoadJsonFrom("energy-copy.json", ref read);
         Assert.Equal(Example, read!.SaveToJSon(false));
 

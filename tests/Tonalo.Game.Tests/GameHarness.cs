@@ -70,14 +70,21 @@ public sealed class GameHarness : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses the first key the game binds to the action, then runs a frame.</summary>
+    public void Press(InputAction action)
+    {
+        Host.PressAction(action);
+        Host.Step();
+    }
+
     public bool Click(string name) => Host.Click(name);
 
     /// <summary>From the main menu through the selection into a single-player automatic game, by keyboard.</summary>
     public void StartSinglePlayerByKeys()
     {
-        Press(Key.Enter);
-        Press(Key.D1);
-        Press(Key.Enter);
+        Press(Controls.Confirm);
+        Press(Controls.PlayerCounts[0]);
+        Press(Controls.Confirm);
         WaitForGate();
     }
 
@@ -102,12 +109,10 @@ public sealed class GameHarness : IDisposable
         return seen;
     }
 
-    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
-
     /// <summary>Presses the pads by their keys, one frame apart.</summary>
     public void PressPads(IEnumerable<int> pads)
     {
-        foreach (var p in pads) Press(PadKeys[p]);
+        foreach (var p in pads) Press(Controls.Pads[p]);
     }
 
     public int LogCount(string fragment) => Host.Log.Entries.Count(e => e.Message == fragment);
@@ -163,10 +168,10 @@ public sealed class GameHarness : IDisposable
     /// <summary>From the main menu by keyboard: the player count, the game type moved to by arrow keys, start.</summary>
     public void StartMultiplayerByKeys(int players, int gameType)
     {
-        Press(Key.Enter);
-        Press(Key.D1 + (players - 1));
-        for (int i = 0; i < gameType; i++) Press(Key.Right);
-        Press(Key.Enter);
+        Press(Controls.Confirm);
+        Press(Controls.PlayerCounts[players - 1]);
+        for (int i = 0; i < gameType; i++) Press(Controls.Next);
+        Press(Controls.Confirm);
         WaitForGate();
     }
 

@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 
@@ -14,8 +13,8 @@ public class InputBlockingTests
         while (g.Automatic.state != GameState.PlayerInput)
         {
             seen.Add(g.Automatic.state);
-            g.Press(Key.D1);
-            g.Press(Key.D4);
+            g.Press(Controls.Pads[0]);
+            g.Press(Controls.Pads[3]);
             Assert.Equal(0, g.LogCount(GameAutomatic.LostLog));
             Assert.True(g.Host.Runtime.Time.Time < 20f);
         }
@@ -27,7 +26,7 @@ public class InputBlockingTests
         g.PressPads(g.Automatic.currentSequence!);
         Assert.Equal(GameState.PartialResult, g.Automatic.state);
         Assert.True(g.Board.inputBlocker.ActiveSelf);
-        g.Press(Key.D2);
+        g.Press(Controls.Pads[1]);
         Assert.True(g.Automatic.isLastResultGood);
         Assert.Equal(0, g.LogCount(GameAutomatic.LostLog));
     }

@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 
@@ -22,7 +21,7 @@ public class MainControllerTests
     static GameHarness OnSelection()
     {
         var g = new GameHarness();
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         g.Step();
         Assert.True(g.IsShowing("SelectGame"));
         Assert.Equal(3, g.Main.gameTypeButtonsGroup!.toggles.Count);
@@ -46,7 +45,7 @@ public class MainControllerTests
         AssertLooks(toggles[0], enabled: true, selected: true, "automatic");
         AssertLooks(toggles[1], enabled: false, selected: false, "manual");
         AssertLooks(toggles[2], enabled: false, selected: false, "colour");
-        g.Press(Key.Right);
+        g.Press(Controls.Next);
         Assert.Equal(0, g.Main.gameType);
     }
 
@@ -78,12 +77,12 @@ public class MainControllerTests
     public void One_player_after_manual_was_chosen_by_keys_switches_back_to_automatic()
     {
         using var g = OnSelection();
-        g.Press(Key.D2);
-        g.Press(Key.Right);
+        g.Press(Controls.PlayerCounts[1]);
+        g.Press(Controls.Next);
         Assert.Equal(1, g.Main.gameType);
         Assert.True(g.Main.gameTypeButtonsGroup!.toggles[1].clicked);
 
-        g.Press(Key.D1);
+        g.Press(Controls.PlayerCounts[0]);
 
         var toggles = g.Main.gameTypeButtonsGroup.toggles;
         Assert.Equal(0, g.Main.gameType);
@@ -93,7 +92,7 @@ public class MainControllerTests
         AssertLooks(toggles[1], enabled: false, selected: false, "manual");
         AssertLooks(toggles[2], enabled: false, selected: false, "colour");
         // The arrows skip the disabled types.
-        g.Press(Key.Right);
+        g.Press(Controls.Next);
         Assert.Equal(0, g.Main.gameType);
     }
 }

@@ -9,8 +9,6 @@ namespace Tonalo.Game.Tests;
 /// </summary>
 public sealed class MultiplayerDriver
 {
-    static readonly Key[] PadKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
-
     public GameHarness G { get; }
     public int Type { get; }
 
@@ -56,7 +54,7 @@ public sealed class MultiplayerDriver
         return seen;
     }
 
-    public void PressPad(int pad) => G.Press(PadKeys[pad]);
+    public void PressPad(int pad) => G.Press(Controls.Pads[pad]);
 
     /// <summary>Repeats the due signals right, as many as asked (all when negative).</summary>
     public void PressRight(int count = -1)

@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 namespace Tonalo.Game.Tests;
@@ -24,14 +23,14 @@ public class RepeatTests
         for (int used = 1; used <= 3; used++)
         {
             if (used == 2) Assert.True(g.Click("RepeatButton"));
-            else g.Press(Key.R);
+            else g.Press(Controls.Replay);
             Assert.Equal(GameState.ShowingSequence, g.Automatic.state);
             Assert.Equal(3 - used, g.Automatic.repeats);
             Assert.Equal((3 - used).ToString(), g.Board.repeatButton.Value);
             Assert.False(RepeatControl(g).Interactable);
 
             // R while the sequence shows does nothing.
-            g.Press(Key.R);
+            g.Press(Controls.Replay);
             Assert.Equal(3 - used, g.Automatic.repeats);
 
             var again = g.WatchSequence();
@@ -42,7 +41,7 @@ public class RepeatTests
         Assert.Equal("0", g.Board.repeatButton.Value);
         Assert.False(RepeatControl(g).Interactable);
         Assert.False(g.Click("RepeatButton"));
-        g.Press(Key.R);
+        g.Press(Controls.Replay);
         Assert.Equal(GameState.PlayerInput, g.Automatic.state);
         Assert.Equal(0, g.Automatic.repeats);
 
@@ -57,7 +56,7 @@ public class RepeatTests
         using var g = new GameHarness();
         g.StartSinglePlayerByKeys();
         g.WatchSequence();
-        g.Press(Key.R);
+        g.Press(Controls.Replay);
         g.PlayLevelRight();
         g.WatchSequence();
         Assert.Equal(2, g.Automatic.repeats);

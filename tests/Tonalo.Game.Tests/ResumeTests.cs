@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 
@@ -49,9 +48,9 @@ public class ResumeTests
         PlayToLevelFourAndQuit(data);
 
         using var g = new GameHarness(data.Path);
-        g.Press(Key.Enter);
-        g.Press(Key.D2);
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
+        g.Press(Controls.PlayerCounts[1]);
+        g.Press(Controls.Confirm);
         g.WaitForGate();
         Assert.False(g.IsShowing("ContinuePanel"));
         Assert.True(g.Automatic.Enabled);
@@ -75,7 +74,7 @@ public class ResumeTests
         g.StartSinglePlayerByKeys();
         Assert.True(g.IsShowing("ContinuePanel"));
         Assert.Equal(2, g.Prefs.GetInt(PersistenceSystem.OldGame, 0));
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         Assert.Equal(3, g.Main.currentLevel);
         Assert.Equal(3, g.Automatic.currentSequence!.Count);
     }

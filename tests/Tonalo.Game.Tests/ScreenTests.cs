@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 namespace Tonalo.Game.Tests;
@@ -36,7 +35,7 @@ public class ScreenTests
         g.WatchSequence();
         g.RunFor(1f);
 
-        g.Press(Key.Escape);
+        g.Press(Controls.Pause);
         Assert.True(g.IsShowing("PausePanel"));
         Assert.Equal(0f, g.TimeScale);
         // The frame of the press was already timed at full speed.
@@ -46,11 +45,11 @@ public class ScreenTests
         Assert.Equal(left, g.Automatic.timer);
         Assert.Equal(GameState.PlayerInput, g.Automatic.state);
         // The pads under the overlay take no keys.
-        g.Press(Key.D1);
+        g.Press(Controls.Pads[0]);
         Assert.Equal(0, g.Automatic.indexInCurrentSequence);
         Assert.Equal(GameState.PlayerInput, g.Automatic.state);
 
-        g.Press(Key.Escape);
+        g.Press(Controls.Pause);
         Assert.False(g.IsShowing("PausePanel"));
         Assert.Equal(1f, g.TimeScale);
         g.RunFor(0.5f);
@@ -63,8 +62,8 @@ public class ScreenTests
         using var g = new GameHarness();
         g.StartSinglePlayerByKeys();
         g.WatchSequence();
-        g.Press(Key.Escape);
-        g.Press(Key.M);
+        g.Press(Controls.Pause);
+        g.Press(Controls.Menu);
         Assert.False(g.IsShowing("PausePanel"));
         Assert.False(g.IsShowing("Board"));
         Assert.True(g.IsShowing("MainMenu"));
@@ -77,7 +76,7 @@ public class ScreenTests
     public void SetToggle_selects_only_the_one_asked_for()
     {
         using var g = new GameHarness();
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         g.Step();
         var group = g.Main.gameTypeButtonsGroup!;
         group.SetToggle(2);
@@ -120,10 +119,10 @@ public class ScreenTests
     public void The_whole_way_into_a_game_and_back_works_by_keyboard()
     {
         using var g = new GameHarness();
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         Assert.True(g.IsShowing("SelectGame"));
-        g.Press(Key.D1);
-        g.Press(Key.Enter);
+        g.Press(Controls.PlayerCounts[0]);
+        g.Press(Controls.Confirm);
         g.WaitForGate();
         Assert.True(g.IsShowing("Board"));
         Assert.False(g.IsShowing("SelectGame"));
@@ -131,16 +130,16 @@ public class ScreenTests
         g.PlayLevelRight();
         Assert.Equal(2, g.Main.currentLevel);
 
-        g.Press(Key.Escape);
-        g.Press(Key.M);
+        g.Press(Controls.Pause);
+        g.Press(Controls.Menu);
         Assert.True(g.IsShowing("MainMenu"));
 
         // Again, now with a game to resume: Enter, Enter offers it, Enter takes it.
-        g.Press(Key.Enter);
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
+        g.Press(Controls.Confirm);
         g.WaitForGate();
         Assert.True(g.IsShowing("ContinuePanel"));
-        g.Press(Key.Enter);
+        g.Press(Controls.Confirm);
         Assert.True(g.IsShowing("Board"));
         Assert.Equal(3, g.Main.currentLevel);
         var shown = g.WatchSequence();
@@ -148,11 +147,11 @@ public class ScreenTests
         Assert.True(g.Automatic.isLastResultGood);
 
         // Back from the selection with Esc.
-        g.Press(Key.Escape);
-        g.Press(Key.M);
-        g.Press(Key.Enter);
+        g.Press(Controls.Pause);
+        g.Press(Controls.Menu);
+        g.Press(Controls.Confirm);
         Assert.True(g.IsShowing("SelectGame"));
-        g.Press(Key.Escape);
+        g.Press(Controls.Back);
         Assert.False(g.IsShowing("SelectGame"));
         Assert.True(g.IsShowing("MainMenu"));
     }

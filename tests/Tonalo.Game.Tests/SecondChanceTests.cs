@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 using Tonalo.Platform.Ads;
 

@@ -67,7 +67,7 @@ public class SettingMenuTests
             Assert.True(g.IsShowing("SettingsButton"));
             Assert.False(g.Host.Log.Contains("LOAD SETTINGS"));
             Open(g);
-            g.Press(Key.Escape);
+            g.Press(Controls.Back);
             Assert.False(Menu(g).IsOpen);
             Assert.False(g.Prefs.HasKey(SettingMenu.SAVE_SETTINGS));
         }
@@ -166,7 +166,7 @@ public class SettingMenuTests
             Assert.True(g.Click("SettingsSoundToggle"));
             Assert.False(g.Prefs.HasKey(SettingMenu.SAVE_SETTINGS));
 
-            g.Press(Key.Enter);
+            g.Press(Controls.Save);
 
             Assert.False(Menu(g).IsOpen);
             Assert.False(g.IsShowing("SelectGame"));
@@ -241,7 +241,7 @@ public class SettingMenuTests
             TapSlider(g, "MusicVolumeSlider", 0.5f);
             Assert.Equal(-40f, Db(g, AudioMixer.MusicVolume));
 
-            if (byKey) g.Press(Key.Escape);
+            if (byKey) g.Press(Controls.Back);
             else Assert.True(g.Click("SettingsCloseButton"));
 
             Assert.False(Menu(g).IsOpen);
@@ -265,7 +265,7 @@ public class SettingMenuTests
         Assert.False(g.IsShowing("SelectGame"));
         Assert.True(Menu(g).IsOpen);
 
-        g.Press(Key.Enter);
+        g.Press(Controls.Save);
         Assert.False(g.IsShowing("SelectGame"));
         Assert.False(Menu(g).IsOpen);
         Assert.True(g.Prefs.HasKey(SettingMenu.SAVE_SETTINGS));
@@ -279,11 +279,11 @@ public class SettingMenuTests
         Open(g);
         TapSlider(g, "SfxVolumeSlider", 0.5f);
 
-        g.Press(Key.Right);
+        g.Press(Controls.Increase);
         Assert.Equal(-36f, m.SFXVolume!.Value);
         Assert.Equal(-36f, Db(g, AudioMixer.SfxVolume));
-        g.Press(Key.Left);
-        g.Press(Key.Left);
+        g.Press(Controls.Decrease);
+        g.Press(Controls.Decrease);
         Assert.Equal(-44f, m.SFXVolume.Value);
         Assert.Equal(0f, m.MusicVolume!.Value);
     }

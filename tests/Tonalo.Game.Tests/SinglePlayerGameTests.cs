@@ -1,4 +1,3 @@
-using Tonalo.Engine.Input;
 
 namespace Tonalo.Game.Tests;
 

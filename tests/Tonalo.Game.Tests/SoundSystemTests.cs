@@ -136,7 +136,7 @@ public class SoundSystemTests
         using var g = new GameHarness();
         g.StartSinglePlayerByKeys();
         g.WatchSequence();
-        g.Press(Tonalo.Engine.Input.Key.Escape);
+        g.Press(Controls.Pause);
         Assert.True(g.Click("SoundOffToggle"));
         Assert.False(g.Sound.SoundOn);
         Assert.Equal(0f, g.TimeScale);

@@ -120,6 +120,7 @@ public sealed class AppInfo
         {
             if (File.Exists(file))
             {
+                OwnerOnly.Narrow(file);
                 string stored = File.ReadAllText(file).Trim();
                 if (Guid.TryParseExact(stored, "N", out _)) return stored;
                 log?.Warning("The device id in " + file + " is not valid; a new one is made");
@@ -133,8 +134,8 @@ public sealed class AppInfo
         string id = Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(dataPath);
-            AtomicFile.WriteAllText(file, id, ownerOnly: false);
+            OwnerOnly.CreateFolder(dataPath);
+            AtomicFile.WriteAllText(file, id, ownerOnly: true);
         }
         catch (Exception e)
         {

@@ -59,7 +59,6 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     public GameTask StartTask(IEnumerator routine) => Runtime.Tasks.Start(routine, this);
-    public void StopAllTasks() => Runtime.Tasks.StopAll(this);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }

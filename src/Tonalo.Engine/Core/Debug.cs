@@ -4,6 +4,4 @@ namespace Tonalo.Engine.Core;
 public static class Debug
 {
     public static void Log(string message) => GameRuntime.CurrentOrNull?.Log.Info(message);
-    public static void LogWarning(string message) => GameRuntime.CurrentOrNull?.Log.Warning(message);
-    public static void LogError(string message) => GameRuntime.CurrentOrNull?.Log.Error(message);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tonalo.Engine.Storage;
 
 namespace Tonalo.Engine.Core;
 
@@ -23,7 +24,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly.FileMode;
+            var stream = new FileStream(path, options);
+            // Every file in the data folder is owner-only; a log made before that rule is narrowed here.
+            OwnerOnly.Narrow(stream);
             writer = new StreamWriter(stream, new UTF8Encoding(false));
         }
         catch (Exception)

@@ -32,6 +32,7 @@ public sealed class GameRuntime
         Time = new GameTime(services.Clock);
         App = services.App;
         Prefs = services.Prefs;
+        Writer = services.Writer;
         Audio = services.Audio;
         Random = services.Random;
         Input = new InputState();
@@ -51,6 +52,7 @@ public sealed class GameRuntime
     public GameTime Time { get; }
     public AppInfo App { get; }
     public Preferences Prefs { get; }
+    public FileWriter Writer { get; }
     public AudioSystem Audio { get; }
     public Random Random { get; }
     public InputState Input { get; }
@@ -63,15 +65,12 @@ public sealed class GameRuntime
     public InstanceRegistry Instances { get; }
 
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
     public bool IsShutDown { get; private set; }
 
     /// <summary>Raised once when the runtime shuts down, after every object was destroyed.</summary>
     public event Action? ShuttingDown;
 
     public void MakeCurrent() => current = this;
-
-    public void RequestQuit() => QuitRequested = true;
 
     public void Frame(float realDelta)
     {
@@ -143,7 +142,7 @@ public sealed class GameRuntime
     public void NotifyFocus(bool focused) => Broadcast(focused ? Phase.FocusOn : Phase.FocusOff);
     public void NotifyPause(bool paused) => Broadcast(paused ? Phase.PauseOn : Phase.PauseOff);
 
-    /// <summary>The application ends: quit calls, a last save, every object destroyed, statics released.</summary>
+    /// <summary>The application ends: quit calls, a last save, every object destroyed, statics released, every file written.</summary>
     public void Shutdown()
     {
         if (IsShutDown) return;
@@ -157,6 +156,8 @@ public sealed class GameRuntime
         IsShutDown = true;
         try { ShuttingDown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutdown listener failed: " + e); }
+        // Last, so what the quit calls and the listeners saved reaches the disk before the process ends.
+        Writer.Dispose();
         Audio.Dispose();
         if (current == this) current = null;
     }

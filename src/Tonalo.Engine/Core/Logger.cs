@@ -1,3 +1,5 @@
+using Tonalo.Engine.Time;
+
 namespace Tonalo.Engine.Core;
 
 /// <summary>The engine log: information, warning and error lines handed to every sink.</summary>
@@ -6,7 +8,15 @@ public sealed class Logger
     readonly List<ILogSink> sinks = new();
     readonly Func<DateTime> utcNow;
 
-    public Logger(Func<DateTime>? utcNow = null) => this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+    /// <summary>A log stamped by the machine's clock; a host passes its own clock instead.</summary>
+    public Logger() : this(new SystemClock()) { }
+
+    public Logger(IClock clock) : this(() => clock.UtcNow) { }
+
+    public Logger(Func<DateTime> utcNow) => this.utcNow = utcNow;
+
+    /// <summary>The time the log stamps its lines with: the host's clock.</summary>
+    public DateTime UtcNow => utcNow();
 
     public void AddSink(ILogSink sink) { lock (sinks) sinks.Add(sink); }
 

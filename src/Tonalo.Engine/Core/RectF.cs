@@ -13,7 +13,6 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
     public RectF Offset(float dx, float dy) => new(X + dx, Y + dy, Width, Height);
-    public RectF Inflate(float d) => new(X - d, Y - d, Width + 2 * d, Height + 2 * d);
 
     public static RectF Centered(float cx, float cy, float w, float h) => new(cx - w / 2f, cy - h / 2f, w, h);
 }

@@ -11,6 +11,8 @@ public sealed class RuntimeServices
     public required IClock Clock { get; init; }
     public required AppInfo App { get; init; }
     public required Preferences Prefs { get; init; }
+    /// <summary>Takes whole files to the disk off the frame thread; the runtime ends it at shutdown.</summary>
+    public required FileWriter Writer { get; init; }
     public required AudioSystem Audio { get; init; }
     public required Random Random { get; init; }
 }

@@ -15,7 +15,6 @@ public sealed class Scene
     public GameRuntime Runtime { get; }
     public string Name { get; }
     public int BuildIndex { get; }
-    public IReadOnlyList<SceneObject> Roots => RootList;
 
     public SceneObject CreateObject(string name, RectF rect = default)
     {

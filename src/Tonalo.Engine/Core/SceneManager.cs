@@ -29,8 +29,6 @@ public sealed class SceneManager
         return registered.Count - 1;
     }
 
-    public int SceneCount => registered.Count;
-
     public bool LoadScene(string name)
     {
         for (int i = 0; i < registered.Count; i++)

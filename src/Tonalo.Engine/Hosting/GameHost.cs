@@ -54,9 +54,9 @@ public abstract class GameHost : IDisposable
     protected void Start(string dataPath, Action<GameRuntime>? setup)
     {
         DataPath = dataPath;
-        Directory.CreateDirectory(dataPath);
+        OwnerOnly.CreateFolder(dataPath);
         var clock = CreateClock();
-        var log = new Logger(() => clock.UtcNow);
+        var log = new Logger(clock);
         foreach (var sink in CreateLogSinks())
         {
             sinks.Add(sink);
@@ -70,20 +70,26 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>The services the runtime is built on. New services go here, made from the host's parts.</summary>
-    RuntimeServices CreateServices(Logger log, IClock clock) => new()
+    /// <remarks>One file writer per runtime; the runtime's shutdown writes out what it still holds and ends it.</remarks>
+    RuntimeServices CreateServices(Logger log, IClock clock)
     {
-        Log = log,
-        Clock = clock,
-        App = new AppInfo
+        var writer = new FileWriter(log);
+        return new()
         {
-            DataPath = DataPath, Version = Options.Version, Identifier = Options.Identifier,
-            SystemLanguage = SystemLanguage(), DeviceId = CreateDeviceId(log), ForceNoNetwork = Options.ForceNoNetwork,
-            ReachableOverride = Reachability(), UrlOpener = CreateUrlOpener(log),
-        },
-        Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), log),
-        Audio = new AudioSystem(CreateAudioDevice(log)),
-        Random = CreateRandom(),
-    };
+            Log = log,
+            Clock = clock,
+            App = new AppInfo
+            {
+                DataPath = DataPath, Version = Options.Version, Identifier = Options.Identifier,
+                SystemLanguage = SystemLanguage(), DeviceId = CreateDeviceId(log), ForceNoNetwork = Options.ForceNoNetwork,
+                ReachableOverride = Reachability(), UrlOpener = CreateUrlOpener(log),
+            },
+            Writer = writer,
+            Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), log, writer),
+            Audio = new AudioSystem(CreateAudioDevice(log)),
+            Random = CreateRandom(),
+        };
+    }
 
     /// <summary>One frame of this many real seconds, in the order every host keeps.</summary>
     protected void RunFrame(float seconds)

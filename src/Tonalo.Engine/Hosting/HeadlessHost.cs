@@ -102,6 +102,9 @@ public sealed class HeadlessHost : GameHost
     /// <summary>The key is pressed (and released) during the next frame.</summary>
     public void PressKey(Key key) => pendingKeys.Add(key);
 
+    /// <summary>The first key bound to the action is pressed during the next frame.</summary>
+    public void PressAction(InputAction action) => PressKey(Runtime.Input.Actions.FirstKey(action));
+
     public void TypeText(string text)
     {
         foreach (var ch in text) pendingChars.Add(ch);

@@ -42,7 +42,7 @@ public sealed class WindowHost : GameHost
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnStopSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
         host.Start(dataPath, setup);
-        while (!host.stopRequested && !host.driverDone && !host.Runtime.QuitRequested && !Raylib.WindowShouldClose())
+        while (!host.stopRequested && !host.driverDone && !Raylib.WindowShouldClose())
             host.RunFrame(Raylib.GetFrameTime());
         return 0;
     }

@@ -48,6 +48,8 @@ public sealed class InputState
     }
 
     public void AddKey(Key key) => keysPressed.Add(key);
+    /// <summary>A scripted press of an action, by the first key bound to it.</summary>
+    public void AddAction(InputAction action) => AddKey(Actions.FirstKey(action));
     public void AddChar(int codepoint) => chars.Add(codepoint);
 
     public void MovePointer(Vector2 windowPosition) => Pointer = windowPosition;

@@ -14,7 +14,7 @@ public static class AtomicFile
     public const string TempSuffix = ".tmp";
     public const string DamagedInfix = ".damaged-";
 
-    const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode OwnerReadWrite = OwnerOnly.FileMode;
     static readonly UTF8Encoding Utf8NoBom = new(false);
 
     /// <summary>Writes the text as UTF-8 (no BOM). Throws on I/O failure, leaving the old file as it was.</summary>
@@ -49,13 +49,13 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Renames a damaged file to "path.damaged-yyyyMMddHHmmss" so nothing is lost and the caller can
-    /// start afresh; logs a warning that starts with the reason and names both paths. Never throws.
-    /// Returns the new path, or null when the file could not be moved.
+    /// Renames a damaged file to "path.damaged-yyyyMMddHHmmss" (the host clock's UTC time) so nothing is
+    /// lost and the caller can start afresh; logs a warning that starts with the reason and names both
+    /// paths. Never throws. Returns the new path, or null when the file could not be moved.
     /// </summary>
-    public static string? KeepAside(string path, Logger log, string reason)
+    public static string? KeepAside(string path, Logger log, string reason, DateTime utcNow)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string stamp = utcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string target = path + DamagedInfix + stamp;
         for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
             target = path + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);

@@ -6,7 +6,7 @@ public static class DataFolder
     /// <summary>
     /// The command-line override if given; else the game's own environment variable; else
     /// $XDG_DATA_HOME/<paramref name="folderName"/>; else ~/.local/share/<paramref name="folderName"/>.
-    /// Returns the full path of the created folder.
+    /// Returns the full path of the folder, made (or narrowed) to 0700.
     /// </summary>
     public static string Resolve(string folderName, string environmentVariable, string? commandLineOverride, Func<string, string?> getEnv)
     {
@@ -22,7 +22,7 @@ public static class DataFolder
             path = Path.Combine(HomeFolder(getEnv), ".local", "share", folderName);
 
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        OwnerOnly.CreateFolder(full);
         return full;
     }
 

@@ -9,7 +9,7 @@ namespace Tonalo.Engine.Storage;
 /// <summary>
 /// The persistent key–value store of strings and whole numbers. A key holds one or the other;
 /// setting either kind replaces the value. The file is {"version":1,"entries":{"k":{"s":"text"},"n":{"i":5}}},
-/// written whole through <see cref="AtomicFile"/> and readable only by its owner (it holds a bearer token).
+/// written whole off the frame thread by a <see cref="FileWriter"/> and readable only by its owner (it holds a bearer token).
 /// A damaged file is kept aside and the store starts empty, so the game still starts.
 /// </summary>
 public sealed class Preferences
@@ -19,31 +19,35 @@ public sealed class Preferences
 
     static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
-    const long RetryDelayMs = 5000;
+    static readonly WriteNotes Notes = new("Preferences could not be saved to ", "Preferences are saved to ");
 
     readonly object gate = new();
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     readonly Logger log;
-    readonly Func<long> milliseconds;
-    bool dirty;
-    bool failing;
-    long retryAt;
+    readonly FileWriter writer;
+    long changes;
+    long handedOver;
 
-    public Preferences(string filePath, Logger log) : this(filePath, log, null) { }
-
-    /// <summary>Tests hand in their own millisecond counter to step past the retry delay.</summary>
-    internal Preferences(string filePath, Logger log, Func<long>? milliseconds)
+    /// <param name="writer">Takes the file's text to the disk off the frame thread.</param>
+    public Preferences(string filePath, Logger log, FileWriter writer)
     {
         FilePath = filePath;
         this.log = log;
-        this.milliseconds = milliseconds ?? (static () => Environment.TickCount64);
+        this.writer = writer;
         Load();
     }
 
     public string FilePath { get; }
 
-    /// <summary>True while there are changes that have not reached the disk.</summary>
-    public bool IsDirty { get { lock (gate) return dirty; } }
+    /// <summary>True while there are changes that have not reached the disk (not yet handed to the writer, or still queued there).</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (gate) if (changes != handedOver) return true;
+            return writer.IsPending(FilePath);
+        }
+    }
 
     public string GetString(string key, string defaultValue = "")
     {
@@ -69,7 +73,7 @@ public sealed class Preferences
     public void DeleteKey(string key)
     {
         lock (gate)
-            if (values.Remove(key)) dirty = true;
+            if (values.Remove(key)) changes++;
     }
 
     public void DeleteAll()
@@ -78,38 +82,36 @@ public sealed class Preferences
         {
             if (values.Count == 0) return;
             values.Clear();
-            dirty = true;
+            changes++;
         }
     }
 
     /// <summary>
-    /// Writes the whole store when something changed. Never throws: a failure is logged once and the
-    /// values stay in memory, still dirty. The frame loop calls this every frame, so after a failure
-    /// the next try waits a few seconds instead of rewriting (and logging) sixty times a second.
+    /// Hands the whole store to the writer when something changed since the last time; returns at once.
+    /// The frame loop calls this every frame. Never throws: a write that fails is logged once by the
+    /// writer and tried again after a few seconds, and the values stay in memory.
     /// </summary>
     public void Save() => Save(force: false);
 
-    /// <summary>As <see cref="Save()"/>; <paramref name="force"/> skips the wait after a failure (for the last save at exit).</summary>
+    /// <summary>As <see cref="Save()"/>; <paramref name="force"/> also has a failing write tried again at once instead of after the pause (the last save at exit).</summary>
     public void Save(bool force)
     {
         lock (gate)
         {
-            if (!dirty) return;
-            if (failing && !force && milliseconds() < retryAt) return;
-            try
+            if (changes != handedOver)
             {
-                AtomicFile.WriteAllText(FilePath, Serialize(), ownerOnly: true);
-                dirty = false;
-                if (failing) log.Info("Preferences are saved to " + FilePath + " again");
-                failing = false;
-            }
-            catch (Exception e)
-            {
-                if (!failing) log.Warning("Preferences could not be saved to " + FilePath + ": " + e.Message);
-                failing = true;
-                retryAt = milliseconds() + RetryDelayMs;
+                writer.Write(FilePath, Serialize(), Notes);
+                handedOver = changes;
             }
         }
+        if (force) writer.RetryNow();
+    }
+
+    /// <summary>Saves and waits until the file is on the disk (tests, and callers that read the file next). False when the write failed or timed out.</summary>
+    public bool Flush()
+    {
+        Save(force: true);
+        return writer.Flush();
     }
 
     void Set(string key, PreferenceValue value)
@@ -118,7 +120,7 @@ public sealed class Preferences
         {
             if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
             values[key] = value;
-            dirty = true;
+            changes++;
         }
     }
 
@@ -127,6 +129,8 @@ public sealed class Preferences
         // The temp file is only ever a save that did not finish: the real file holds the last whole one.
         string tmp = FilePath + AtomicFile.TempSuffix;
         if (File.Exists(tmp)) AtomicFile.TryDelete(tmp);
+        // Files from before every file here was owner-only are narrowed as they are met.
+        OwnerOnly.Narrow(FilePath);
 
         byte[] bytes;
         try
@@ -143,7 +147,7 @@ public sealed class Preferences
         if (!TryParse(bytes, values))
         {
             values.Clear();
-            AtomicFile.KeepAside(FilePath, log, DamagedReason);
+            AtomicFile.KeepAside(FilePath, log, DamagedReason, log.UtcNow);
         }
     }
 

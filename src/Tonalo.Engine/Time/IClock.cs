@@ -7,10 +7,13 @@ public interface IClock
     DateTime UtcNow { get; }
 }
 
+/// <summary>The machine's calendar: the one place allowed to read it (the build bans it everywhere else).</summary>
 public sealed class SystemClock : IClock
 {
+#pragma warning disable RS0030
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that only moves when told to; it may also be set backwards.</summary>

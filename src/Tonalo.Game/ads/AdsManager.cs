@@ -11,6 +11,7 @@ using Tonalo.Platform.Ads;
 /// </summary>
 public class AdsManager : Component, IAdsManager
 {
+    // The ad network's test units; the desktop uses the Android ones, the iOS ones wait for that build.
     public const string androidExampleBanner = "ca-app-pub-3940256099942544/6300978111";
     public const string iosExampleBanner = "ca-app-pub-3940256099942544/2934735716";
     public const string androidExampleInterstitial = "ca-app-pub-3940256099942544/1033173712";

@@ -126,8 +126,9 @@ public class EnergyBarController : Component
         if (!em.InfiniteMode)
         {
             ads?.RequestInterstitial();
-            em.RemoveEnergy(em.energyCost);
+            // Armed first: the refund flag must reach the disk no later than the energy it gives back.
             em.EnableRefund();
+            em.RemoveEnergy(em.energyCost);
         }
         LerpEnergyBarLoad(() => StartGameMode(GameMode));
     }
@@ -181,6 +182,7 @@ public class EnergyBarController : Component
         if (em != null && !em.InfiniteMode && em.Energy < em.maxEnergy) ads?.RequestRewarded();
     }
 
+    /// <summary>Turns the info and video controls on or off together; nothing calls it yet.</summary>
     public void RewardButtonStatus(bool status)
     {
         if (infoButton != null) infoButton.Interactable = status;

@@ -60,6 +60,7 @@ public class EnergyManager : Component
     public int Energy => _energy;
     public int SecondsRemaining => _secondsRemaining;
     public bool InfiniteMode => _infiniteMode;
+    /// <summary>For views that hide the video offer at full energy; nothing reads it yet.</summary>
     public bool IsEnergyFull => _energy >= maxEnergy;
     public string LastDateWithFullEnergy => _lastEnergyRefillDate.ToString(DATE_MASK, CultureInfo.InvariantCulture);
 
@@ -94,7 +95,7 @@ public class EnergyManager : Component
             Log.Info("EnergyManager: a second manager's start-up is ignored");
             return;
         }
-        if (File.Exists(GetPath())) LoadState();
+        if (Runtime.Writer.IsPending(GetPath()) || File.Exists(GetPath())) LoadState();
         else CreateNewState();
         UpdateModeStatus();
         if (!_infiniteMode && _energy < maxEnergy) CheckEnergyFillState();
@@ -132,8 +133,19 @@ public class EnergyManager : Component
         SaveState();
     }
 
-    public void EnableRefund() => Runtime.Prefs.SetInt(ENERGY_REFUND_ENABLED, 1);
-    public void DisableRefund() => Runtime.Prefs.SetInt(ENERGY_REFUND_ENABLED, 0);
+    // The flag goes to the writer at once: the gate arms it before it spends, and it must never reach
+    // the disk after the energy it would give back.
+    public void EnableRefund()
+    {
+        Runtime.Prefs.SetInt(ENERGY_REFUND_ENABLED, 1);
+        Runtime.Prefs.Save();
+    }
+
+    public void DisableRefund()
+    {
+        Runtime.Prefs.SetInt(ENERGY_REFUND_ENABLED, 0);
+        Runtime.Prefs.Save();
+    }
 
     public void RefundEnergy()
     {
@@ -165,6 +177,7 @@ public class EnergyManager : Component
         else OnInfinityDeactivated?.Invoke();
     }
 
+    /// <summary>For testers: switches the mode for this session without saving it. Nothing calls it yet.</summary>
     public void DebugToggleInfinite(bool infiniteMode)
     {
         _infiniteMode = infiniteMode;
@@ -294,7 +307,8 @@ public class EnergyManager : Component
     {
         if (DateTime.TryParseExact(stringDate, DATE_MASK, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
             return DateTime.SpecifyKind(date, DateTimeKind.Local);
-        return Runtime.Time.UtcNow.AddSeconds(-(double)rechargePeriodInSeconds * maxEnergy);
+        // Stored dates are local wall-clock time, so the fallback is too: long enough ago to be full.
+        return Now.AddSeconds(-(double)rechargePeriodInSeconds * maxEnergy);
     }
 
     public void SaveState()
@@ -306,17 +320,15 @@ public class EnergyManager : Component
             energy = _energy, energySpentDate = LastDateWithFullEnergy, currentVersion = Runtime.App.Version,
         };
         string json = state.SaveToJSon(false);
-        try
-        {
-            // Temporary file, flush, rename: a crash mid-write leaves the old file whole.
-            AtomicFile.WriteAllText(GetPath(), json, ownerOnly: false);
-            Log.Info("ENERGY STATE SAVED = " + json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The energy state could not be saved to " + GetPath() + ": " + e.Message);
-        }
+        // A preference changed together with the energy (the refund flag, set or cleared) is handed to
+        // the writer first, so it is on the disk no later than the energy it goes with.
+        Runtime.Prefs.Save();
+        // The writer keeps the atomic write (temporary file, flush, rename) off the frame thread.
+        Runtime.Writer.Write(GetPath(), json, SaveNotes);
+        Log.Info("ENERGY STATE SAVED = " + json);
     }
+
+    static readonly WriteNotes SaveNotes = new("The energy state could not be saved to ");
 
     /// <summary>
     /// Reads the state file. False when it held no valid record: it is then kept aside under another name
@@ -327,7 +339,12 @@ public class EnergyManager : Component
         string text;
         try
         {
-            text = File.ReadAllText(GetPath());
+            // The newest state may still be on its way to the disk.
+            if (!Runtime.Writer.TryGetPending(GetPath(), out text))
+            {
+                text = File.ReadAllText(GetPath());
+                OwnerOnly.Narrow(GetPath());
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -337,7 +354,7 @@ public class EnergyManager : Component
         var state = EnergyState.Parse(text);
         if (state == null)
         {
-            AtomicFile.KeepAside(GetPath(), Log, "The energy state file is not a valid record; a new energy state is made");
+            AtomicFile.KeepAside(GetPath(), Log, "The energy state file is not a valid record; a new energy state is made", Runtime.Time.UtcNow);
             CreateNewState();
             return false;
         }

@@ -4,7 +4,10 @@ using Tonalo.Engine.UI;
 
 namespace EnergySystem;
 
-/// <summary>A simpler energy view: a slider eased toward the energy with critically damped smoothing.</summary>
+/// <summary>
+/// A simpler energy view: a slider eased toward the energy with critically damped smoothing. No screen
+/// uses it yet; the energy bar is the view the game shows.
+/// </summary>
 public class EnergySlider : Component
 {
     public Image? FillSliderImage;

@@ -1,5 +1,4 @@
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 /// <summary>The game selection: player count, game type with its description, start and back.</summary>
@@ -30,6 +29,7 @@ public class PanelSelectGame : PanelBase
         if (desc != null) desc.Value = main.gameTypeDescription[gameType];
     }
 
+    /// <summary>For a close control on the description; nothing calls it yet.</summary>
     public void HideDescription() => DescriptionPanel?.SetActive(false);
 
     public void BackToSplash()

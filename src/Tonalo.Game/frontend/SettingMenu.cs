@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Tonalo.Engine.Audio;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 /// <summary>

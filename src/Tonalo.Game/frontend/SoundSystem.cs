@@ -71,6 +71,7 @@ public class SoundSystem : Component
         ToggleMusic(true, b);
     }
 
+    /// <summary>Sets the sound switch, or flips it when not forced; for a sound button, nothing calls it yet.</summary>
     public void ToggleSound(bool force, bool b) => SoundOn = force ? b : !SoundOn;
 
     public void ToggleMusic(bool force, bool b)

@@ -144,6 +144,7 @@ public class Main : Component
         return val < 0 ? "0" + NumberText.Of(val) : NumberText.Of(val);
     }
 
+    /// <summary>The login panel's show and hide, for the account screens to come; nothing calls them yet.</summary>
     public void ShowFBLogin() => CanvasUIManager.Get()?.Login?.Show(true);
     public void HideFbLogin() => CanvasUIManager.Get()?.Login?.Show(false);
 }

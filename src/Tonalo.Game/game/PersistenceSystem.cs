@@ -50,6 +50,6 @@ public class PersistenceSystem : Component
         sound.ToggleMusic(true, sound.SoundOn);
     }
 
-    /// <summary>Deletes every key of the preferences store, not only this component's.</summary>
+    /// <summary>Deletes every key of the preferences store, not only this component's: a clean start for testing. Nothing calls it yet.</summary>
     public void Reset() => Runtime.Prefs.DeleteAll();
 }

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The board with its pads, centre, level texts, result and offer panels; the players panel; the pause overlay.</summary>
 public static class BoardBuilder
 {
-    static readonly RectF Full = new(0, 0, Layout.Width, Layout.Height);
     static readonly Vector2 Centre = new(360f, 640f);
     const float Outer = 300f, Inner = 120f, Gap = 2.5f;
 
@@ -19,7 +18,7 @@ public static class BoardBuilder
     public static (PanelIngameSinglePlayer board, Button pauseButton) Build(SceneObject canvas, Main main, GameAutomatic automatic,
         GameManual manual, GameColor colorGame, EnergySystem.EnergyBarController gate)
     {
-        var root = Node(canvas, "Board", Full);
+        var root = Node(canvas, "Board", Layout.Full);
         var board = root.AddComponent<PanelIngameSinglePlayer>();
         board.lightAnimationVelocity = 2f;
 

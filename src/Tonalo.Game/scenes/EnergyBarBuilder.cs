@@ -1,7 +1,7 @@
 using EnergySystem;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The energy bar (icon, bar, "12/20", countdown, info and reward buttons) and its two popups.</summary>

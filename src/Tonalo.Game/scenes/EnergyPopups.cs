@@ -1,6 +1,7 @@
 using EnergySystem;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The not-enough-energy popup and the energy information popup, above every screen.</summary>

@@ -40,7 +40,7 @@ public static class MainSceneBuilder
         main.playerColorsForColor = Theme.PlayersForColor;
         main.ads = ads;
 
-        var canvas = scene.CreateObject("Canvas", new RectF(0, 0, Layout.Width, Layout.Height));
+        var canvas = scene.CreateObject("Canvas", Layout.Full);
         var screens = canvas.AddComponent<CanvasUIManager>();
         screens.ads = ads;
         screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();

@@ -1,16 +1,14 @@
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The main menu, the game selection and the continue offer.</summary>
 public static class MenuScreensBuilder
 {
-    static readonly RectF Full = new(0, 0, Layout.Width, Layout.Height);
-
     public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups)
     {
-        var root = Node(canvas, "MainMenu", Full);
+        var root = Node(canvas, "MainMenu", Layout.Full);
         var panel = root.AddComponent<PanelSplash>();
         SpriteBox(root, "Logo", new RectF(185, 150, 350, 350), new LogoSprite());
         Label(root, "Title", new RectF(0, 540, 720, 140), "TONALO", 130f, Theme.TextMain);
@@ -64,7 +62,7 @@ public static class MenuScreensBuilder
     /// <summary>The selection screen; its energy bar is the gate every game start goes through.</summary>
     public static PanelSelectGame BuildSelection(SceneObject canvas, Main main, EnergyPopups popups, out EnergySystem.EnergyBarController gate)
     {
-        var root = Node(canvas, "SelectGame", Full);
+        var root = Node(canvas, "SelectGame", Layout.Full);
         var panel = root.AddComponent<PanelSelectGame>();
         // Opaque: the main menu stays shown under the selection and must not take its presses or keys.
         var back = root.AddComponent<InputBlocker>();
@@ -144,7 +142,7 @@ public static class MenuScreensBuilder
 
     public static PanelContinue BuildContinue(SceneObject canvas)
     {
-        var root = Node(canvas, "ContinuePanel", Full);
+        var root = Node(canvas, "ContinuePanel", Layout.Full);
         var panel = root.AddComponent<PanelContinue>();
         // Esc, or a press beside the card, closes the offer and leaves the selection as it was.
         var dim = Modal(root, "ContinueDim", Theme.Dim);

@@ -1,5 +1,6 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The players panel over the board: heading, indicators, level footer, elimination and winner panels.</summary>
@@ -7,7 +8,7 @@ public static class PlayersPanelBuilder
 {
     public static (PanelAutomaticMultiplayer players, PanelColorMultiplayer colorPlayers) Build(SceneObject board, Main main)
     {
-        var root = Node(board, "PlayersPanel", new RectF(0, 0, Layout.Width, Layout.Height));
+        var root = Node(board, "PlayersPanel", Layout.Full);
         var p = root.AddComponent<PanelAutomaticMultiplayer>();
         p.playersColors = main.playersColors;
 

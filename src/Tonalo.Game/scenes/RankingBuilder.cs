@@ -1,5 +1,6 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The ranking screen: one row per player, the best level, and the way back to the menu.</summary>
@@ -7,7 +8,7 @@ public static class RankingBuilder
 {
     public static PanelMultiplayerEndGame Build(SceneObject canvas, Main main)
     {
-        var root = Node(canvas, "Ranking", new RectF(0, 0, Layout.Width, Layout.Height));
+        var root = Node(canvas, "Ranking", Layout.Full);
         var panel = root.AddComponent<PanelMultiplayerEndGame>();
         panel.playerNames = main.playerNames;
         panel.playersColors = main.playersColors;

@@ -1,6 +1,6 @@
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The gear button of the main menu and the audio settings panel it opens.</summary>
@@ -9,7 +9,7 @@ public static class SettingsBuilder
     /// <summary>Built last into the menu so that the panel draws, and takes presses and keys, above it.</summary>
     public static SettingMenu Build(SceneObject menuRoot)
     {
-        var holder = Node(menuRoot, "Settings", new RectF(0, 0, Layout.Width, Layout.Height));
+        var holder = Node(menuRoot, "Settings", Layout.Full);
         var menu = holder.AddComponent<SettingMenu>();
         menu.audioMixer = menuRoot.Runtime.Audio.Mixer;
         menu.OpenSettingBtn = IconButton(holder, "SettingsButton", new RectF(614, 30, 76, 76), new GearSprite(), Theme.ButtonSecond, null, Controls.Settings);

@@ -1,5 +1,6 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
 /// <summary>The start-up scene: the game's mark and name for one second, then the main scene.</summary>
@@ -7,7 +8,7 @@ public static class SplashSceneBuilder
 {
     public static void Build(Scene scene, GameSettings settings)
     {
-        var root = scene.CreateObject("SplashCanvas", new RectF(0, 0, Layout.Width, Layout.Height));
+        var root = scene.CreateObject("SplashCanvas", Layout.Full);
         SpriteBox(root, "Logo", new RectF(185, 320, 350, 350), new LogoSprite());
         Label(root, "Title", new RectF(0, 720, 720, 140), "TONALO", 96f, Theme.TextMain);
         var spinner = Box(root, "LoadingIcon", new RectF(330, 1000, 60, 60), Theme.Accent, ImageShape.Ring);

@@ -4,7 +4,6 @@ using Tonalo.Engine.Core;
 public static class Theme
 {
     public static readonly Rgba BackgroundTop = Rgba.FromHex(0x1B1B3A);
-    public static readonly Rgba BackgroundBottom = Rgba.FromHex(0x3A1F5C);
     public static readonly Rgba Panel = Rgba.FromHex(0x24244A);
     public static readonly Rgba Dim = new(6, 6, 16, 190);
     public static readonly Rgba TextMain = Rgba.FromHex(0xF4F1FF);

@@ -2,38 +2,18 @@ using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
 using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 
 /// <summary>Small helpers the scene builders make their widgets with.</summary>
 public static class UiBuilder
 {
     public static SceneObject Node(SceneObject parent, string name, RectF rect) => parent.CreateChild(name, rect);
 
-    public static Image Box(SceneObject parent, string name, RectF rect, Rgba color, ImageShape shape = ImageShape.Rounded, float radius = 24f)
-    {
-        var o = parent.CreateChild(name, rect);
-        var img = o.AddComponent<Image>();
-        img.Color = color;
-        img.Shape = shape;
-        img.CornerRadius = radius;
-        return img;
-    }
-
     public static Image SpriteBox(SceneObject parent, string name, RectF rect, ISprite sprite)
     {
         var img = Box(parent, name, rect, Rgba.White, ImageShape.None);
         img.Sprite = sprite;
         return img;
-    }
-
-    public static Text Label(SceneObject parent, string name, RectF rect, string text, float size, Rgba color, TextAlign align = TextAlign.Center)
-    {
-        var o = parent.CreateChild(name, rect);
-        var t = o.AddComponent<Text>();
-        t.Value = text;
-        t.Size = size;
-        t.Color = color;
-        t.Align = align;
-        return t;
     }
 
     /// <summary>
@@ -65,7 +45,7 @@ public static class UiBuilder
     /// <summary>A full-screen dimmed layer that keeps presses and action keys from what lies under it.</summary>
     public static InputBlocker Modal(SceneObject parent, string name, Rgba dim)
     {
-        var o = parent.CreateChild(name, new RectF(0, 0, Layout.Width, Layout.Height));
+        var o = parent.CreateChild(name, Layout.Full);
         var b = o.AddComponent<InputBlocker>();
         b.Color = dim;
         b.ShowsControlState = false;

@@ -1,6 +1,7 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
+using static Tonalo.Engine.UI.Widgets;
 
 namespace Tonalo.Platform.Ads;
 
@@ -29,29 +30,11 @@ internal static class SimulatedAdLook
 
     public const float CardWidth = 600f;
 
-    public static Image Box(SceneObject parent, string name, RectF rect, Rgba color, ImageShape shape = ImageShape.Rounded, float radius = 24f)
-    {
-        var img = parent.CreateChild(name, rect).AddComponent<Image>();
-        img.Color = color;
-        img.Shape = shape;
-        img.CornerRadius = radius;
-        return img;
-    }
-
-    public static Text Label(SceneObject parent, string name, RectF rect, string value, float size, Rgba color)
-    {
-        var t = parent.CreateChild(name, rect).AddComponent<Text>();
-        t.Value = value;
-        t.Size = size;
-        t.Color = color;
-        return t;
-    }
-
     /// <summary>The dimmed full-screen layer that keeps presses and action keys from everything under it, and its card.</summary>
     public static SceneObject FullScreen(SceneObject root, string name, float cardHeight, out SceneObject card)
     {
         var layout = root.Runtime.Ui.LayoutSize;
-        var o = root.CreateChild(name, new RectF(0, 0, layout.X, layout.Y));
+        var o = root.CreateChild(name, root.Runtime.Ui.LayoutRect);
         var blocker = o.AddComponent<InputBlocker>();
         blocker.Color = Dim;
         blocker.ShowsControlState = false;

@@ -13,8 +13,6 @@ public sealed class SimulatedAdOverlay : Component
 
     internal SimulatedAdNetwork? Network;
 
-    internal int PendingCount => timers.Count;
-
     internal void Schedule(in SimulatedAdTimer timer) => timers.Add(timer);
 
     protected override void Update()

@@ -20,22 +20,20 @@ public sealed class SimulatedBanner : SimulatedAd, IBannerView
     {
         var layout = network.Root.Runtime.Ui.LayoutSize;
         float y = position == AdPosition.Top ? 0f : layout.Y - Height;
-        var img = SimulatedAdLook.Box(network.Root, SimulatedAdNetwork.BannerName, new RectF(0, y, layout.X, Height),
+        var img = Widgets.Box(network.Root, SimulatedAdNetwork.BannerName, new RectF(0, y, layout.X, Height),
             SimulatedAdLook.Card, ImageShape.Rect);
         img.ShowsControlState = false;
         view = img.SceneObject;
         view.AddComponent<Button>().AddListener(Pressed);
-        SimulatedAdLook.Box(view, "(ads) Edge", new RectF(0, 0, layout.X, 4), SimulatedAdLook.Badge, ImageShape.Rect);
-        SimulatedAdLook.Box(view, "(ads) Tag", new RectF(16, 20, 64, 40), SimulatedAdLook.Badge, ImageShape.Rounded, 8f);
-        SimulatedAdLook.Label(view, "(ads) TagLabel", new RectF(16, 20, 64, 40), "AD", 24f, SimulatedAdLook.Ink);
-        SimulatedAdLook.Label(view, "(ads) Label", new RectF(80, 8, layout.X - 96, 40), "Anúncio de teste · Test ad", 30f, SimulatedAdLook.Ink);
-        SimulatedAdLook.Label(view, "(ads) Unit", new RectF(80, 48, layout.X - 96, 24), unitId, 18f, SimulatedAdLook.InkSoft);
+        Widgets.Box(view, "(ads) Edge", new RectF(0, 0, layout.X, 4), SimulatedAdLook.Badge, ImageShape.Rect);
+        Widgets.Box(view, "(ads) Tag", new RectF(16, 20, 64, 40), SimulatedAdLook.Badge, ImageShape.Rounded, 8f);
+        Widgets.Label(view, "(ads) TagLabel", new RectF(16, 20, 64, 40), "AD", 24f, SimulatedAdLook.Ink);
+        Widgets.Label(view, "(ads) Label", new RectF(80, 8, layout.X - 96, 40), "Anúncio de teste · Test ad", 30f, SimulatedAdLook.Ink);
+        Widgets.Label(view, "(ads) Unit", new RectF(80, 48, layout.X - 96, 24), unitId, 18f, SimulatedAdLook.InkSoft);
         view.SetActive(false);
     }
 
     public override string Kind => "banner";
-
-    public bool IsVisible => view.ActiveSelf && !IsDestroyed;
 
     public event Action? OnAdOpening;
 

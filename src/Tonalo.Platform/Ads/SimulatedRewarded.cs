@@ -43,13 +43,13 @@ public sealed class SimulatedRewarded : SimulatedFullScreenAd, IRewardedAd
 
         var o = SimulatedAdLook.FullScreen(root, SimulatedAdNetwork.FullScreenName, 760f, out var card);
         float w = SimulatedAdLook.CardWidth;
-        SimulatedAdLook.Label(card, "(ads) Title", new RectF(0, 70, w, 70), "Vídeo de teste", 56f, SimulatedAdLook.Ink);
-        SimulatedAdLook.Label(card, "(ads) Subtitle", new RectF(0, 140, w, 40), "Test ad · rede simulada", 26f, SimulatedAdLook.InkSoft);
-        SimulatedAdLook.Box(card, "(ads) Track", new RectF(w / 2f - 120f, 200, 240, 240), SimulatedAdLook.InkSoft.Faded(0.25f), ImageShape.Ring);
-        ring = SimulatedAdLook.Box(card, "(ads) Progress", new RectF(w / 2f - 120f, 200, 240, 240), SimulatedAdLook.Badge, ImageShape.Ring);
-        countdown = SimulatedAdLook.Label(card, SimulatedAdNetwork.CountdownName, new RectF(0, 200, w, 240), seconds[^1], 110f, SimulatedAdLook.Ink);
-        caption = SimulatedAdLook.Label(card, SimulatedAdNetwork.CaptionName, new RectF(0, 470, w, 44), LosesRewardCaption, 28f, SimulatedAdLook.InkSoft);
-        SimulatedAdLook.Label(card, "(ads) Unit", new RectF(0, 530, w, 34), UnitId, 20f, SimulatedAdLook.InkSoft);
+        Widgets.Label(card, "(ads) Title", new RectF(0, 70, w, 70), "Vídeo de teste", 56f, SimulatedAdLook.Ink);
+        Widgets.Label(card, "(ads) Subtitle", new RectF(0, 140, w, 40), "Test ad · rede simulada", 26f, SimulatedAdLook.InkSoft);
+        Widgets.Box(card, "(ads) Track", new RectF(w / 2f - 120f, 200, 240, 240), SimulatedAdLook.InkSoft.Faded(0.25f), ImageShape.Ring);
+        ring = Widgets.Box(card, "(ads) Progress", new RectF(w / 2f - 120f, 200, 240, 240), SimulatedAdLook.Badge, ImageShape.Ring);
+        countdown = Widgets.Label(card, SimulatedAdNetwork.CountdownName, new RectF(0, 200, w, 240), seconds[^1], 110f, SimulatedAdLook.Ink);
+        caption = Widgets.Label(card, SimulatedAdNetwork.CaptionName, new RectF(0, 470, w, 44), LosesRewardCaption, 28f, SimulatedAdLook.InkSoft);
+        Widgets.Label(card, "(ads) Unit", new RectF(0, 530, w, 34), UnitId, 20f, SimulatedAdLook.InkSoft);
         SimulatedAdLook.Close(card, 600f, Close);
         return o;
     }

@@ -114,7 +114,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         RefreshEarliest();
         try
         {
-            AtomicFile.WriteAllText(FilePath, NotificationScheduleFile.Write(nextId, scheduled), ownerOnly: false);
+            AtomicFile.WriteAllText(FilePath, NotificationScheduleFile.Write(nextId, scheduled), ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -129,6 +129,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         {
             if (!File.Exists(FilePath)) return;
             text = File.ReadAllText(FilePath);
+            NotificationScheduleFile.NarrowMode(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -143,7 +144,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         }
         catch (FormatException e)
         {
-            AtomicFile.KeepAside(FilePath, log, "The notification schedule is damaged (" + e.Message + ")");
+            AtomicFile.KeepAside(FilePath, log, "The notification schedule is damaged (" + e.Message + ")", log.UtcNow);
             return;
         }
         DropMissed();

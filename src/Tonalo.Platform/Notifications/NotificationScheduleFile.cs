@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tonalo.Engine.Storage;
 
 namespace Tonalo.Platform.Notifications;
 
@@ -15,6 +16,9 @@ public static class NotificationScheduleFile
     const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
 
     static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A schedule written before every file in the data folder was owner-only is narrowed to 0600 when it is read.</summary>
+    public static void NarrowMode(string path) => OwnerOnly.Narrow(path);
 
     public static string Write(int nextId, IReadOnlyList<ScheduledNotification> scheduled)
     {

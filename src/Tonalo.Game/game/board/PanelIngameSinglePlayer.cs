@@ -199,8 +199,6 @@ public class PanelIngameSinglePlayer : PanelBase
 
     public void ShowSecondChance(bool show) => secondChancePanel?.SetActive(show);
 
-    public bool IsSecondChanceShowing => secondChancePanel != null && secondChancePanel.ActiveInHierarchy;
-
     public GameButtonState GetButtonState(ButtonColor col) => looks[(int)col];
 
     internal void ButtonState(ButtonColor col, GameButtonState state)
