@@ -17,11 +17,18 @@ public class DesktopLocalNotificationServiceTests : IDisposable
     {
         logger = new Logger();
         logger.AddSink(log);
+        writer = new FileWriter(logger);
     }
 
-    public void Dispose() => folder.Dispose();
+    readonly FileWriter writer;
 
-    DesktopLocalNotificationService Open() => new(folder.Path, () => now, logger, shown.Add);
+    public void Dispose()
+    {
+        writer.Dispose();
+        folder.Dispose();
+    }
+
+    DesktopLocalNotificationService Open() => new(folder.Path, () => now, logger, writer, shown.Add);
 
     LocalNotification At(double seconds, string title = "Energia cheia!") =>
         new(title, "Volte para jogar", "small_default", "tonalo_large", now.AddSeconds(seconds), NotificationStyle.BigTextStyle);
@@ -35,6 +42,8 @@ public class DesktopLocalNotificationServiceTests : IDisposable
         int a = first.SendNotification(At(8400.5, "Energia \"cheia\" é já"), "DEFAULT");
         int b = first.SendNotification(At(60) with { Style = NotificationStyle.None }, "OTHER");
         first.UpdateScheduledNotification(a, At(30), "DEFAULT");
+        Assert.True(writer.Flush());
+        Assert.True(File.Exists(FilePath));
         Assert.False(File.Exists(FilePath + AtomicFile.TempSuffix));
 
         var second = Open();
@@ -116,7 +125,7 @@ public class DesktopLocalNotificationServiceTests : IDisposable
     public void A_delivery_that_throws_is_logged_and_the_notification_is_not_shown_again()
     {
         int calls = 0;
-        var service = new DesktopLocalNotificationService(folder.Path, () => now, logger, _ => { calls++; throw new IOException("no daemon"); });
+        var service = new DesktopLocalNotificationService(folder.Path, () => now, logger, writer, _ => { calls++; throw new IOException("no daemon"); });
         service.SendNotification(At(0), "DEFAULT");
         service.Poll(true);
         service.Poll(true);

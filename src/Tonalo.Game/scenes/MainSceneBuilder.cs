@@ -28,7 +28,7 @@ public static class MainSceneBuilder
         var runtime = scene.Runtime;
         var notifications = systems.AddComponent<EnergySystem.LocalNotificationManager>();
         notifications.service = new Tonalo.Platform.Notifications.DesktopLocalNotificationService(
-            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log));
+            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, runtime.Writer, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log));
 
         var controller = scene.CreateObject("Main");
         var automatic = controller.AddComponent<GameAutomatic>();

@@ -14,16 +14,20 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
 {
     readonly Func<DateTime> localNow;
     readonly Logger log;
+    readonly FileWriter writer;
+    static readonly WriteNotes SaveNotes = new("The notification schedule could not be saved to ", "The notification schedule is saved to ");
     readonly Action<LocalNotification> deliver;
     readonly List<ScheduledNotification> scheduled = new();
     readonly Dictionary<string, NotificationChannel> channels = new();
     int nextId = 1;
     DateTime earliest = DateTime.MaxValue;
 
-    public DesktopLocalNotificationService(string dataFolder, Func<DateTime> localNow, Logger log, Action<LocalNotification> deliver)
+    public DesktopLocalNotificationService(string dataFolder, Func<DateTime> localNow, Logger log, FileWriter writer,
+        Action<LocalNotification> deliver)
     {
         FilePath = Path.Combine(dataFolder, NotificationScheduleFile.FileName);
         this.localNow = localNow;
+        this.writer = writer;
         this.log = log;
         this.deliver = deliver;
         Load();
@@ -112,14 +116,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     void Changed()
     {
         RefreshEarliest();
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, NotificationScheduleFile.Write(nextId, scheduled), ownerOnly: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error("The notification schedule could not be saved to " + FilePath + ": " + e.Message);
-        }
+        writer.Write(FilePath, NotificationScheduleFile.Write(nextId, scheduled), SaveNotes);
     }
 
     void Load()
@@ -127,9 +124,13 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         string text;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            text = File.ReadAllText(FilePath);
-            NotificationScheduleFile.NarrowMode(FilePath);
+            // A schedule still on its way to the disk (a restart within one run) is the newest one.
+            if (!writer.TryGetPending(FilePath, out text))
+            {
+                if (!File.Exists(FilePath)) return;
+                text = File.ReadAllText(FilePath);
+                NotificationScheduleFile.NarrowMode(FilePath);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
