@@ -115,6 +115,8 @@ public sealed class GameWindow : IDisposable
         };
         if (disp != null) psi.Environment["DISPLAY"] = disp;
         psi.Environment["LP_NUM_THREADS"] = "2";
+        // A test run must never leave a real notification timer on the machine's desktop.
+        psi.Environment["TONALO_NOTIFY_WHEN_CLOSED"] = "0";
         return Process.Start(psi)!;
     }
 

@@ -117,16 +117,28 @@ public class AdsManager : Component, IAdsManager
         ad.OnAdFailedToLoad += e =>
         {
             Log.Error("FAILED TO LOAD INTERSTITIAL: " + e.Message);
-            Drop(ref interstitialAd, ad);
-            RetryLater(ref interstitialFailures, () => { if (ShouldShowAd()) RequestInterstitial(); });
+            InterstitialFailed(ad);
         };
         ad.LoadAd(new AdRequest());
+        // A show that failed spends the ad: held, it would block every later one of the run.
+        ad.OnAdFailedToShow += e =>
+        {
+            Log.Error("FAILED TO SHOW INTERSTITIAL: " + e.Message);
+            InterstitialFailed(ad);
+        };
         ad.OnAdClosed += () =>
         {
             Log.Info("INTERSTITIAL DESTROYED");
             Drop(ref interstitialAd, ad);
         };
         ad.OnAdOpening += () => analytics.InterstitialShown(interstitialAdPlacement);
+    }
+
+    void InterstitialFailed(IInterstitialAd ad)
+    {
+        if (!ReferenceEquals(interstitialAd, ad)) return;
+        Drop(ref interstitialAd, ad);
+        RetryLater(ref interstitialFailures, () => { if (ShouldShowAd()) RequestInterstitial(); });
     }
 
     public void ShowInterstitial(Action AdClosed)

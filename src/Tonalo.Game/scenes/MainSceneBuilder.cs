@@ -27,8 +27,10 @@ public static class MainSceneBuilder
         sound.MainMusic = music;
         var runtime = scene.Runtime;
         var notifications = systems.AddComponent<EnergySystem.LocalNotificationManager>();
+        var timer = settings.DesktopTimerPath is { } timerPath
+            ? Tonalo.Platform.Notifications.UserTimer.ForThisSession(timerPath, runtime.App.Identifier, runtime.Log) : null;
         notifications.service = new Tonalo.Platform.Notifications.DesktopLocalNotificationService(
-            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, runtime.Writer, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log));
+            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, runtime.Writer, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log), timer);
 
         var controller = scene.CreateObject("Main");
         var automatic = controller.AddComponent<GameAutomatic>();
