@@ -37,9 +37,14 @@ public class GameAutomatic : GameBase
     protected override void EnterPhase(GamePhase phase) => SetState(phase switch
     {
         GamePhase.PressWhenReady => GameState.PressWhenReady,
+        GamePhase.PreparationCountdown => GameState.PreparationCountdown,
         GamePhase.ShowingSequence => GameState.ShowingSequence,
+        GamePhase.PlayerInput => GameState.PlayerInput,
+        GamePhase.PartialResult => GameState.PartialResult,
+        GamePhase.PlayerKilled => GameState.PlayerKilled,
         GamePhase.EndSinglePlayer => GameState.EndSinglePlayer,
         GamePhase.EndMultiplayer => GameState.EndMultiplayer,
+        GamePhase.WaitingAd => GameState.WaitingAd,
         _ => GameState.Halt,
     });
 
@@ -101,31 +106,7 @@ public class GameAutomatic : GameBase
     public virtual void Step()
     {
         if (state == GameState.Halt) return;
-        switch (state)
-        {
-            case GameState.PressWhenReady:
-                if (timer < 0f)
-                {
-                    if (isMultiplayer) SetState(GameState.PreparationCountdown);
-                    else
-                    {
-                        ui!.SetPreparationCountdown(timer, "");
-                        SetState(GameState.ShowingSequence);
-                    }
-                }
-                break;
-            case GameState.PreparationCountdown:
-                ui!.SetPreparationCountdown(timer, "");
-                if (timer <= 0f) SetState(GameState.ShowingSequence);
-                break;
-            case GameState.ShowingSequence:
-                if (StepShowingSequence()) SetState(GameState.PlayerInput);
-                break;
-            case GameState.PlayerInput: StepPlayerInput(); break;
-            case GameState.PartialResult:
-                if (timer <= 0f) SetState(isLastResultGood ? GameState.PressWhenReady : GameState.PlayerKilled);
-                break;
-        }
+        StepSharedPhases();
         timer -= Time.DeltaTime;
     }
 

@@ -187,6 +187,40 @@ public abstract class GameBase : Component
         ui.ShowPartialResult(true, isLastResultGood);
     }
 
+    /// <summary>True when the ready pause leads to the 3-2-1 countdown; a single player goes straight to the sequence.</summary>
+    protected virtual bool CountsDownAfterReady => isMultiplayer;
+
+    /// <summary>
+    /// One frame of the phases all types share, checked against the timer as it stands (each type says
+    /// whether the timer ran down before or after this check).
+    /// </summary>
+    protected void StepSharedPhases()
+    {
+        switch (Phase)
+        {
+            case GamePhase.PressWhenReady:
+                if (timer >= 0f) break;
+                if (CountsDownAfterReady) EnterPhase(GamePhase.PreparationCountdown);
+                else
+                {
+                    ui!.SetPreparationCountdown(timer, "");
+                    EnterPhase(GamePhase.ShowingSequence);
+                }
+                break;
+            case GamePhase.PreparationCountdown:
+                ui!.SetPreparationCountdown(timer, "");
+                if (timer <= 0f) EnterPhase(GamePhase.ShowingSequence);
+                break;
+            case GamePhase.ShowingSequence:
+                if (StepShowingSequence()) EnterPhase(GamePhase.PlayerInput);
+                break;
+            case GamePhase.PlayerInput: StepPlayerInput(); break;
+            case GamePhase.PartialResult:
+                if (timer <= 0f) EnterPhase(isLastResultGood ? GamePhase.PressWhenReady : GamePhase.PlayerKilled);
+                break;
+        }
+    }
+
     /// <summary>
     /// One frame of the showing phase, once its timer ran out: the next signal is lit, or true is returned
     /// when the whole sequence was shown and the input phase is due.

@@ -30,7 +30,11 @@ public class GameColor : GameBase
     protected override void EnterPhase(GamePhase phase) => SetState(phase switch
     {
         GamePhase.PressWhenReady => GameStateColor.PressWhenReady,
+        GamePhase.PreparationCountdown => GameStateColor.PreparationCountdown,
         GamePhase.ShowingSequence => GameStateColor.ShowingSequence,
+        GamePhase.PlayerInput => GameStateColor.PlayerInput,
+        GamePhase.PartialResult => GameStateColor.PartialResult,
+        GamePhase.PlayerKilled => GameStateColor.PlayerKilled,
         GamePhase.EndSinglePlayer => GameStateColor.EndSinglePlayer,
         GamePhase.EndMultiplayer => GameStateColor.EndMultiplayer,
         _ => GameStateColor.Halt,
@@ -118,31 +122,7 @@ public class GameColor : GameBase
     {
         if (state == GameStateColor.Halt) return;
         timer -= Time.DeltaTime;
-        switch (state)
-        {
-            case GameStateColor.PressWhenReady:
-                if (timer < 0f)
-                {
-                    if (isMultiplayer) SetState(GameStateColor.PreparationCountdown);
-                    else
-                    {
-                        ui!.SetPreparationCountdown(timer, "");
-                        SetState(GameStateColor.ShowingSequence);
-                    }
-                }
-                break;
-            case GameStateColor.PreparationCountdown:
-                ui!.SetPreparationCountdown(timer, "");
-                if (timer <= 0f) SetState(GameStateColor.ShowingSequence);
-                break;
-            case GameStateColor.ShowingSequence:
-                if (StepShowingSequence()) SetState(GameStateColor.PlayerInput);
-                break;
-            case GameStateColor.PlayerInput: StepPlayerInput(); break;
-            case GameStateColor.PartialResult:
-                if (timer <= 0f) SetState(isLastResultGood ? GameStateColor.PressWhenReady : GameStateColor.PlayerKilled);
-                break;
-        }
+        StepSharedPhases();
     }
 
     /// <summary>Builds or extends the sequence from the players still in.</summary>

@@ -31,11 +31,19 @@ public class GameManual : GameBase
     protected override void EnterPhase(GamePhase phase) => SetState(phase switch
     {
         GamePhase.PressWhenReady => GameStateManual.PressWhenReady,
+        GamePhase.PreparationCountdown => GameStateManual.PreparationCountdown,
         GamePhase.ShowingSequence => GameStateManual.ShowingSequence,
+        GamePhase.PlayerInput => GameStateManual.PlayerInput,
+        GamePhase.PartialResult => GameStateManual.PartialResult,
+        GamePhase.PlayerAddSequence => GameStateManual.PlayerAddSequence,
+        GamePhase.PlayerKilled => GameStateManual.PlayerKilled,
         GamePhase.EndSinglePlayer => GameStateManual.EndSinglePlayer,
         GamePhase.EndMultiplayer => GameStateManual.EndMultiplayer,
         _ => GameStateManual.Halt,
     });
+
+    /// <summary>Players build the sequence together, so every ready pause counts down.</summary>
+    protected override bool CountsDownAfterReady => true;
 
     public override void Launch()
     {
@@ -88,23 +96,7 @@ public class GameManual : GameBase
     {
         if (state == GameStateManual.Halt) return;
         timer -= Time.DeltaTime;
-        switch (state)
-        {
-            case GameStateManual.PressWhenReady:
-                if (timer < 0f) SetState(GameStateManual.PreparationCountdown);
-                break;
-            case GameStateManual.PreparationCountdown:
-                ui!.SetPreparationCountdown(timer, "");
-                if (timer <= 0f) SetState(GameStateManual.ShowingSequence);
-                break;
-            case GameStateManual.ShowingSequence:
-                if (StepShowingSequence()) SetState(GameStateManual.PlayerInput);
-                break;
-            case GameStateManual.PlayerInput: StepPlayerInput(); break;
-            case GameStateManual.PartialResult:
-                if (timer <= 0f) SetState(isLastResultGood ? GameStateManual.PressWhenReady : GameStateManual.PlayerKilled);
-                break;
-        }
+        StepSharedPhases();
     }
 
     /// <summary>Builds the first signal, or appends the pad a player chose (a negative value adds nothing).</summary>
