@@ -56,14 +56,14 @@ public class WindowTests
         var otherPad = At(lit, PadPoints[other].x, PadPoints[other].y);
         Assert.True(Distance(otherPad, PadColors[other]) < 60, "pad " + other + " changed too: " + otherPad);
 
-        // The game's cost was spent and the refund armed.
+        // The game's cost was spent, and kept: the game began, so the refund armed at the spend is disarmed.
         string state = w.FileWhen("ferrinSaveFile.txt", "\"energy\":5,");
         Assert.Contains("\"energy\":5,", state);
 
         Assert.Equal(0, w.CloseAndWait());
         string prefs = File.ReadAllText(Path.Combine(w.DataDir, "prefs.json"));
         Assert.Contains("Max Level Number", prefs);
-        Assert.Contains("\"EnergyRefundEnabled\":{\"i\":1}", prefs);
+        Assert.Contains("\"EnergyRefundEnabled\":{\"i\":0}", prefs);
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public class Main : Component
     public IAdsManager ads = new NoAdsManager();
     public IGameAnalytics analytics = new NoGameAnalytics();
 
+    /// <summary>Raised when a game really begins, its first level on the board; the scene tells the energy gate.</summary>
+    public Action? OnGameBegun;
+
     protected override void Start()
     {
         if (!Runtime.Instances.Claim(this))
@@ -100,6 +103,7 @@ public class Main : Component
         currentGame.Enabled = true;
         CanvasUIManager.Get()?.selectGame?.StartGame();
         currentGame.Launch();
+        OnGameBegun?.Invoke();
         analytics.StartGameEvent();
     }
 

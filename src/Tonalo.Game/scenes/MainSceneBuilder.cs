@@ -54,6 +54,9 @@ public static class MainSceneBuilder
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
         BoardBuilder.BuildPause(canvas, pauseButton, main);
+        // The gate's refund: kept once the paid game begins, given back when the continue offer is closed without a choice.
+        main.OnGameBegun += () => EnergySystem.EnergyManager.Instance?.GameBegan();
+        screens.PanelContinue.OnClosedWithoutChoice += () => EnergySystem.EnergyManager.Instance?.RefundIfArmed();
         // Above every screen, so the gate's answer shows wherever a game was asked for.
         popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;
