@@ -15,6 +15,8 @@ public sealed class AppConfig
     public int WindowHeight { get; set; } = 960;
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>Hand the energy notification to the desktop's timer service at quit, so it shows while the game is closed.</summary>
+    public bool NotifyWhenClosed { get; set; } = true;
     public AdSettings Ads { get; set; } = new();
 
     public static AppConfig Load(string[] args, Func<string, string?> getEnv, string folder, TextWriter errors)
@@ -32,6 +34,7 @@ public sealed class AppConfig
             errors.WriteLine("tonalo.json could not be read (" + e.Message + "); the defaults are used");
         }
         if (getEnv("TONALO_NO_NETWORK") is "1" or "true") config.ForceNoNetwork = true;
+        if (getEnv("TONALO_NOTIFY_WHEN_CLOSED") is "0" or "false") config.NotifyWhenClosed = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])

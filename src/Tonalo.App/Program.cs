@@ -13,5 +13,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 1;
 }
 
-var settings = new GameSettings { Ads = config.Ads };
+var settings = new GameSettings
+{
+    Ads = config.Ads,
+    DesktopTimerPath = config.NotifyWhenClosed ? Environment.GetEnvironmentVariable("PATH") : null,
+};
 return WindowHost.Run(AppHostOptions.From(config, dataPath), runtime => TonaloScenes.Start(runtime, settings));

@@ -109,6 +109,7 @@ public sealed class OwnerOnlyTests : IDisposable
             Directory.CreateDirectory(data);
             File.SetUnixFileMode(data, LooseFolder);
             File.WriteAllText(Path.Combine(data, "kept"), "x");
+            File.WriteAllText(Path.Combine(data, Preferences.FileName), "{}");
         }
 
         string resolved = DataFolder.Resolve("game", "GAME_DATA_DIR", data, _ => null);
@@ -116,6 +117,20 @@ public sealed class OwnerOnlyTests : IDisposable
         Assert.Equal(data, resolved);
         Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(resolved));
         if (existedBefore) Assert.Equal("x", File.ReadAllText(Path.Combine(data, "kept")));
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_data_folder_that_holds_other_things_keeps_its_mode()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string home = folder.File("home");
+        Directory.CreateDirectory(home);
+        File.SetUnixFileMode(home, LooseFolder);
+        File.WriteAllText(Path.Combine(home, "notes.txt"), "mine");
+
+        DataFolder.Resolve("game", "GAME_DATA_DIR", home, _ => null);
+
+        Assert.Equal(LooseFolder, File.GetUnixFileMode(home));
     }
 
     [Fact]

@@ -415,6 +415,9 @@ public class AdsManagerTests
         "interstitial" => (r.Ads.RequestInterstitial, () => r.Net.Interstitials.Count,
             () => r.Net.LastInterstitial.FailLoad(new LoadAdError(2, "net", "")),
             () => { r.Net.LastInterstitial.FinishLoad(); r.Net.LastInterstitial.Close(); }),
+        "interstitial show" => (r.Ads.RequestInterstitial, () => r.Net.Interstitials.Count,
+            () => { r.Net.LastInterstitial.FinishLoad(); r.Ads.ShowInterstitial(() => { }); r.Net.LastInterstitial.FailShow("net"); },
+            () => { r.Net.LastInterstitial.FinishLoad(); r.Net.LastInterstitial.Close(); }),
         "rewarded load" => (r.Ads.RequestRewarded, () => r.Net.RewardedAds.Count,
             () => r.Net.LastRewarded.FailLoad(new LoadAdError(2, "net", "")),
             () => { r.Net.LastRewarded.FinishLoad(); r.Net.LastRewarded.Close(); }),
@@ -466,8 +469,37 @@ public class AdsManagerTests
         Assert.Equal(0, called);
     }
 
+    [Fact]
+    public void A_failed_interstitial_show_drops_the_ad_and_the_next_one_shows_at_the_next_return()
+    {
+        using var r = new Rig();
+        int closed = 0;
+        r.Ads.RequestInterstitial();
+        var failed = r.Net.LastInterstitial;
+        failed.FinishLoad();
+        r.Ads.ShowInterstitial(() => closed++);
+        failed.FailShow("Show failed");
+        Assert.True(r.Logged(LogLevel.Error, "FAILED TO SHOW INTERSTITIAL: Show failed"));
+        Assert.Null(r.Ads.interstitialAd);
+        Assert.True(failed.Destroyed);
+        // Asked for again on the failed load's path, without waiting for another game start.
+        Assert.InRange(r.SecondsUntilMore(() => r.Net.Interstitials.Count), AdsManager.FirstRetrySeconds - Frame, AdsManager.FirstRetrySeconds + 2 * Frame);
+
+        var next = r.Net.LastInterstitial;
+        Assert.Equal(1, next.Loads);
+        next.FinishLoad();
+        r.Ads.ShowInterstitial(() => closed++);
+        Assert.Equal(1, next.Shows);
+        next.Open();
+        next.Close();
+        Assert.Equal(1, closed);
+        Assert.Equal(0, r.Count("INTERSTITIAL IS NOT READY YET"));
+        Assert.Equal(0, r.Count("INTERSTITIAL ALREADY LOADED"));
+    }
+
     [Theory]
     [InlineData("interstitial", 1)]
+    [InlineData("interstitial show", 1)]
     [InlineData("rewarded load", 1)]
     [InlineData("second chance", 2)]
     public void A_retry_falls_through_while_offline_except_for_the_second_chance(string kind, int madeAfter)

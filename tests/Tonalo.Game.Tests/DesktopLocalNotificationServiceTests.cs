@@ -63,6 +63,7 @@ public class DesktopLocalNotificationServiceTests : IDisposable
     [InlineData("")]
     [InlineData("[]")]
     [InlineData("{\"nextId\":2,\"scheduled\":[{\"id\":1,\"channel\":\"DEFAULT\"}]}")]
+    [InlineData("{\"nextId\":2,\"scheduled\":[],\"handedOff\":[{\"id\":1}]}")]
     [InlineData("{\"nextId\":2,\"scheduled\":[{\"id\":1,\"channel\":\"DEFAULT\",\"title\":\"t\",\"text\":\"x\",\"smallIcon\":\"s\",\"largeIcon\":\"l\",\"fireTime\":\"2026-03-01T22:15:00.0000000\",\"style\":\"Fancy\"}]}")]
     [InlineData("{\"nextId\":2,\"scheduled\":[{\"id\":1,\"channel\":\"DEFAULT\",\"title\":\"t\",\"text\":\"x\",\"smallIcon\":\"s\",\"largeIcon\":\"l\",\"fireTime\":\"tomorrow\",\"style\":\"None\"}]}")]
     public void A_damaged_file_is_kept_aside_and_the_schedule_starts_empty(string content)

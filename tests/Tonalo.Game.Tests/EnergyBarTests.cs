@@ -36,6 +36,54 @@ public class EnergyBarTests
         Assert.Equal(1, g.LogCount("STARTED GAME"));
     }
 
+    // What may come during the bar's 0.3 s animation and replace it with one of its own.
+    [Theory]
+    [InlineData("energy change")]
+    [InlineData("mode announcement")]
+    [InlineData("focus switch")]
+    public void A_paid_game_starts_even_when_the_bars_animation_is_replaced(string interruption)
+    {
+        using var g = new GameHarness(infiniteEnergy: false);
+        EnergyFile.Load(g, 15, TimeSpan.FromSeconds(30));
+        g.EnergyBar.CheckIfEnergyEnough(0);
+        g.RunFor(0.15f);
+        Assert.False(GameRunning(g));
+
+        switch (interruption)
+        {
+            case "energy change": g.Energy.AddEnergy(1); break;
+            case "mode announcement": g.Energy.UpdateModeStatus(); break;
+            case "focus switch":
+                g.Host.Runtime.NotifyFocus(false);
+                g.Host.Runtime.NotifyFocus(true);
+                break;
+        }
+        g.WaitForGate();
+
+        Assert.True(GameRunning(g));
+        Assert.Equal(1, g.LogCount("STARTED GAME"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_press_while_the_gate_is_busy_does_nothing(bool infinite)
+    {
+        using var g = new GameHarness(infiniteEnergy: infinite);
+        Assert.Equal(20, g.Energy.Energy);
+        g.EnergyBar.CheckIfEnergyEnough(0);
+        g.RunFor(0.1f);
+
+        g.EnergyBar.CheckIfEnergyEnough(0);
+        g.WaitForGate();
+        g.RunFor(0.5f);
+
+        Assert.True(GameRunning(g));
+        Assert.Equal(infinite ? 20 : 5, g.Energy.Energy);
+        Assert.False(g.IsShowing("NoEnergyPopup"));
+        Assert.Equal(1, g.LogCount("STARTED GAME"));
+    }
+
     [Fact]
     public void The_start_control_goes_through_the_gate()
     {
@@ -46,7 +94,8 @@ public class EnergyBarTests
 
         Assert.Equal(0, g.Energy.Energy);
         Assert.True(g.Automatic.Enabled);
-        Assert.Equal(1, g.Prefs.GetInt(EnergyManager.ENERGY_REFUND_ENABLED));
+        // The game began, so its cost is kept: the refund armed at the spend is disarmed.
+        Assert.Equal(0, g.Prefs.GetInt(EnergyManager.ENERGY_REFUND_ENABLED));
     }
 
     [Fact]

@@ -35,6 +35,30 @@ public class EnergyCountdownTests
         Assert.Equal(3599, g.Energy.SecondsRemaining);
     }
 
+    // A 75 s stall (the machine asleep, a frame that hung, a stopped process) with the game open: the
+    // refill date this long ago when the countdown starts, whether a unit falls due within the stall.
+    [Theory]
+    [InlineData(3590, true)]
+    [InlineData(1000, false)]
+    public void A_stall_costs_no_time(int agoSeconds, bool unitDue)
+    {
+        using var g = new GameHarness(infiniteEnergy: false);
+        EnergyFile.Load(g, 18, TimeSpan.FromSeconds(agoSeconds));
+        var refill = g.Host.Clock.Now.AddSeconds(-agoSeconds);
+        g.Energy.CheckEnergyFillState();
+        g.RunFor(2f);
+
+        g.Step(75f);
+        g.Step();
+
+        // 77 s on from the start: the count and the refill date as the clock has them, not the frames.
+        int left = 3600 - (agoSeconds + 77) % 3600;
+        Assert.Equal(unitDue ? 19 : 18, g.Energy.Energy);
+        Assert.Equal(EnergyFile.Date(unitDue ? refill.AddSeconds(3600) : refill), g.Energy.LastDateWithFullEnergy);
+        Assert.InRange(g.Energy.SecondsRemaining, left - 1, left + 1);
+        Assert.Equal(unitDue ? 19 : 18, EnergyFile.Read(g.DataPath).energy);
+    }
+
     [Fact]
     public void The_last_unit_stops_the_countdown()
     {

@@ -1,4 +1,5 @@
 using EnergySystem;
+using Tonalo.Engine.Core;
 
 namespace Tonalo.Game.Tests;
 
@@ -69,6 +70,74 @@ public class EnergyFileStartupTests
         Assert.True(g.Host.Log.Contains("not valid"));
         g.RunFor(2f);
         Assert.InRange(em.Energy, 0, 20);
+    }
+
+    // A game for nothing, a game that can never be paid, a maximum or a period too large to count the
+    // time to a full energy, a refill that adds nothing, a negative floor.
+    [Theory]
+    [InlineData(0, 20, 3600, 1, 0)]
+    [InlineData(0, 20, 3600, 1, -5)]
+    [InlineData(0, 20, 3600, 1, 21)]
+    [InlineData(0, 2_000_000_000, 3600, 1, 15)]
+    [InlineData(0, 20, 100_000_000, 1, 15)]
+    [InlineData(0, 20, 3600, 0, 15)]
+    [InlineData(-10, 20, 3600, 1, 15)]
+    public void Stored_amounts_outside_sane_bounds_are_refused_with_a_warning(int min, int max, int period, int perPeriod, int cost)
+    {
+        using var data = new TempDataFolder();
+        EnergyFile.Write(data.Path, EnergyFile.Record(12, "01-01-2026 11:30:00", max: max, period: period, min: min, cost: cost, perPeriod: perPeriod));
+
+        MemoryLogSink log;
+        using (var g = new GameHarness(data.Path, infiniteEnergy: false))
+        {
+            log = g.Host.Log;
+            var em = g.Energy;
+            Assert.Equal((0, 20, 3600, 1, 15), (em.minEnergy, em.maxEnergy, em.rechargePeriodInSeconds, em.energyRechargePerPeriod, em.energyCost));
+            Assert.True(log.Contains(LogLevel.Warning, "The stored energy amounts are not valid"));
+            Assert.Equal((12, 1800), (em.Energy, em.SecondsRemaining));
+        }
+
+        // Quitting below full scheduled the full-energy notice from the amounts in force.
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(log.Contains("Scheduled full energy notification: "));
+        var stored = EnergyFile.Read(data.Path);
+        Assert.Equal((20, 3600, 15), (stored.maxEnergy, stored.rechargePeriodInSeconds, stored.energyCost));
+    }
+
+    [Fact]
+    public void A_large_state_file_goes_into_the_log_as_a_short_excerpt()
+    {
+        using var data = new TempDataFolder();
+        var record = EnergyFile.Record(9, "01-01-2026 11:30:00");
+        record.savedIn = new string('x', 2_000_000);
+        EnergyFile.Write(data.Path, record);
+
+        using var g = new GameHarness(data.Path, infiniteEnergy: false);
+
+        Assert.Equal(9, g.Energy.Energy);
+        var loaded = Assert.Single(g.Host.Log.Entries, e => e.Message.StartsWith("ENERGY SAVED DATA LOADED = ", StringComparison.Ordinal));
+        Assert.StartsWith("ENERGY SAVED DATA LOADED = {\"savedIn\":\"xxx", loaded.Message);
+        Assert.EndsWith(" characters)", loaded.Message);
+        Assert.All(g.Host.Log.Entries, e => Assert.True(e.Message.Length < 1000, "a log line of " + e.Message.Length + " characters"));
+    }
+
+    [Fact]
+    public void A_new_state_is_announced_only_once_it_is_on_the_disk()
+    {
+        using var data = new TempDataFolder();
+        // A folder where the temporary file goes makes the writes fail until it is taken away.
+        string blocker = EnergyFile.PathIn(data.Path) + ".tmp";
+        Directory.CreateDirectory(blocker);
+
+        using var g = new GameHarness(data.Path, infiniteEnergy: false);
+        Assert.True(g.Host.Runtime.Writer.WaitIdle(TimeSpan.FromSeconds(10)));
+
+        Assert.True(g.Host.Log.Contains(LogLevel.Warning, "The energy state could not be saved to "));
+        Assert.Equal(0, g.LogCount("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED"));
+        Directory.Delete(blocker);
+        EnergyFile.FlushWriter();
+        Assert.Equal(1, g.LogCount("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED"));
+        Assert.Equal(20, EnergyFile.Read(data.Path).energy);
     }
 
     [Fact]

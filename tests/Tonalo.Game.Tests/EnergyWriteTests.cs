@@ -63,7 +63,7 @@ public class EnergyWriteTests
     }
 
     [Fact]
-    public void The_energy_spent_just_before_quitting_is_on_the_disk_and_read_back_by_the_next_start()
+    public void The_energy_spent_just_before_quitting_is_on_the_disk_and_read_back_and_refunded_by_the_next_start()
     {
         using var data = new TempDataFolder();
         using (var g = new GameHarness(data.Path, infiniteEnergy: false))
@@ -80,7 +80,9 @@ public class EnergyWriteTests
         Assert.Equal(0, EnergyState.Parse(File.ReadAllText(EnergyFile.PathIn(data.Path)))!.energy);
         Assert.Contains(ArmedFlag, PrefsOnDisk(data.Path));
         using var next = new GameHarness(data.Path, infiniteEnergy: false);
-        Assert.Equal(0, next.Energy.Energy);
-        Assert.Equal(1, next.Prefs.GetInt(EnergyManager.ENERGY_REFUND_ENABLED));
+        Assert.Contains(next.Host.Log.Entries, e => e.Message.StartsWith("ENERGY SAVED DATA LOADED = ", StringComparison.Ordinal) && e.Message.Contains("\"energy\":0,"));
+        // The game never began (the run ended during the gate), so the armed refund gives its cost back.
+        Assert.Equal(15, next.Energy.Energy);
+        Assert.Equal(0, next.Prefs.GetInt(EnergyManager.ENERGY_REFUND_ENABLED));
     }
 }

@@ -61,6 +61,7 @@ public sealed class FakeAdNetwork : IAdNetwork
         public bool Loaded, Destroyed;
         public event Action? OnAdLoaded;
         public event Action<LoadAdError>? OnAdFailedToLoad;
+        public event Action<AdError>? OnAdFailedToShow;
         public event Action? OnAdOpening;
         public event Action? OnAdClosed;
         public void LoadAd(AdRequest request) => Loads++;
@@ -75,6 +76,14 @@ public sealed class FakeAdNetwork : IAdNetwork
         }
 
         public void FailLoad(LoadAdError e) => OnAdFailedToLoad?.Invoke(e);
+
+        /// <summary>The show went wrong: like a real one, the ad is spent.</summary>
+        public void FailShow(string message)
+        {
+            Loaded = false;
+            OnAdFailedToShow?.Invoke(new AdError(message));
+        }
+
         public void Open() => OnAdOpening?.Invoke();
         public void Close() => OnAdClosed?.Invoke();
     }

@@ -26,9 +26,10 @@ public sealed class GameHarness : IDisposable
     /// ads manager has no ad network, so no second-chance video ever loads and a lost game ends as it would offline.
     /// </summary>
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
-        bool network = false, bool ads = false)
+        bool network = false, bool ads = false, GameSettings? settings = null)
     {
-        Host = new HeadlessHost(Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network }, s => TonaloScenes.Register(s, Settings));
+        Host = new HeadlessHost(Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network },
+            s => TonaloScenes.Register(s, settings ?? Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
         Host.Runtime.Scenes.LoadScene(fromSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
         if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;

@@ -90,6 +90,18 @@ public class LocalNotificationTests
     }
 
     [Fact]
+    public void Quitting_hands_the_schedule_over_once_after_scheduling_and_a_pause_does_not()
+    {
+        using var r = new Rig();
+        r.Pause();
+        r.Host.Runtime.NotifyFocus(true);
+        Assert.Empty(r.Service.Quits);
+        r.Host.Dispose();
+        // The notice the quit scheduled is already there when the service is told.
+        Assert.Equal(new[] { 1 }, r.Service.Quits);
+    }
+
+    [Fact]
     public void Regaining_focus_cancels_it_and_the_next_pause_sends_a_new_one()
     {
         using var r = new Rig();

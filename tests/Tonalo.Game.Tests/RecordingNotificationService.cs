@@ -13,6 +13,8 @@ public sealed class RecordingNotificationService : ILocalNotificationService
     public List<(int Id, LocalNotification Notification, string ChannelId)> Sent { get; } = new();
     public List<(int Id, LocalNotification Notification, string ChannelId)> Updated { get; } = new();
     public List<bool> Polls { get; } = new();
+    /// <summary>Schedule sizes seen by each quit call, so a test sees it came after the last scheduling.</summary>
+    public List<int> Quits { get; } = new();
 
     /// <summary>The phone showed it: it is no longer scheduled.</summary>
     public void Deliver(int id) => Scheduled.Remove(id);
@@ -60,4 +62,6 @@ public sealed class RecordingNotificationService : ILocalNotificationService
     }
 
     public void Poll(bool appInBackground) => Polls.Add(appInBackground);
+
+    public void ApplicationQuit() => Quits.Add(Scheduled.Count);
 }

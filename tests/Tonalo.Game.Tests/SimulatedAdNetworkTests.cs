@@ -27,6 +27,7 @@ public class SimulatedAdNetworkTests : IDisposable
         var ad = ads.CreateInterstitial(unit);
         ad.OnAdLoaded += () => events.Add("loaded");
         ad.OnAdFailedToLoad += e => events.Add("failed " + e.Code + " " + e.Message + " / " + e.ResponseInfo);
+        ad.OnAdFailedToShow += e => events.Add("show failed " + e.Message);
         ad.OnAdOpening += () => events.Add("opening");
         ad.OnAdClosed += () => events.Add("closed");
         return ad;
@@ -138,14 +139,15 @@ public class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_whose_show_fails_just_does_not_open()
+    public void An_interstitial_whose_show_fails_says_so_and_does_not_open()
     {
         var ad = Interstitial();
         Loaded(() => ad.LoadAd(new AdRequest()));
         ads.FailNextShows = 1;
         ad.Show();
         host.RunFor(1f);
-        Assert.Empty(events);
+        Assert.Equal(new[] { "show failed Show failed (simulated)" }, events);
+        Assert.False(ad.IsLoaded());
         Assert.Null(ads.Showing);
         Assert.Null(host.FindActive(SimulatedAdNetwork.FullScreenName));
         Assert.Equal(0, ads.FailNextShows);
@@ -273,8 +275,7 @@ public class SimulatedAdNetworkTests : IDisposable
         b.Show();
         host.Step();
         Assert.Equal(first, ads.Showing);
-        var expected = second == "rewarded" ? new[] { "opening", "show failed Another ad is showing" } : new[] { "opening" };
-        Assert.Equal(expected, events);
+        Assert.Equal(new[] { "opening", "show failed Another ad is showing" }, events);
         // Refused, not spent: it shows once the first one is gone.
         Assert.True(b.IsLoaded());
         ads.CloseShown();

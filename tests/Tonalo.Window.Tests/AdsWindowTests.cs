@@ -1,14 +1,12 @@
-using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
+using static Tonalo.Window.Tests.ScreenLayout;
 
 namespace Tonalo.Window.Tests;
 
 /// <summary>The simulated ad network's interstitial in the real window, on the way back to the menu.</summary>
+[Collection(WindowCollection.Name)]
 public class AdsWindowTests
 {
-    const int WindowX = 180, WindowY = 70;
-    const float Scale = 0.75f;
-
     static int LightPixels(CpuImage img)
     {
         // The test ad's card is almost white; on the menu this band holds only the coloured logo.
@@ -26,19 +24,19 @@ public class AdsWindowTests
     public void The_interstitial_shows_on_the_way_back_to_the_menu_and_closes_with_its_control()
     {
         using var w = new GameWindow();
-        Thread.Sleep(2500);
+        w.WaitFor("menu", Screens.MainMenu);
         w.Tap("Return"); // play
-        Thread.Sleep(300);
+        w.WaitFor("game selection", s => Screens.GameSelection(s, 1));
         w.Tap("Return"); // start: the gate asks for an interstitial, which loads in about a second
-        Thread.Sleep(2500);
+        w.WaitFor("board", Screens.PadsInTheirColours);
+        w.WaitForLog("INTERSTITIAL LOADED");
         w.Tap("Escape"); // pause
+        w.WaitFor("pause", Screens.CardOverPads);
         w.Tap("m");      // back to the menu
-        Thread.Sleep(600);
-        var ad = w.Shot("interstitial");
+        var ad = w.ShotWhen("interstitial", s => LightPixels(s) > 1500);
         Assert.True(LightPixels(ad) > 1500, "no interstitial on the way back to the menu: " + LightPixels(ad));
         w.Tap("Escape"); // its close control
-        Thread.Sleep(600);
-        var menu = w.Shot("menu-after-ad");
+        var menu = w.ShotWhen("menu-after-ad", s => LightPixels(s) < 200);
         Assert.True(LightPixels(menu) < 200, "the interstitial did not close: " + LightPixels(menu));
         Assert.Equal(0, w.CloseAndWait());
     }

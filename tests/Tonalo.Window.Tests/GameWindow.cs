@@ -1,18 +1,24 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tonalo.Engine.Graphics;
 
 namespace Tonalo.Window.Tests;
 
 /// <summary>
-/// The real game under its own Xvfb display, driven with xdotool and looked at through screenshots
-/// (ImageMagick's import shows what is really on the screen).
+/// The real game under its own Xvfb display, driven with xdotool and looked at through screenshots.
+/// Every wait polls (<see cref="Poll"/>) for what the test needs: a screen, a log line, the exit.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Tonalo";
+    /// <summary>A process start on a busy machine (the .NET runtime, the first frame) can take this long.</summary>
+    const double StartSeconds = 60;
+
     readonly Process xvfb;
     readonly Process game;
+    readonly XScreen screen;
     readonly string display;
+    readonly ulong window;
     readonly StringWriter output = new();
     public string DataDir { get; }
     public string ShotDir { get; }
@@ -20,8 +26,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Why the window tests cannot run here, or null when they can.</summary>
     public static string? MissingTools()
     {
-        foreach (var tool in new[] { "Xvfb", "xdotool", "import", "python3" })
-            if (!OnPath(tool)) return tool + " is not installed (apt-get install -y xvfb xauth xdotool imagemagick)";
+        foreach (var tool in new[] { "Xvfb", "xdotool" })
+            if (!OnPath(tool)) return tool + " is not installed (apt-get install -y xvfb xauth xdotool)";
+        if (!XScreen.LibraryPresent()) return "libX11 is not installed (apt-get install -y libx11-6)";
         return null;
     }
 
@@ -32,22 +39,64 @@ public sealed class GameWindow : IDisposable
     {
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tonalo-window-").FullName;
         ShotDir = Directory.CreateTempSubdirectory("tonalo-shots-").FullName;
-        int n = 300 + Random.Shared.Next(2000);
-        while (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock")) n++;
-        display = ":" + n;
-        xvfb = Start("Xvfb", display + " -screen 0 900x1100x24 -nolisten tcp", null);
-        WaitUntil(() => File.Exists("/tmp/.X11-unix/X" + n), 10, "Xvfb did not start");
+        // The X server picks a free display itself and names it on its output once it takes connections:
+        // no guessed number, no race with other test runs on the machine.
+        xvfb = Start("Xvfb", "-displayfd 1 -screen 0 " + ScreenLayout.ScreenWidth + "x" + ScreenLayout.ScreenHeight + "x24 -nolisten tcp", null);
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        xvfb.BeginErrorReadLine();
+        if (!Poll.Until(() => number.IsCompleted, StartSeconds) || string.IsNullOrWhiteSpace(number.Result))
+            throw new TimeoutException("Xvfb did not start");
+        display = ":" + number.Result.Trim();
+        XScreen? opened = null;
+        if (!Poll.Until(() => (opened = XScreen.TryOpen(display)) != null, StartSeconds))
+            throw new TimeoutException("Xvfb takes no connection on " + display);
+        screen = opened!;
+
         game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7", display);
         game.OutputDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        WaitUntil(() => Run("xdotool", "search --name ^" + Title + "$").Trim().Length > 0, 20, "the game window did not appear");
+        ulong found = 0;
+        if (!Poll.Until(() => game.HasExited || (found = FindWindow()) != 0, StartSeconds) || found == 0)
+            throw new TimeoutException("the game window did not appear\n" + Output);
+        window = found;
     }
 
     public string Output { get { lock (output) return output.ToString(); } }
 
     public bool HasExited => game.HasExited;
+
+    /// <summary>The game's log file as it is now (empty before the game wrote any).</summary>
+    public string LogText()
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(DataDir, "tonalo.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
+    }
+
+    /// <summary>Waits until the log file holds the text; throws when it did not in time.</summary>
+    public void WaitForLog(string text, double seconds = Poll.DefaultSeconds)
+    {
+        if (!Poll.Until(() => LogText().Contains(text, StringComparison.Ordinal), seconds))
+            throw new TimeoutException("the log never said \"" + text + "\":\n" + LogText());
+    }
+
+    /// <summary>A file of the data folder once it holds the text; its last content (or "") when it did not in time.</summary>
+    public string FileWhen(string name, string text, double seconds = Poll.DefaultSeconds)
+    {
+        string content = "";
+        Poll.Until(() =>
+        {
+            try { content = File.ReadAllText(Path.Combine(DataDir, name)); }
+            catch (IOException) { content = ""; }
+            return content.Contains(text, StringComparison.Ordinal);
+        }, seconds);
+        return content;
+    }
 
     public static string AppDll()
     {
@@ -58,7 +107,7 @@ public sealed class GameWindow : IDisposable
         return Path.Combine(dir.FullName, "src", "Tonalo.App", "bin", config, "net10.0", "Tonalo.dll");
     }
 
-    Process Start(string file, string args, string? disp)
+    static Process Start(string file, string args, string? disp)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -66,6 +115,8 @@ public sealed class GameWindow : IDisposable
         };
         if (disp != null) psi.Environment["DISPLAY"] = disp;
         psi.Environment["LP_NUM_THREADS"] = "2";
+        // A test run must never leave a real notification timer on the machine's desktop.
+        psi.Environment["TONALO_NOTIFY_WHEN_CLOSED"] = "0";
         return Process.Start(psi)!;
     }
 
@@ -74,55 +125,71 @@ public sealed class GameWindow : IDisposable
         var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
         string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
+        if (!p.WaitForExit(30000)) { p.Kill(); throw new TimeoutException(file + " " + args + " did not finish"); }
+        error.Wait();
         return text;
     }
 
-    static void WaitUntil(Func<bool> condition, double seconds, string failure)
+    ulong FindWindow()
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return;
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException(failure);
+        string first = Run("xdotool", "search --name ^" + Title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+        return ulong.TryParse(first.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
     }
 
-    /// <summary>A key held briefly, as a player taps it.</summary>
-    public void Tap(string key)
-    {
-        Run("xdotool", "keydown " + key);
-        Thread.Sleep(50);
-        Run("xdotool", "keyup " + key);
-        Thread.Sleep(120);
-    }
+    /// <summary>A key held briefly, as a player taps it (down, 50 ms, up, in one xdotool call).</summary>
+    public void Tap(string key) => Run("xdotool", "keydown " + key + " sleep 0.05 keyup " + key);
 
     public void KeyDown(string key) => Run("xdotool", "keydown " + key);
     public void KeyUp(string key) => Run("xdotool", "keyup " + key);
 
-    /// <summary>A screenshot of the whole virtual screen.</summary>
-    public CpuImage Shot(string name)
+    /// <summary>A screenshot of the whole virtual screen, now.</summary>
+    public CpuImage Shot() => screen.Shot();
+
+    /// <summary>
+    /// Screenshots until one shows what the condition looks for, or the time is up; the last one is returned
+    /// either way (and kept on disk when the time ran out) so the test's own assertions tell what was wrong.
+    /// </summary>
+    public CpuImage ShotWhen(string name, Func<CpuImage, bool> condition, double seconds = Poll.DefaultSeconds)
     {
-        string file = Path.Combine(ShotDir, name + ".png");
-        Run("import", "-window root \"" + file + "\"");
-        return Png.Decode(File.ReadAllBytes(file)) ?? throw new InvalidOperationException("screenshot unreadable");
+        CpuImage last = Shot();
+        bool seen = Poll.Until(() =>
+        {
+            if (game.HasExited) throw new InvalidOperationException("the game ended early with code " + game.ExitCode + ":\n" + Output);
+            last = Shot();
+            return condition(last);
+        }, seconds);
+        if (!seen) Keep(name, last);
+        return last;
     }
 
-    /// <summary>Closes the window as a window manager would (WM_DELETE_WINDOW) and waits for the exit.</summary>
-    public int CloseAndWait(double seconds = 15)
+    /// <summary>Screenshots until one shows what the condition looks for; throws when none did in time.</summary>
+    public CpuImage WaitFor(string name, Func<CpuImage, bool> condition, double seconds = Poll.DefaultSeconds)
     {
-        string id = Run("xdotool", "search --name ^" + Title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        Run("python3", "\"" + Path.Combine(AppContext.BaseDirectory, "close_window.py") + "\" " + id);
-        if (!game.WaitForExit((int)(seconds * 1000))) throw new TimeoutException("the game did not end after its window was closed");
+        var last = ShotWhen(name, condition, seconds);
+        if (!condition(last)) throw new TimeoutException("the screen never showed " + name + " (last look: " + Path.Combine(ShotDir, name + ".png") + ")");
+        return last;
+    }
+
+    void Keep(string name, CpuImage shot) => File.WriteAllBytes(Path.Combine(ShotDir, name + ".png"), Png.Encode(shot));
+
+    /// <summary>Closes the window as a window manager would (WM_DELETE_WINDOW) and waits for the exit.</summary>
+    public int CloseAndWait(double seconds = Poll.DefaultSeconds)
+    {
+        screen.Close(window);
+        if (!Poll.Until(() => game.HasExited, seconds)) throw new TimeoutException("the game did not end after its window was closed");
+        game.WaitForExit();
         return game.ExitCode;
     }
 
     public void Dispose()
     {
         try { if (!game.HasExited) game.Kill(true); } catch (InvalidOperationException) { }
+        game.WaitForExit(10000);
+        screen.Dispose();
         try { if (!xvfb.HasExited) xvfb.Kill(true); } catch (InvalidOperationException) { }
+        xvfb.WaitForExit(10000);
         game.Dispose();
         xvfb.Dispose();
     }

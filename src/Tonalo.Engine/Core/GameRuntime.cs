@@ -23,7 +23,8 @@ public sealed class GameRuntime
     Component[] frameComponents = new Component[64];
     int frameCount;
     float fixedAccumulator;
-    const int MaxFixedStepsPerFrame = 5;
+    /// <summary>The most fixed steps one frame runs; a longer stall drops the steps it could not run.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
 
     public GameRuntime(RuntimeServices services)
     {
@@ -125,8 +126,9 @@ public sealed class GameRuntime
                 if (c.Started && c.IsActiveAndEnabled) Safely(c, Phase.FixedUpdate);
             }
         }
-        // A long stall drops the backlog instead of spiralling into catch-up steps.
-        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = 0f;
+        // A long stall drops the whole steps it could not run instead of spiralling into catch-up steps;
+        // the part of a step left over is owed time like any other frame's and is kept.
+        if (fixedAccumulator >= Time.FixedDeltaTime) fixedAccumulator %= Time.FixedDeltaTime;
     }
 
     void Snapshot()

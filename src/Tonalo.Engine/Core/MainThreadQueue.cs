@@ -11,7 +11,9 @@ public sealed class MainThreadQueue
 
     internal void Drain(Logger log)
     {
-        while (queue.TryDequeue(out var action))
+        // Only what was there when the frame began: work that posts more (a retry) runs again next frame
+        // instead of holding this one for ever.
+        for (int left = queue.Count; left > 0 && queue.TryDequeue(out var action); left--)
         {
             try { action(); }
             catch (Exception e) { log.Error("Main-thread work failed: " + e); }

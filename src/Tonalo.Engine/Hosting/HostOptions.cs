@@ -34,5 +34,5 @@ public sealed record HostOptions
     public bool LogToConsole { get; init; } = true;
     /// <summary>The window host's log file, in the data folder.</summary>
     public string LogFileName { get; init; } = "game.log";
-    public const string PrefsFileName = "prefs.json";
+    public const string PrefsFileName = Storage.Preferences.FileName;
 }

@@ -13,7 +13,12 @@ public static class OwnerOnly
         UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
         | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
 
-    /// <summary>Makes the folder (and any missing parent) as 0700 and narrows it if it already was there. Throws as Directory.CreateDirectory does.</summary>
+    /// <summary>
+    /// Makes the folder (and any missing parent) as 0700. A folder that was already there is narrowed
+    /// only when it is the game's own (empty, or holding the preferences): a folder named on the command
+    /// line that holds other things, a home folder or a system one, keeps its mode. Throws as
+    /// Directory.CreateDirectory does.
+    /// </summary>
     public static void CreateFolder(string path)
     {
         if (OperatingSystem.IsWindows())
@@ -22,7 +27,19 @@ public static class OwnerOnly
             return;
         }
         Directory.CreateDirectory(path, FolderMode);
-        Narrow(path);
+        if (IsOwnFolder(path)) Narrow(path);
+    }
+
+    static bool IsOwnFolder(string path)
+    {
+        try
+        {
+            return File.Exists(Path.Combine(path, Preferences.FileName)) || !Directory.EnumerateFileSystemEntries(path).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ public sealed class Preferences
     static readonly WriteNotes Notes = new("Preferences could not be saved to ", "Preferences are saved to ");
 
     readonly object gate = new();
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     readonly Logger log;
     readonly FileWriter writer;

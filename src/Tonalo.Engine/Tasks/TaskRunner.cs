@@ -92,6 +92,8 @@ public sealed class TaskRunner
                 task.Finish();
                 return;
             }
+            // The step may have ended its own task (its owner hidden or destroyed, or a stop): nothing left to run.
+            if (task.IsDone) return;
             if (!moved)
             {
                 task.Stack.Pop();

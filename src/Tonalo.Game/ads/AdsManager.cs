@@ -122,10 +122,15 @@ public class AdsManager : Component, IAdsManager
         ad.OnAdFailedToLoad += e =>
         {
             Log.Error("FAILED TO LOAD INTERSTITIAL: " + e.Message);
-            Drop(ref interstitialAd, ad);
-            RetryLater(ref interstitialFailures, () => { if (ShouldShowAd()) RequestInterstitial(); });
+            InterstitialFailed(ad);
         };
         ad.LoadAd(new AdRequest());
+        // A show that failed spends the ad: held, it would block every later one of the run.
+        ad.OnAdFailedToShow += e =>
+        {
+            Log.Error("FAILED TO SHOW INTERSTITIAL: " + e.Message);
+            InterstitialFailed(ad);
+        };
         ad.OnAdClosed += () =>
         {
             Log.Info("INTERSTITIAL DESTROYED");
@@ -136,6 +141,13 @@ public class AdsManager : Component, IAdsManager
             Cover(ad);
             analytics.InterstitialShown(interstitialAdPlacement);
         };
+    }
+
+    void InterstitialFailed(IInterstitialAd ad)
+    {
+        if (!ReferenceEquals(interstitialAd, ad)) return;
+        Drop(ref interstitialAd, ad);
+        RetryLater(ref interstitialFailures, () => { if (ShouldShowAd()) RequestInterstitial(); });
     }
 
     public void ShowInterstitial(Action AdClosed)

@@ -38,7 +38,13 @@ public class EnergyBarController : Component
     readonly CallOnCountdownClockTick onTick;
     readonly Action onInfinite, onNormal, onFailed, onLogout;
     readonly Action<float> setBar;
+    readonly Action startPending;
     TweenHandle? animation;
+
+    // A game paid for (or let through in infinite mode) that starts when the bar's animation ends. It
+    // rides on whichever animation runs last, so a redraw that replaces the animation cannot drop it.
+    bool startPendingGame;
+    int pendingGameMode;
 
     // Text of the current energy, remade only when the numbers change.
     int shownEnergy = -1, shownMax = -1;
@@ -52,6 +58,7 @@ public class EnergyBarController : Component
         onFailed = ShowNotEnougEnergyPopUp;
         onLogout = CountDownForEnergy;
         setBar = v => { if (energyBar != null) energyBar.Value = v; };
+        startPending = StartPendingGame;
     }
 
     protected override void Awake()
@@ -117,6 +124,8 @@ public class EnergyBarController : Component
     {
         var em = EM ?? EnergyManager.Instance;
         if (em == null) return;
+        // A game is already on its way: a second press neither pays again nor says there is too little.
+        if (startPendingGame) return;
         if (em.Energy < em.energyCost && !em.InfiniteMode)
         {
             // The player learns why nothing started.
@@ -130,7 +139,17 @@ public class EnergyBarController : Component
             em.EnableRefund();
             em.RemoveEnergy(em.energyCost);
         }
-        LerpEnergyBarLoad(() => StartGameMode(GameMode));
+        startPendingGame = true;
+        pendingGameMode = GameMode;
+        LerpEnergyBarLoad(startPending);
+    }
+
+    void StartPendingGame()
+    {
+        if (!startPendingGame) return;
+        // Cleared first: a start that fails must not leave the gate shut.
+        startPendingGame = false;
+        StartGameMode(pendingGameMode);
     }
 
     public void StartGameMode(int GameMode)
@@ -156,6 +175,7 @@ public class EnergyBarController : Component
 
     public void LerpEnergyBarLoad(Action? OnFinish)
     {
+        if (OnFinish == null && startPendingGame) OnFinish = startPending;
         var em = EM;
         if (em == null || energyBar == null)
         {

@@ -43,7 +43,7 @@ public class EnergyManager : Component
     public Action? OnFailedConsumption;
 
     // One ticker serves every second of the countdown, so the countdown allocates nothing as it runs.
-    SecondTicker? ticker;
+    ClockTicker? ticker;
     readonly Action onLogOut;
     readonly Action<Scene> onSceneLoaded;
     bool listeningToScenes;
@@ -98,6 +98,9 @@ public class EnergyManager : Component
         if (Runtime.Writer.IsPending(GetPath()) || File.Exists(GetPath())) LoadState();
         else CreateNewState();
         UpdateModeStatus();
+        // A game paid for in the last run that never began (the window closed or the process killed
+        // during the gate or the continue offer) costs nothing.
+        RefundIfArmed();
         if (!_infiniteMode && _energy < maxEnergy) CheckEnergyFillState();
         Runtime.Scenes.SceneLoaded += onSceneLoaded;
         listeningToScenes = true;
@@ -105,11 +108,23 @@ public class EnergyManager : Component
 
     void CreateNewState()
     {
+        // Said only once the new state is really on the disk; the writer reports that from its thread.
+        var writer = Runtime.Writer;
+        string path = GetPath();
+        var log = Log;
+        int told = 0;
+        Action<string, string>? created = null;
+        created = (written, _) =>
+        {
+            if (written != path || Interlocked.Exchange(ref told, 1) == 1) return;
+            writer.Written -= created;
+            log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED");
+        };
+        writer.Written += created;
         _infiniteMode = false;
         AddEnergy(maxEnergy);
         savedIn = "EnergyManager.Start();";
         SaveState();
-        Log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED");
     }
 
     public void AddEnergy(int amount)
@@ -147,6 +162,21 @@ public class EnergyManager : Component
         Runtime.Prefs.Save();
     }
 
+    /// <summary>True while a game's cost is spent and that game has not begun yet.</summary>
+    public bool RefundArmed => Runtime.Prefs.HasKey(ENERGY_REFUND_ENABLED) && Runtime.Prefs.GetInt(ENERGY_REFUND_ENABLED) == 1;
+
+    /// <summary>The paid game really began (its first level is shown): its cost is no longer owed back.</summary>
+    public void GameBegan()
+    {
+        if (RefundArmed) DisableRefund();
+    }
+
+    /// <summary>Gives back the cost of a paid game that never began; nothing in infinite mode or when none is owed.</summary>
+    public void RefundIfArmed()
+    {
+        if (!_infiniteMode && RefundArmed) RefundEnergy();
+    }
+
     public void RefundEnergy()
     {
         var prefs = Runtime.Prefs;
@@ -155,8 +185,10 @@ public class EnergyManager : Component
         if (OnEnergyModified != null) OnEnergyModified();
         else StartTask(WaitingToRefresh());
         savedIn = "EnergyManager.RefundEnergy();";
-        prefs.SetInt(ENERGY_REFUND_ENABLED, 0);
+        // The energy given back goes to the writer before the cleared flag: a crash between the two can
+        // at worst give the cost back twice, never lose it.
         SaveState();
+        prefs.SetInt(ENERGY_REFUND_ENABLED, 0);
         prefs.Save(force: true);
         Log.Info(NumberText.Of(prefs.GetInt(ENERGY_REFUND_ENABLED)) + "--> new energy refund status");
     }
@@ -194,13 +226,27 @@ public class EnergyManager : Component
     /// <summary>Adds the energy that came back while the game was not counting, measured from the refill date.</summary>
     public void CheckEnergyFillState()
     {
+        int remaining = CatchUp();
+        if (remaining >= 0) StartTask(RefillCountDown(remaining));
+    }
+
+    /// <summary>The catch-up itself: the seconds left to the next unit, or -1 when the energy was filled.</summary>
+    int CatchUp()
+    {
         double elapsed = (Now - _lastEnergyRefillDate).TotalSeconds;
+        if (elapsed < 0)
+        {
+            // The clock runs behind the refill date (set back, or a time zone further west): that time
+            // neither adds nor takes energy, and the refill counts again from now.
+            _lastEnergyRefillDate = Now;
+            elapsed = 0;
+        }
         long period = Math.Max(1, rechargePeriodInSeconds);
         long needed = (long)(maxEnergy - _energy) * period;
         if (elapsed >= needed)
         {
             AddEnergy(maxEnergy);
-            return;
+            return -1;
         }
         long s = (long)Math.Truncate(elapsed);
         long periods = s / period;
@@ -211,7 +257,7 @@ public class EnergyManager : Component
         savedIn = "EnergyManager.CheckEnergyFillState();";
         SaveState();
         OnEnergyModified?.Invoke();
-        StartTask(RefillCountDown(remaining));
+        return remaining;
     }
 
     IEnumerator RefillCountDown(int remainingTimeInSeconds)
@@ -227,11 +273,22 @@ public class EnergyManager : Component
                 yield break;
             }
             if (_secondsRemaining <= 0) _secondsRemaining = rechargePeriodInSeconds;
-            ticker ??= new SecondTicker(Runtime.Time);
+            ticker ??= new ClockTicker(Runtime.Time);
             ticker.Begin();
             while (_secondsRemaining >= 0 && _energy < maxEnergy)
             {
                 yield return ticker;
+                if (ticker.Jumped)
+                {
+                    // The clock moved without the frames (the machine slept, a frame stalled, the process
+                    // was stopped) or was set back: the count is taken from the refill date again, and what
+                    // came due meanwhile is added as the catch-up adds it, so none of that time is lost.
+                    ticker.Begin();
+                    if (_infiniteMode) continue;
+                    int remaining = CatchUp();
+                    _secondsRemaining = remaining > 0 ? remaining : rechargePeriodInSeconds;
+                    continue;
+                }
                 ticker.Advance();
                 if (_energy >= maxEnergy) continue;
                 OnCountdownTick?.Invoke();
@@ -277,8 +334,7 @@ public class EnergyManager : Component
         }
         LoadState();
         UpdateModeStatus();
-        var prefs = Runtime.Prefs;
-        if (prefs.HasKey(ENERGY_REFUND_ENABLED) && prefs.GetInt(ENERGY_REFUND_ENABLED) == 1) RefundEnergy();
+        RefundIfArmed();
         CheckEnergyFillState();
     }
 
@@ -325,7 +381,7 @@ public class EnergyManager : Component
         Runtime.Prefs.Save();
         // The writer keeps the atomic write (temporary file, flush, rename) off the frame thread.
         Runtime.Writer.Write(GetPath(), json, SaveNotes);
-        Log.Info("ENERGY STATE SAVED = " + json);
+        Log.Info("ENERGY STATE SAVED = " + LogExcerpt.Of(json));
     }
 
     static readonly WriteNotes SaveNotes = new("The energy state could not be saved to ");
@@ -364,9 +420,10 @@ public class EnergyManager : Component
             SaveState();
             return true;
         }
-        if (state.rechargePeriodInSeconds <= 0 || state.maxEnergy < state.minEnergy || state.energyRechargePerPeriod < 0)
+        if (!EnergyBounds.AreSane(state.minEnergy, state.maxEnergy, state.rechargePeriodInSeconds, state.energyRechargePerPeriod, state.energyCost))
         {
-            // Amounts that would break the refill: keep this component's, and the player's energy and date.
+            // Amounts that would break the refill, give free games or lock the player out: keep this
+            // component's, and the player's energy and date.
             Log.Warning("The stored energy amounts are not valid; the game's own amounts are used");
         }
         else
@@ -381,27 +438,50 @@ public class EnergyManager : Component
         _infiniteMode = state.infiniteMode;
         _energy = state.energy.LimitToRange(minEnergy, maxEnergy);
         _lastEnergyRefillDate = LoadLastSpendDate(state.energySpentDate);
-        Log.Info("ENERGY SAVED DATA LOADED = " + text);
+        Log.Info("ENERGY SAVED DATA LOADED = " + LogExcerpt.Of(text));
         return true;
     }
 
     /// <summary>
-    /// Waits for the next whole second of real time counted from the previous one, not from the frame
-    /// that noticed it, so the countdown does not fall behind the clock by a frame at every tick.
-    /// After a long stall (the machine asleep) it starts counting afresh instead of ticking in a burst.
+    /// Waits for the next whole second of the clock counted from the previous one, not from the frame
+    /// that noticed it, so the countdown does not fall behind the clock by a frame at every tick. It
+    /// follows the clock, not the frame time (which a long frame caps), and wakes as soon as the clock
+    /// is more than a second away from where the ticks expect it, ahead or behind: <see cref="Jumped"/>.
+    /// Universal time, so a change of time zone alone is no jump: real time went on as counted.
     /// </summary>
-    sealed class SecondTicker(Tonalo.Engine.Time.GameTime time) : IYieldInstruction
+    sealed class ClockTicker(Tonalo.Engine.Time.GameTime time) : IYieldInstruction
     {
-        double next;
+        static readonly TimeSpan Second = TimeSpan.FromSeconds(1);
+        DateTime last, next;
 
-        public void Begin() => next = time.UnscaledTime + 1.0;
+        public void Begin()
+        {
+            last = time.UtcNow;
+            next = last + Second;
+        }
 
         public void Advance()
         {
-            next += 1.0;
-            if (time.UnscaledTime - next > 1.0) next = time.UnscaledTime + 1.0;
+            last = next;
+            next += Second;
         }
 
-        public bool KeepWaiting => time.UnscaledTime < next;
+        public bool Jumped
+        {
+            get
+            {
+                var now = time.UtcNow;
+                return now >= next + Second || now < last - Second;
+            }
+        }
+
+        public bool KeepWaiting
+        {
+            get
+            {
+                var now = time.UtcNow;
+                return now < next && now >= last - Second;
+            }
+        }
     }
 }

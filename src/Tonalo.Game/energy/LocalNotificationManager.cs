@@ -62,7 +62,11 @@ public class LocalNotificationManager : Component
         if (hasFocus) service?.CancelAllScheduledNotifications();
     }
 
-    protected override void OnApplicationQuit() => ScheduleEnergyNotification();
+    protected override void OnApplicationQuit()
+    {
+        ScheduleEnergyNotification();
+        service?.ApplicationQuit();
+    }
 
     public void ScheduleEnergyNotification()
     {

@@ -6,6 +6,9 @@ public class PanelContinue : PanelBase
     /// <summary>Shows the level that would be resumed.</summary>
     public Text? levelText;
 
+    /// <summary>Raised when the offer is closed without a choice; the scene gives the paid game back.</summary>
+    public Action? OnClosedWithoutChoice;
+
     public override void Show(bool b)
     {
         if (b && levelText != null) levelText.Value = Main.GetFormatedLevel(Main.Get()?.lastGameCurrentLevel ?? 0);
@@ -20,6 +23,13 @@ public class PanelContinue : PanelBase
         main.lastGameCurrentLevel = -1;
         main.StartGame(lvl);
         Show(false);
+    }
+
+    /// <summary>Closes the offer with neither choice: no game starts.</summary>
+    public void Close()
+    {
+        Show(false);
+        OnClosedWithoutChoice?.Invoke();
     }
 
     public void NewGame()

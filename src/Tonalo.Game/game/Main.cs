@@ -37,6 +37,9 @@ public class Main : Component
     /// <summary>The audio settings panel, whose sound toggle is a copy of the sound switch (set by the scene).</summary>
     public SettingMenu? settingMenu;
 
+    /// <summary>Raised when a game really begins, its first level on the board; the scene tells the energy gate.</summary>
+    public Action? OnGameBegun;
+
     protected override void Start()
     {
         if (!Runtime.Instances.Claim(this))
@@ -102,6 +105,7 @@ public class Main : Component
         currentGame.Enabled = true;
         CanvasUIManager.Get()?.selectGame?.StartGame();
         currentGame.Launch();
+        OnGameBegun?.Invoke();
         analytics.StartGameEvent();
     }
 

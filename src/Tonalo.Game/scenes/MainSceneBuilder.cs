@@ -27,8 +27,10 @@ public static class MainSceneBuilder
         sound.MainMusic = music;
         var runtime = scene.Runtime;
         var notifications = systems.AddComponent<EnergySystem.LocalNotificationManager>();
+        var timer = settings.DesktopTimerPath is { } timerPath
+            ? Tonalo.Platform.Notifications.UserTimer.ForThisSession(timerPath, runtime.App.Identifier, runtime.Log) : null;
         notifications.service = new Tonalo.Platform.Notifications.DesktopLocalNotificationService(
-            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, runtime.Writer, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log));
+            runtime.App.DataPath, () => runtime.Time.Now, runtime.Log, runtime.Writer, Tonalo.Platform.Notifications.NotifySend.Delivery(runtime.Log), timer);
 
         var controller = scene.CreateObject("Main");
         var automatic = controller.AddComponent<GameAutomatic>();
@@ -52,6 +54,9 @@ public static class MainSceneBuilder
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
         BoardBuilder.BuildPause(canvas, pauseButton, main);
+        // The gate's refund: kept once the paid game begins, given back when the continue offer is closed without a choice.
+        main.OnGameBegun += () => EnergySystem.EnergyManager.Instance?.GameBegan();
+        screens.PanelContinue.OnClosedWithoutChoice += () => EnergySystem.EnergyManager.Instance?.RefundIfArmed();
         // Above every screen, so the gate's answer shows wherever a game was asked for.
         popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;

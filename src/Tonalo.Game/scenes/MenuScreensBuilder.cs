@@ -151,11 +151,11 @@ public static class MenuScreensBuilder
     {
         var root = Node(canvas, "ContinuePanel", Layout.Full);
         var panel = root.AddComponent<PanelContinue>();
-        // Esc, or a press beside the card, closes the offer and leaves the selection as it was.
+        // Esc, or a press beside the card, closes the offer with no game: the selection stays as it was and the energy paid comes back.
         var dim = Modal(root, "ContinueDim", Theme.Dim);
         var close = dim.SceneObject.AddComponent<Button>();
         close.Actions = new[] { Controls.Back };
-        close.AddListener(() => panel.Show(false));
+        close.AddListener(panel.Close);
         var layer = dim.SceneObject;
         Box(layer, "ContinueCard", new RectF(70, 340, 580, 600), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
         Label(layer, "ContinueTitle", new RectF(70, 380, 580, 70), UiText.Get("continue_title", "CONTINUAR?"), 54f, Theme.TextMain);

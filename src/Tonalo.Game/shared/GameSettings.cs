@@ -2,6 +2,13 @@
 public sealed class GameSettings
 {
     public AdSettings Ads { get; init; } = new();
+
+    /// <summary>
+    /// The PATH value searched for the desktop's timer service (systemd-run, systemctl) and notify-send, to
+    /// which the energy notification is handed at quit so it shows while the game is closed. Null hands
+    /// nothing over: the notification shows only while the game runs (the tests' default).
+    /// </summary>
+    public string? DesktopTimerPath { get; init; }
 }
 
 /// <summary>Ad units and switches. No production unit is built in: without ids the network's test units serve.</summary>

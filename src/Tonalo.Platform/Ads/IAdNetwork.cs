@@ -28,6 +28,8 @@ public interface IInterstitialAd
     string UnitId { get; }
     event Action? OnAdLoaded;
     event Action<LoadAdError>? OnAdFailedToLoad;
+    /// <summary>The ad could not be presented; it opens and closes no more.</summary>
+    event Action<AdError>? OnAdFailedToShow;
     event Action? OnAdOpening;
     event Action? OnAdClosed;
     void LoadAd(AdRequest request);

@@ -3,7 +3,7 @@ using Tonalo.Engine.Core;
 
 namespace Tonalo.Platform.Ads;
 
-/// <summary>A full-screen test card with a close control. A show that fails simply does not open.</summary>
+/// <summary>A full-screen test card with a close control. A show that fails does not open and says so.</summary>
 public sealed class SimulatedInterstitial : SimulatedFullScreenAd, IInterstitialAd
 {
     internal SimulatedInterstitial(SimulatedAdNetwork network, string unitId) : base(network, unitId) { }
@@ -12,6 +12,7 @@ public sealed class SimulatedInterstitial : SimulatedFullScreenAd, IInterstitial
 
     public event Action? OnAdLoaded;
     public event Action<LoadAdError>? OnAdFailedToLoad;
+    public event Action<AdError>? OnAdFailedToShow;
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
 
@@ -27,6 +28,8 @@ public sealed class SimulatedInterstitial : SimulatedFullScreenAd, IInterstitial
         return o;
     }
 
+    private protected override void ShowRefused(string message) => Schedule(SimulatedAdEvent.FailedToShow, message);
+
     private protected override void Raise(SimulatedAdEvent e, string? message)
     {
         switch (e)
@@ -38,6 +41,9 @@ public sealed class SimulatedInterstitial : SimulatedFullScreenAd, IInterstitial
                 break;
             case SimulatedAdEvent.FailedToLoad:
                 Invoke(OnAdFailedToLoad, SimulatedAdNetwork.NoFill(), nameof(OnAdFailedToLoad));
+                break;
+            case SimulatedAdEvent.FailedToShow:
+                Invoke(OnAdFailedToShow, new AdError(message ?? "Show failed"), nameof(OnAdFailedToShow));
                 break;
             case SimulatedAdEvent.Opening:
                 Invoke(OnAdOpening, nameof(OnAdOpening));

@@ -5,10 +5,11 @@ namespace Tonalo.Platform.Notifications;
 
 /// <summary>
 /// Stands in for the phone's local notifications on the desktop. The schedule lives in a JSON file
-/// in the data folder, so what was scheduled at quit is still there at the next start. Nothing runs
-/// while the game is closed, so notifications are only shown by <see cref="Poll"/>, while the game
-/// runs in the background; a shown notification leaves the schedule, and one that fell due while the
-/// game was closed is dropped at the next start.
+/// in the data folder, so what was scheduled at quit is still there at the next start. While the game
+/// runs in the background, <see cref="Poll"/> shows what is due; a shown notification leaves the schedule.
+/// At quit, what is still to come is handed to the desktop's timer (where there is one), which shows it
+/// while the game is closed; cancelling takes it back. Without a timer, one that fell due while the game
+/// was closed is dropped at the next start.
 /// </summary>
 public sealed class DesktopLocalNotificationService : ILocalNotificationService
 {
@@ -18,14 +19,17 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     static readonly WriteNotes SaveNotes = new("The notification schedule could not be saved to ", "The notification schedule is saved to ");
     readonly Action<LocalNotification> deliver;
     readonly List<ScheduledNotification> scheduled = new();
+    readonly List<HandedNotification> handed = new();
+    readonly UserTimer? timer;
     readonly Dictionary<string, NotificationChannel> channels = new();
     int nextId = 1;
     DateTime earliest = DateTime.MaxValue;
 
     public DesktopLocalNotificationService(string dataFolder, Func<DateTime> localNow, Logger log, FileWriter writer,
-        Action<LocalNotification> deliver)
+        Action<LocalNotification> deliver, UserTimer? timer = null)
     {
         FilePath = Path.Combine(dataFolder, NotificationScheduleFile.FileName);
+        this.timer = timer;
         this.localNow = localNow;
         this.writer = writer;
         this.log = log;
@@ -35,6 +39,9 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
 
     public string FilePath { get; }
     public IReadOnlyList<ScheduledNotification> Scheduled => scheduled;
+    public IReadOnlyList<HandedNotification> Handed => handed;
+    /// <summary>The last taking back of handed notifications, which runs off the frame.</summary>
+    public Task TakingBack { get; private set; } = Task.CompletedTask;
     public IReadOnlyDictionary<string, NotificationChannel> Channels => channels;
 
     public void RegisterNotificationChannel(NotificationChannel channel) => channels[channel.Id] = channel;
@@ -47,8 +54,9 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
 
     public void CancelAllScheduledNotifications()
     {
-        if (scheduled.Count == 0) return;
+        if (scheduled.Count == 0 && handed.Count == 0) return;
         scheduled.Clear();
+        TakeBackHanded();
         Changed();
     }
 
@@ -100,6 +108,52 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         }
     }
 
+    /// <summary>Called once as the game quits: what is still to come goes to the desktop's timer, which shows it while the game is closed.</summary>
+    public void ApplicationQuit()
+    {
+        if (scheduled.Count == 0) return;
+        if (timer == null)
+        {
+            log.Info("No timer service is used: the scheduled notifications show only while the game runs");
+            return;
+        }
+        DateTime now = localNow();
+        bool changed = false;
+        for (int i = 0; i < scheduled.Count; i++)
+        {
+            var s = scheduled[i];
+            // One due already would be shown after the game closed, for a moment that has come.
+            if (s.Notification.FireTime <= now || IsHanded(s.Id)) continue;
+            if (timer.Hand(s.Id, s.Notification) is not { } unit) break;
+            handed.Add(new HandedNotification(s.Id, unit));
+            changed = true;
+        }
+        if (changed) Changed();
+    }
+
+    void TakeBackHanded()
+    {
+        if (handed.Count == 0) return;
+        var units = new string[handed.Count];
+        for (int i = 0; i < units.Length; i++) units[i] = handed[i].Unit;
+        handed.Clear();
+        if (timer == null)
+        {
+            log.Warning("Notifications handed to the desktop's timer cannot be taken back without it: " + string.Join(", ", units));
+            return;
+        }
+        var t = timer;
+        // Off the frame: the timer service may be slow to answer.
+        TakingBack = Task.Run(() => t.TakeBack(units));
+    }
+
+    bool IsHanded(int id)
+    {
+        for (int i = 0; i < handed.Count; i++)
+            if (handed[i].Id == id) return true;
+        return false;
+    }
+
     int IndexOf(int id)
     {
         for (int i = 0; i < scheduled.Count; i++)
@@ -116,7 +170,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     void Changed()
     {
         RefreshEarliest();
-        writer.Write(FilePath, NotificationScheduleFile.Write(nextId, scheduled), SaveNotes);
+        writer.Write(FilePath, NotificationScheduleFile.Write(nextId, scheduled, handed), SaveNotes);
     }
 
     void Load()
@@ -139,9 +193,10 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         }
         try
         {
-            var (storedNextId, stored) = NotificationScheduleFile.Read(text);
+            var (storedNextId, stored, storedHanded) = NotificationScheduleFile.Read(text);
             nextId = Math.Max(1, storedNextId);
             scheduled.AddRange(stored);
+            handed.AddRange(storedHanded);
         }
         catch (FormatException e)
         {
@@ -152,8 +207,8 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         RefreshEarliest();
     }
 
-    // What fell due while the game was closed would have been shown then on a phone; showing it
-    // now, long after, would announce a moment that has passed.
+    // What fell due while the game was closed was shown then by the desktop's timer, or would have
+    // been on a phone; showing it now, long after, would announce a moment that has passed.
     void DropMissed()
     {
         DateTime now = localNow();
@@ -161,7 +216,11 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         for (int i = scheduled.Count - 1; i >= 0; i--)
         {
             if (scheduled[i].Notification.FireTime > now) continue;
-            log.Info("Notification missed while the game was closed: " + scheduled[i].Notification.Title);
+            // Its timer has fired and is gone: nothing to take back.
+            int id = scheduled[i].Id;
+            bool shown = handed.RemoveAll(h => h.Id == id) > 0;
+            log.Info((shown ? "Notification shown by the desktop's timer while the game was closed: " : "Notification missed while the game was closed: ")
+                + scheduled[i].Notification.Title);
             scheduled.RemoveAt(i);
         }
         if (scheduled.Count != before) Changed();

@@ -24,4 +24,10 @@ public interface ILocalNotificationService
     /// desktop one shows what is due while the application is in the background.
     /// </summary>
     void Poll(bool appInBackground);
+
+    /// <summary>
+    /// Called once as the application quits, after the last scheduling. The phone's service keeps its
+    /// schedule by itself; the desktop one hands it to the desktop's timer, where there is one.
+    /// </summary>
+    void ApplicationQuit();
 }

@@ -7,8 +7,8 @@ using Tonalo.Engine.Storage;
 namespace Tonalo.Platform.Notifications;
 
 /// <summary>
-/// The desktop schedule as JSON: the next id to give and the notifications waiting, fire times as
-/// local wall-clock text without an offset.
+/// The desktop schedule as JSON: the next id to give, the notifications waiting (fire times as local
+/// wall-clock text without an offset) and those handed to the desktop's timer at quit.
 /// </summary>
 public static class NotificationScheduleFile
 {
@@ -20,7 +20,7 @@ public static class NotificationScheduleFile
     /// <summary>A schedule written before every file in the data folder was owner-only is narrowed to 0600 when it is read.</summary>
     public static void NarrowMode(string path) => OwnerOnly.Narrow(path);
 
-    public static string Write(int nextId, IReadOnlyList<ScheduledNotification> scheduled)
+    public static string Write(int nextId, IReadOnlyList<ScheduledNotification> scheduled, IReadOnlyList<HandedNotification> handed)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, Options))
@@ -44,13 +44,22 @@ public static class NotificationScheduleFile
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("handedOff");
+            for (int i = 0; i < handed.Count; i++)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", handed[i].Id);
+                w.WriteString("unit", handed[i].Unit);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
     /// <summary>Reads the schedule back; any damage throws <see cref="FormatException"/>.</summary>
-    public static (int NextId, List<ScheduledNotification> Scheduled) Read(string json)
+    public static (int NextId, List<ScheduledNotification> Scheduled, List<HandedNotification> Handed) Read(string json)
     {
         try
         {
@@ -71,7 +80,12 @@ public static class NotificationScheduleFile
                 // A hand-edited counter must never hand out an id still in use.
                 if (id >= nextId) nextId = id + 1;
             }
-            return (nextId, list);
+            // A schedule from before the hand-over has none.
+            var handed = new List<HandedNotification>();
+            if (root.TryGetProperty("handedOff", out var handedOff))
+                foreach (var e in handedOff.EnumerateArray())
+                    handed.Add(new HandedNotification(e.GetProperty("id").GetInt32(), Text(e, "unit")));
+            return (nextId, list, handed);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or ArgumentException)
         {

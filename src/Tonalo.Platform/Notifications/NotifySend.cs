@@ -19,18 +19,7 @@ public static class NotifySend
     public static Action<LocalNotification> Delivery(Logger log, string? executable) => n => Show(n, executable, log);
 
     /// <summary>The full path of an executable notify-send in a rooted folder of the PATH value, or null.</summary>
-    public static string? FindOnPath(string? pathVariable)
-    {
-        if (string.IsNullOrEmpty(pathVariable)) return null;
-        foreach (var dir in pathVariable.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            // A relative entry would run whatever sits in the current folder.
-            if (!Path.IsPathRooted(dir)) continue;
-            string candidate = Path.Combine(dir, ProgramName);
-            if (IsExecutable(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? FindOnPath(string? pathVariable) => ProgramSearch.Find(pathVariable, ProgramName);
 
     public static void Show(LocalNotification notification, string? executable, Logger log)
     {
@@ -41,14 +30,19 @@ public static class NotifySend
     public static string LogLine(LocalNotification notification) =>
         "Notification: " + notification.Title + " — " + notification.Text;
 
+    /// <summary>What follows the program's name: the texts come after "--", so a title starting with "-" is shown and not read as an option.</summary>
+    public static void AddArguments(IList<string> arguments, LocalNotification notification)
+    {
+        arguments.Add("--app-name=Tonalo");
+        arguments.Add("--");
+        arguments.Add(notification.Title);
+        arguments.Add(notification.Text);
+    }
+
     static bool TryStart(string executable, LocalNotification notification, Logger log)
     {
         var start = new ProcessStartInfo(executable) { UseShellExecute = false };
-        start.ArgumentList.Add("--app-name=Tonalo");
-        // Ends the options, so a title starting with "-" is shown and not read as an option.
-        start.ArgumentList.Add("--");
-        start.ArgumentList.Add(notification.Title);
-        start.ArgumentList.Add(notification.Text);
+        AddArguments(start.ArgumentList, notification);
         try
         {
             using var process = Process.Start(start);
@@ -57,21 +51,6 @@ public static class NotifySend
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             log.Warning(ProgramName + " could not be started: " + e.Message);
-            return false;
-        }
-    }
-
-    static bool IsExecutable(string path)
-    {
-        try
-        {
-            if (!File.Exists(path)) return false;
-            if (OperatingSystem.IsWindows()) return true;
-            const UnixFileMode AnyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
-            return (File.GetUnixFileMode(path) & AnyExecute) != 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
             return false;
         }
     }
