@@ -40,11 +40,12 @@ public class PersistenceTests
         Assert.Equal(GameState.PressWhenReady, g.Automatic.state);
     }
 
-    /// <summary>What the game reads for a stored key: the best level, the level to resume, the sound switch as 1 or 0.</summary>
+    /// <summary>What the game reads for a stored key: the best level, the level to resume, the sound switch and the refund flag as 1 or 0.</summary>
     static int Loaded(GameHarness g, string key) => key switch
     {
         PersistenceSystem.MaxLevelNumber => g.Main.maxLevel,
         PersistenceSystem.OldGame => g.Main.lastGameCurrentLevel,
+        EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED => g.Energy.RefundArmed ? 1 : 0,
         _ => g.Sound.SoundOn ? 1 : 0,
     };
 
@@ -57,8 +58,10 @@ public class PersistenceTests
     [InlineData(PersistenceSystem.OldGame, -1, -1, false)]
     [InlineData(PersistenceSystem.OldGame, 4, 4, false)]
     [InlineData(PersistenceSystem.SoundState, 7, 1, true)]
-    [InlineData(PersistenceSystem.SoundState, -1, 0, true)]
+    [InlineData(PersistenceSystem.SoundState, -1, 1, true)]
     [InlineData(PersistenceSystem.SoundState, 0, 0, false)]
+    [InlineData(EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED, 7, 0, true)]
+    [InlineData(EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED, -2, 0, true)]
     public void Stored_numbers_are_held_to_their_ranges_with_a_warning(string key, int stored, int loaded, bool warned)
     {
         using var data = new TempDataFolder();

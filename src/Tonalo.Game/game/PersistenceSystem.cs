@@ -32,7 +32,7 @@ public class PersistenceSystem : Component
 
     /// <summary>The stored sound switch, or null when none is stored; the warning for a value out of range goes to <paramref name="log"/>.</summary>
     public static bool? StoredSoundOn(Preferences prefs, Logger? log) =>
-        prefs.HasKey(SoundState) ? StoredInt.Read(prefs, SoundState, 1, 0, 1, log) == 1 : null;
+        prefs.HasKey(SoundState) ? StoredInt.ReadSwitch(prefs, SoundState, true, log) : null;
 
     /// <summary>Stores the sound switch alone, the moment it changes.</summary>
     public void SaveSound() => Save(null);
