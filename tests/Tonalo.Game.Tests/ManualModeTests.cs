@@ -74,6 +74,30 @@ public class ManualModeTests
     }
 
     [Fact]
+    public void The_chosen_pad_glows_as_a_pressed_pad_does_and_the_others_go_dark()
+    {
+        using var g = new GameHarness();
+        var d = new MultiplayerDriver(g, 1);
+        g.StartMultiplayer(2, 1);
+        d.WatchSequence();
+        d.PressRight();
+        Assert.True(d.Is(GamePhase.PlayerAddSequence));
+        g.RunFor(0.6f);
+
+        d.PressPad(3);
+
+        Assert.False(g.Board.animateLights);
+        for (int i = 0; i < 4; i++)
+        {
+            var light = g.Board.lightsByColor![(ButtonColor)i];
+            Assert.Equal(i == 3, light.SceneObject.ActiveSelf);
+            Assert.Equal(1f, light.Opacity);
+        }
+        g.RunFor(0.4f);
+        Assert.False(g.Board.lightsByColor![ButtonColor.Yellow].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_next_countdown_stops_the_light_animation()
     {
         using var g = new GameHarness();

@@ -40,6 +40,44 @@ public class PersistenceTests
         Assert.Equal(GameState.PressWhenReady, g.Automatic.state);
     }
 
+    /// <summary>What the game reads for a stored key: the best level, the level to resume, the sound switch and the refund flag as 1 or 0.</summary>
+    static int Loaded(GameHarness g, string key) => key switch
+    {
+        PersistenceSystem.MaxLevelNumber => g.Main.maxLevel,
+        PersistenceSystem.OldGame => g.Main.lastGameCurrentLevel,
+        EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED => g.Energy.RefundArmed ? 1 : 0,
+        _ => g.Sound.SoundOn ? 1 : 0,
+    };
+
+    [Theory]
+    [InlineData(PersistenceSystem.MaxLevelNumber, 2147483647, 999, true)]
+    [InlineData(PersistenceSystem.MaxLevelNumber, -5, 0, true)]
+    [InlineData(PersistenceSystem.MaxLevelNumber, 999, 999, false)]
+    [InlineData(PersistenceSystem.OldGame, -2147483648, -1, true)]
+    [InlineData(PersistenceSystem.OldGame, 2147483647, 999, true)]
+    [InlineData(PersistenceSystem.OldGame, -1, -1, false)]
+    [InlineData(PersistenceSystem.OldGame, 4, 4, false)]
+    [InlineData(PersistenceSystem.SoundState, 7, 1, true)]
+    [InlineData(PersistenceSystem.SoundState, -1, 1, true)]
+    [InlineData(PersistenceSystem.SoundState, 0, 0, false)]
+    [InlineData(EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED, 7, 0, true)]
+    [InlineData(EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED, -2, 0, true)]
+    public void Stored_numbers_are_held_to_their_ranges_with_a_warning(string key, int stored, int loaded, bool warned)
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(data.PrefsFile, "{\"version\":1,\"entries\":{\"" + key + "\":{\"i\":" + stored + "}}}");
+
+        using var g = new GameHarness(data.Path);
+
+        Assert.Equal(loaded, Loaded(g, key));
+        Assert.Equal(warned, g.Host.Log.Contains(LogLevel.Warning, "\"" + key + "\""));
+        Assert.False(g.Host.Log.Contains(LogLevel.Warning, "damaged"));
+        if (key != PersistenceSystem.OldGame) return;
+        g.StartSinglePlayerByKeys();
+        Assert.Equal(loaded >= 1, g.IsShowing("ContinuePanel"));
+        if (loaded >= 1) Assert.Equal(Main.GetFormatedLevel(loaded), g.Screens.PanelContinue!.levelText!.Value);
+    }
+
     [Fact]
     public void A_half_written_temp_file_beside_a_good_one_keeps_the_values()
     {

@@ -59,6 +59,45 @@ public class ResumeTests
         Assert.Single(g.Automatic.currentSequence!);
     }
 
+    /// <summary>
+    /// A two-player automatic game played to level 3 and then left for the menu or lost there: the stored
+    /// one-player game (0 is none) is what one player is offered next, whatever the two-player game did.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    public void A_two_player_game_leaves_the_one_player_game_to_resume_as_it_was(int stored, bool lose)
+    {
+        using var g = new GameHarness();
+        g.Main.lastGameCurrentLevel = stored;
+        var d = new MultiplayerDriver(g, 0);
+        g.StartMultiplayerByKeys(2, 0);
+        Assert.Equal(stored, g.Prefs.GetInt(PersistenceSystem.OldGame, -9));
+        for (int level = 1; level < 3; level++)
+        {
+            d.WatchSequence();
+            d.PressRight();
+            d.WaitFor(GamePhase.PressWhenReady);
+        }
+        Assert.Equal(3, g.Main.currentLevel);
+        if (lose)
+        {
+            d.WatchSequence();
+            d.Fail(byTimeout: false);
+            d.WaitFor(GamePhase.PlayerKilled);
+        }
+        g.Main.BackToMainMenu();
+
+        Assert.Equal(stored, g.Main.lastGameCurrentLevel);
+        Assert.Equal(stored, g.Prefs.GetInt(PersistenceSystem.OldGame, -9));
+        g.StartSinglePlayerByKeys();
+        Assert.Equal(stored >= 1, g.IsShowing("ContinuePanel"));
+        if (stored >= 1) Assert.Equal(Main.GetFormatedLevel(stored), g.Screens.PanelContinue!.levelText!.Value);
+        else Assert.Equal(1, g.Main.currentLevel);
+    }
+
     [Fact]
     public void Going_back_to_the_menu_mid_game_keeps_the_game_to_resume()
     {

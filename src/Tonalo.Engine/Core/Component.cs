@@ -9,7 +9,7 @@ namespace Tonalo.Engine.Core;
 ///   Awake        once, when the component is created on an active object (or when its object first becomes active);
 ///   OnEnable     each time it becomes enabled and active in the hierarchy;
 ///   Start        once, before its first Update;
-///   FixedUpdate  at the fixed step (0 times or more per frame; never while the time scale is 0);
+///   FixedUpdate  at the fixed step (0 times or more per frame; never while scaled time stands still);
 ///   Update       once per frame while enabled and active;
 ///   OnDisable    each time it stops being enabled and active;
 ///   OnDestroy    once, when it or its object is destroyed.

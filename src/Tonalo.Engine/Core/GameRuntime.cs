@@ -112,7 +112,7 @@ public sealed class GameRuntime
 
     void RunFixedSteps()
     {
-        if (Time.TimeScale <= 0f) return;
+        if (Time.EffectiveTimeScale <= 0f) return;
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
         while (fixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)

@@ -1,8 +1,8 @@
 namespace Tonalo.Engine.Time;
 
 /// <summary>
-/// Frame times of one runtime. Scaled time stops when <see cref="TimeScale"/> is 0 (the pause overlay);
-/// unscaled time always runs.
+/// Frame times of one runtime. Scaled time stops when <see cref="TimeScale"/> is 0 (the pause overlay)
+/// and while any <see cref="Hold"/> is taken (something covers the game); unscaled time always runs.
 /// </summary>
 public sealed class GameTime
 {
@@ -25,6 +25,28 @@ public sealed class GameTime
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    int holds;
+
+    /// <summary>
+    /// Stops scaled time until the hold is released, whatever the time scale. Holds add up; the time
+    /// scale set meanwhile is kept and applies once the last hold is gone.
+    /// </summary>
+    public TimeHold Hold()
+    {
+        holds++;
+        return new TimeHold(this);
+    }
+
+    internal void Release()
+    {
+        if (holds > 0) holds--;
+    }
+
+    public bool IsHeld => holds > 0;
+
+    /// <summary>The rate scaled time runs at: 0 while held, else the time scale.</summary>
+    public float EffectiveTimeScale => holds > 0 ? 0f : timeScale;
+
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float FixedTime { get; internal set; }
 
@@ -37,7 +59,7 @@ public sealed class GameTime
         float d = MathF.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = d;
         UnscaledTime += d;
-        DeltaTime = d * timeScale;
+        DeltaTime = d * EffectiveTimeScale;
         Time += DeltaTime;
         FrameCount++;
     }

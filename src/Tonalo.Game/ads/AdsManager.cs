@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Tasks;
+using Tonalo.Engine.Time;
 using Tonalo.Platform.Ads;
 
 /// <summary>
@@ -47,6 +48,10 @@ public class AdsManager : Component, IAdsManager
     public IGameAnalytics analytics = new NoGameAnalytics();
 
     int interstitialFailures, rewardedFailures, secondChanceFailures;
+
+    // The full-screen ads up now, each holding the game's scaled time from its opening until it closes
+    // or is dropped. A hold is apart from the time scale, so closing an ad never ends a pause.
+    readonly Dictionary<object, TimeHold> covering = new(ReferenceEqualityComparer.Instance);
 
     public static AdsManager? Instance => Instances.Get<AdsManager>(findInScene: true);
 
@@ -131,7 +136,11 @@ public class AdsManager : Component, IAdsManager
             Log.Info("INTERSTITIAL DESTROYED");
             Drop(ref interstitialAd, ad);
         };
-        ad.OnAdOpening += () => analytics.InterstitialShown(interstitialAdPlacement);
+        ad.OnAdOpening += () =>
+        {
+            Cover(ad);
+            analytics.InterstitialShown(interstitialAdPlacement);
+        };
     }
 
     void InterstitialFailed(IInterstitialAd ad)
@@ -207,6 +216,7 @@ public class AdsManager : Component, IAdsManager
         };
         ad.OnAdOpening += () =>
         {
+            Cover(ad);
             currentRewardedVideoPlacement = EnergyRefillPlacement;
             analytics.RewardedOpened(EnergyRefillPlacement);
         };
@@ -214,6 +224,7 @@ public class AdsManager : Component, IAdsManager
 
     void DropRewarded(IRewardedAd ad)
     {
+        Uncover(ad);
         if (!ReferenceEquals(rewardedAd, ad)) return;
         rewardedLoaded = false;
         Drop(ref rewardedAd, ad);
@@ -270,11 +281,16 @@ public class AdsManager : Component, IAdsManager
             Log.Info("SECOND CHANCE DESTROYED");
             DropSecondChance(ad);
         };
-        ad.OnAdOpening += () => currentSecondChancePlacement = SecondChancePlacement;
+        ad.OnAdOpening += () =>
+        {
+            Cover(ad);
+            currentSecondChancePlacement = SecondChancePlacement;
+        };
     }
 
     void DropSecondChance(IRewardedAd ad)
     {
+        Uncover(ad);
         if (!ReferenceEquals(secondChanceAd, ad)) return;
         secondChanceLoaded = false;
         Drop(ref secondChanceAd, ad);
@@ -308,8 +324,20 @@ public class AdsManager : Component, IAdsManager
 
     static string Amount(Reward r) => r.Amount.ToString(CultureInfo.InvariantCulture);
 
-    static void Drop<T>(ref T? held, T ad) where T : class
+    void Cover(object ad)
     {
+        if (!IsDestroyed && !covering.ContainsKey(ad)) covering[ad] = Time.Hold();
+    }
+
+    void Uncover(object ad)
+    {
+        if (covering.Remove(ad, out var hold)) hold.Release();
+    }
+
+    void Drop<T>(ref T? held, T ad) where T : class
+    {
+        // Also an ad no longer held (dropped after a failure, then closed) gives the game its time back.
+        Uncover(ad);
         if (!ReferenceEquals(held, ad)) return;
         held = null;
         switch (ad)
@@ -330,6 +358,12 @@ public class AdsManager : Component, IAdsManager
     {
         yield return new WaitForSecondsRealtime(seconds);
         action();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var hold in covering.Values) hold.Release();
+        covering.Clear();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -163,7 +163,7 @@ public class EnergyManager : Component
     }
 
     /// <summary>True while a game's cost is spent and that game has not begun yet.</summary>
-    public bool RefundArmed => Runtime.Prefs.HasKey(ENERGY_REFUND_ENABLED) && Runtime.Prefs.GetInt(ENERGY_REFUND_ENABLED) == 1;
+    public bool RefundArmed => StoredInt.ReadSwitch(Runtime.Prefs, ENERGY_REFUND_ENABLED, false, Log);
 
     /// <summary>The paid game really began (its first level is shown): its cost is no longer owed back.</summary>
     public void GameBegan()

@@ -28,6 +28,9 @@ public class SettingMenu : Component
     public Button? CloseSetting;
     public SceneObject? SettingPanel;
 
+    /// <summary>Raised after a save with the stored sound toggle: the toggle is a copy of the game's sound switch.</summary>
+    public event Action<bool>? OnSoundSaved;
+
     // Made once so that dragging a slider sets its label without building a string every frame.
     static readonly string[] PercentTexts = MakePercentTexts();
 
@@ -145,6 +148,12 @@ public class SettingMenu : Component
 
     public void SetSoundOnOff(bool OnOff) => audioMixer?.SetFloat(AudioMixer.MasterVolume, OnOff ? MaxLevel : MinLevel);
 
+    /// <summary>The sound toggle shows the game's sound switch (the mixer follows); nothing is stored.</summary>
+    public void ShowSoundSwitch(bool on)
+    {
+        if (SoundOnOff != null) SoundOnOff.IsOn = on;
+    }
+
     /// <summary>(level + 80) / 80 * 100, halves to the even neighbour. Times 1.25 in double is exact for a float level.</summary>
     public static int Percent(float level) =>
         float.IsNaN(level) ? 0 : (int)Math.Round(((double)ClampLevel(level) - MinLevel) * 1.25, MidpointRounding.ToEven);
@@ -163,6 +172,7 @@ public class SettingMenu : Component
     {
         SaveSettings();
         Close();
+        OnSoundSaved?.Invoke(SoundOnOff?.IsOn ?? true);
     }
 
     void ResetSettings()
@@ -183,9 +193,12 @@ public class SettingMenu : Component
     void LoadSettings()
     {
         var prefs = Runtime.Prefs;
+        // The game's stored sound switch decides; the toggle here is its copy (the warning for a bad value is the switch's own).
+        bool? soundSwitch = PersistenceSystem.StoredSoundOn(prefs, null);
         if (!prefs.HasKey(SAVE_SETTINGS))
         {
             ResetSettings();
+            if (soundSwitch is bool on) ShowSoundSwitch(on);
             return;
         }
         string text = prefs.GetString(SAVE_SETTINGS);
@@ -193,12 +206,16 @@ public class SettingMenu : Component
         {
             Log.Warning("The stored audio settings are not usable, the defaults are used: " + problem);
             ResetSettings();
+            if (soundSwitch is bool on) ShowSoundSwitch(on);
             return;
         }
         if (MusicVolume != null) MusicVolume.Value = settings.musicVol;
         if (SFXVolume != null) SFXVolume.Value = settings.sfxVol;
-        if (SoundOnOff != null) SoundOnOff.IsOn = settings.soundOnOff;
+        bool sound = soundSwitch ?? settings.soundOnOff;
+        if (SoundOnOff != null) SoundOnOff.IsOn = sound;
         Log.Info("LOAD SETTINGS = " + text);
+        // A copy that disagrees with the switch is brought in line on the disk too.
+        if (sound != settings.soundOnOff) SaveSettings();
     }
 
     static string[] MakePercentTexts()

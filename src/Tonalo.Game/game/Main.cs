@@ -34,6 +34,8 @@ public class Main : Component
     /// <summary>The ads operations the game calls (the desktop one shows nothing and has no video).</summary>
     public IAdsManager ads = new NoAdsManager();
     public IGameAnalytics analytics = new NoGameAnalytics();
+    /// <summary>The audio settings panel, whose sound toggle is a copy of the sound switch (set by the scene).</summary>
+    public SettingMenu? settingMenu;
 
     /// <summary>Raised when a game really begins, its first level on the board; the scene tells the energy gate.</summary>
     public Action? OnGameBegun;
@@ -136,7 +138,18 @@ public class Main : Component
         PersistenceSystem.Get()?.Save(this);
     }
 
-    public void SetSound(bool b) => SoundSystem.Get()?.SetWholeSound(b);
+    /// <summary>The sound switch of the menus: stored at once, so quitting right after loses nothing, and shown by the settings' copy.</summary>
+    public void SetSound(bool b)
+    {
+        var sound = SoundSystem.Get();
+        if (sound == null) return;
+        bool changed = sound.SoundOn != b;
+        sound.SetWholeSound(b);
+        // The menus' toggles also land here when they are only set to show the switch.
+        if (!changed) return;
+        PersistenceSystem.Get()?.SaveSound();
+        settingMenu?.ShowSoundSwitch(b);
+    }
 
     static readonly string[] OneDigit = { "00", "01", "02", "03", "04", "05", "06", "07", "08", "09" };
 

@@ -1,4 +1,5 @@
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Storage;
 
 /// <summary>Stores the best level, the game to resume and the sound switch in the preferences store.</summary>
 public class PersistenceSystem : Component
@@ -6,6 +7,8 @@ public class PersistenceSystem : Component
     public const string MaxLevelNumber = "Max Level Number";
     public const string OldGame = "OldGame";
     public const string SoundState = "Sound State";
+    /// <summary>The highest level kept: far beyond any game a person plays, and still three digits on screen.</summary>
+    public const int MaxStoredLevel = 999;
 
     public static PersistenceSystem? instance => Instances.Get<PersistenceSystem>();
 
@@ -27,17 +30,25 @@ public class PersistenceSystem : Component
         prefs.SetInt(SoundState, soundOn ? 1 : 0);
     }
 
+    /// <summary>The stored sound switch, or null when none is stored; the warning for a value out of range goes to <paramref name="log"/>.</summary>
+    public static bool? StoredSoundOn(Preferences prefs, Logger? log) =>
+        prefs.HasKey(SoundState) ? StoredInt.ReadSwitch(prefs, SoundState, true, log) : null;
+
+    /// <summary>Stores the sound switch alone, the moment it changes.</summary>
+    public void SaveSound() => Save(null);
+
     public void Load(Main main)
     {
         var prefs = Runtime.Prefs;
         Log.Info("Load: ");
-        main.maxLevel = prefs.GetInt(MaxLevelNumber, 0);
-        main.lastGameCurrentLevel = prefs.GetInt(OldGame, 0);
+        main.maxLevel = StoredInt.Read(prefs, MaxLevelNumber, 0, 0, MaxStoredLevel, Log);
+        // Below 1 is nothing to resume; -1 is what the game writes for it.
+        main.lastGameCurrentLevel = StoredInt.Read(prefs, OldGame, 0, -1, MaxStoredLevel, Log);
         var sound = SoundSystem.Get();
         bool soundOn;
-        if (prefs.HasKey(SoundState))
+        if (StoredSoundOn(prefs, Log) is bool stored)
         {
-            soundOn = prefs.GetInt(SoundState, 1) == 1;
+            soundOn = stored;
             Log.Info("Music: " + (soundOn ? "True" : "False"));
         }
         else

@@ -22,7 +22,14 @@ public static class MenuScreensBuilder
         Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
         EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
         // Last, so its panel draws over the whole menu and its modal blocks it.
-        SettingsBuilder.Build(root);
+        var settings = SettingsBuilder.Build(root);
+        main.settingMenu = settings;
+        // Saving the panel's copy of the sound switch sets the switch, as the menu's own toggles do.
+        settings.OnSoundSaved += on =>
+        {
+            var toggle = on ? panel.SoundOn : panel.SoundOff;
+            if (toggle != null) toggle.IsOn = true;
+        };
         return panel;
     }
 

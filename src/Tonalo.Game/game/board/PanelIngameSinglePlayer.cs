@@ -184,10 +184,11 @@ public class PanelIngameSinglePlayer : PanelBase
         for (int i = 0; i < 4; i++) SetLight(i, true, 0f);
     }
 
+    /// <summary>The pulse ends: every glow back to full opacity and hidden, but for a pad lit or just pressed.</summary>
     public void StopAnimateLights()
     {
         animateLights = false;
-        for (int i = 0; i < 4; i++) SetLight(i, false, 1f);
+        for (int i = 0; i < 4; i++) RefreshLight(i);
     }
 
     public void ShowRepeatValue(bool show, int val)
@@ -251,8 +252,15 @@ public class PanelIngameSinglePlayer : PanelBase
         }
     }
 
+    // Hiding the board puts every pad back to its normal look, so no glow is left for the next game.
     protected override void OnDisable()
     {
-        for (int i = 0; i < 4; i++) { litLeft[i] = 0f; pressGlowLeft[i] = 0f; }
+        animateLights = false;
+        for (int i = 0; i < 4; i++)
+        {
+            litLeft[i] = 0f;
+            pressGlowLeft[i] = 0f;
+            ButtonState((ButtonColor)i, GameButtonState.Normal);
+        }
     }
 }

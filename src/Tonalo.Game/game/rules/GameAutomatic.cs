@@ -89,7 +89,8 @@ public class GameAutomatic : GameBase
         indexInCurrentSequence = 0;
         int bestBefore = main.maxLevel;
         main.currentLevel++;
-        main.lastGameCurrentLevel = main.currentLevel;
+        // "OldGame" is the one-player game to resume: a multiplayer game leaves it as it was.
+        if (!isMultiplayer) main.lastGameCurrentLevel = main.currentLevel;
         int level = main.currentLevel;
         if (!isMultiplayer && level >= 2 && level > bestBefore) ui.PlayLevelSound(newRecord: true);
         main.Save();
@@ -139,7 +140,7 @@ public class GameAutomatic : GameBase
 
     void EndTurnLost()
     {
-        main.lastGameCurrentLevel = -1;
+        if (!isMultiplayer) main.lastGameCurrentLevel = -1;
         main.Save();
         isLastResultGood = false;
         SetState(GameState.PartialResult);
