@@ -26,8 +26,9 @@ public static class RankingBuilder
             Box(row, "RowBack", new RectF(0, 0, 580, 120), Theme.ButtonSecond.WithOpacity(0.7f), ImageShape.Rounded, 30f);
             var medal = Box(row, "Medal", new RectF(20, 20, 80, 80), i == 0 ? Theme.Accent : Theme.Panel, ImageShape.Circle);
             medal.Sprite = new PlaceSprite(i + 1);
-            Label(row, "name", new RectF(120, 0, 300, 120), "", 40f, Theme.TextMain, TextAlign.Left);
-            Label(row, "Level", new RectF(420, 0, 140, 120), "", 64f, Theme.TextMain, TextAlign.Right);
+            // The level is two digits: the rest of the row is the name's, so a long one shrinks less.
+            Label(row, "name", new RectF(120, 0, 330, 120), "", 40f, Theme.TextMain, TextAlign.Left);
+            Label(row, "Level", new RectF(450, 0, 110, 120), "", 64f, Theme.TextMain, TextAlign.Right);
             rows[i] = row;
         }
         panel.playerPanels = rows;
