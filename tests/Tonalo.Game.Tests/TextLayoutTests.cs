@@ -49,7 +49,7 @@ public class TextLayoutTests
             ShownAll("Countdown", new[] { "Pronto?", "3", "2", "1" });
             foreach (var o in new[]
             {
-                "Subtitle", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
+                "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
                 "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "FooterHint", "MaxText",
                 "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
             })
