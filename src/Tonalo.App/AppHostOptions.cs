@@ -15,9 +15,6 @@ public static class AppHostOptions
         "Tonalo needs a graphical display and found none{0}. To run it without one, use a virtual display: " +
         "xvfb-run -a dotnet run -c Release --project src/Tonalo.App";
 
-    /// <summary>The sizes the scenes set their texts in; other sizes round up to one of them.</summary>
-    public static readonly float[] TypeScale = { 24, 28, 32, 36, 42, 50, 56, 64, 80, 96, 130 };
-
     /// <summary>The data folder: --data-dir, else $TONALO_DATA_DIR, else the XDG data folder's "tonalo".</summary>
     public static string ResolveDataFolder(AppConfig config, Func<string, string?> getEnv) =>
         DataFolder.Resolve(DataFolderName, DataFolderVariable, config.DataDir, getEnv);
@@ -33,7 +30,7 @@ public static class AppHostOptions
         WindowWidth = config.WindowWidth,
         WindowHeight = config.WindowHeight,
         Layout = new Vector2(Layout.Width, Layout.Height),
-        TypeScale = TypeScale,
+        TypeScale = Layout.TypeScale,
         NoDisplayAdvice = NoDisplayAdvice,
         LogFileName = LogFileName,
     };

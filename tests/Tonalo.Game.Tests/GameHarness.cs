@@ -24,13 +24,17 @@ public sealed class GameHarness : IDisposable
     /// it needs; the energy tests turn it off. <paramref name="network"/> starts the headless network up (the
     /// ads tests; the app's reachable override switches it later). Without <paramref name="ads"/> or the network the
     /// ads manager has no ad network, so no second-chance video ever loads and a lost game ends as it would offline.
+    /// With <paramref name="fontWindow"/> texts are measured with the real font, as in a window of that size.
     /// </summary>
     /// <param name="onSplash">Stays on the start-up scene, one frame in (the tests of its look).</param>
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
-        bool network = false, bool ads = false, GameSettings? settings = null, bool onSplash = false)
+        bool network = false, bool ads = false, GameSettings? settings = null, bool onSplash = false,
+        (int width, int height)? fontWindow = null)
     {
-        Host = new HeadlessHost(Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network },
-            s => TonaloScenes.Register(s, settings ?? Settings));
+        var options = Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network };
+        if (fontWindow is var (width, height))
+            options = options with { HeadlessFontMetrics = true, WindowWidth = width, WindowHeight = height };
+        Host = new HeadlessHost(options, s => TonaloScenes.Register(s, settings ?? Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
         Host.Runtime.Scenes.LoadScene(fromSplash || onSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
         if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;
@@ -42,7 +46,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Host options carrying what the game tells the engine (its layout), for tests that make their own host.</summary>
-    public static HostOptions Options() => new() { Layout = new Vector2(Layout.Width, Layout.Height) };
+    public static HostOptions Options() => new() { Layout = new Vector2(Layout.Width, Layout.Height), TypeScale = Layout.TypeScale };
 
     /// <summary>The selection screen's energy bar, the gate of every game start (found even while its screen is hidden).</summary>
     public EnergySystem.EnergyBarController EnergyBar =>

@@ -18,4 +18,24 @@ public interface IRenderer
     void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color);
     void DrawText(string text, Vector2 position, float size, Rgba color);
     Vector2 MeasureText(string text, float size);
+
+    /// <summary>
+    /// What one line of text covers when drawn at the origin: its advances and every glyph's ink, so X or Y
+    /// is negative where a glyph reaches out before the pen (a "J") or above the line (an accent).
+    /// </summary>
+    RectF MeasureTextBounds(string text, float size)
+    {
+        var m = MeasureText(text, size);
+        return new RectF(0f, 0f, m.X, m.Y);
+    }
+
+    /// <summary>The next smaller size this renderer draws differently, for text that must shrink; the size itself when there is none.</summary>
+    float TextSizeBelow(float size) => size > 2f ? size - 1f : size;
+
+    /// <summary>
+    /// Names how this renderer measures text now: two renderers that measure alike may share it (0 is the fixed
+    /// estimate), and it changes whenever text may measure differently (the window was resized), so fitted texts
+    /// are measured again.
+    /// </summary>
+    int TextMetricsVersion => 0;
 }

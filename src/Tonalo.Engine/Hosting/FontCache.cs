@@ -5,6 +5,7 @@ namespace Tonalo.Engine.Hosting;
 /// <summary>
 /// DejaVu Sans Bold loaded at a few pixel sizes (so text stays sharp at any window size), with the
 /// Latin-1 letters Portuguese and Spanish need plus "∞" and "…". Falls back to raylib's built-in font.
+/// Without a window it loads the glyph metrics alone (no atlas texture), so text is measured as the window would.
 /// </summary>
 sealed class FontCache : IDisposable
 {
@@ -22,9 +23,12 @@ sealed class FontCache : IDisposable
     readonly Dictionary<int, Font> bySize = new();
     readonly string? path;
     readonly Font fallback;
+    readonly bool textures;
 
-    public FontCache(Tonalo.Engine.Core.Logger log)
+    /// <param name="textures">False with no window: fonts carry their glyph metrics only, and there is no built-in fallback.</param>
+    public FontCache(Tonalo.Engine.Core.Logger log, bool textures = true)
     {
+        this.textures = textures;
         var cps = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) cps.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) cps.Add(c);
@@ -40,8 +44,11 @@ sealed class FontCache : IDisposable
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
         if (path == null) log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
-        fallback = Raylib.GetFontDefault();
+        fallback = textures ? Raylib.GetFontDefault() : default;
     }
+
+    /// <summary>Whether the real font was found; without a window nothing can be measured otherwise.</summary>
+    public bool HasFont => path != null;
 
     /// <summary>
     /// The font loaded at exactly this whole pixel size, drawn one texel to one pixel. Heading sizes hold
@@ -57,16 +64,24 @@ sealed class FontCache : IDisposable
         if (bySize.Count >= MaxSizes) Dispose();
         var set = heading ? headingCodepoints : codepoints;
         var font = Raylib.LoadFontEx(path, pixelSize, set, set.Length);
-        if (font.Texture.Id == 0) font = fallback;
+        if (textures ? font.Texture.Id == 0 : font.GlyphCount == 0) font = fallback;
         bySize[key] = font;
         return font;
     }
 
     // Idempotent: the host disposes it before closing the window.
-    public void Dispose()
+    public unsafe void Dispose()
     {
         foreach (var f in bySize.Values)
-            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        {
+            if (!textures)
+            {
+                // UnloadFont leaves a font without a texture alone: its glyphs and rectangles are freed here.
+                if (f.GlyphCount > 0) Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                if (f.Recs != null) Raylib.MemFree(f.Recs);
+            }
+            else if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        }
         bySize.Clear();
     }
 }

@@ -40,7 +40,8 @@ public sealed class HeadlessHost : GameHost
     public VirtualClock Clock { get; }
     public MemoryLogSink Log { get; }
     public RecordingAudioDevice Audio { get; }
-    public NullRenderer Renderer { get; } = new();
+    /// <summary>Draws nothing; measures text by an estimate, or with the real font when the options ask for it.</summary>
+    public IRenderer Renderer { get; private set; } = new NullRenderer();
     /// <summary>Whether the pretend window has the focus; a change is reported to the components in the next frame.</summary>
     public bool Focused { get; set; } = true;
     /// <summary>Whether the pretend window is minimized; a change is reported in the next frame.</summary>
@@ -53,7 +54,15 @@ public sealed class HeadlessHost : GameHost
     protected override string CreateDeviceId(Logger log) => "headless-device";
     protected override string SystemLanguage() => Options.SystemLanguage;
     protected override bool? Reachability() => Options.HeadlessNetwork;
-    protected override IRenderer CreateRenderer() => Renderer;
+    protected override IRenderer CreateRenderer()
+    {
+        if (Options.HeadlessFontMetrics)
+        {
+            float scale = Viewport.Fit(Options.WindowWidth, Options.WindowHeight, Runtime.Ui.LayoutSize).Scale;
+            Renderer = new FontMeasuringRenderer(Runtime.Log, Options.TypeScale, scale);
+        }
+        return Renderer;
+    }
     protected override Random CreateRandom() => new(Options.Seed ?? 1234);
     protected override bool HasFocus => Focused;
     protected override bool IsMinimized => Minimized;
@@ -154,6 +163,7 @@ public sealed class HeadlessHost : GameHost
 
     protected override void Release()
     {
+        (Renderer as IDisposable)?.Dispose();
         if (!ownsDataPath) return;
         try { Directory.Delete(DataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

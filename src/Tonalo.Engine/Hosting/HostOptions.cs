@@ -27,6 +27,11 @@ public sealed record HostOptions
     public Vector2? Layout { get; init; }
     /// <summary>Text sizes of the layout snap up to these, so few font sizes are ever loaded; null draws each size as asked.</summary>
     public IReadOnlyList<float>? TypeScale { get; init; }
+    /// <summary>
+    /// The headless host measures text with the real font, as a window of <see cref="WindowWidth"/>×<see cref="WindowHeight"/>
+    /// would, so layout checks see what a player sees; otherwise by a fixed estimate, with no native library loaded.
+    /// </summary>
+    public bool HeadlessFontMetrics { get; init; }
     /// <summary>What the player is told when no display can be had; "{0}" is replaced by why.</summary>
     public string NoDisplayAdvice { get; init; } =
         "No graphical display was found{0}. To run without one, use a virtual display: xvfb-run -a followed by the command";

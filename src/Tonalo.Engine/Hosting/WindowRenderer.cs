@@ -9,10 +9,18 @@ namespace Tonalo.Engine.Hosting;
 /// <summary>Draws the layout through raylib, scaled and offset into the window by the viewport.</summary>
 sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : IRenderer
 {
-    public Viewport Viewport;
+    readonly TextMetrics metrics = new(fonts, typeScale);
+    Viewport viewport = Viewport.Identity;
 
-    /// <summary>The layout's text sizes, ascending: sizes snap up to one of them, so few font sizes are ever loaded.</summary>
-    readonly float[] typeScale = typeScale == null ? Array.Empty<float>() : typeScale.Order().ToArray();
+    public Viewport Viewport
+    {
+        get => viewport;
+        set
+        {
+            viewport = value;
+            metrics.Scale = value.Scale;
+        }
+    }
 
     static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
 
@@ -110,28 +118,13 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
     public void DrawText(string text, Vector2 position, float size, Rgba color)
     {
         Blend(Rgba.Clear, 0f);
-        int px = PixelSize(size);
         var p = P(position);
-        var font = fonts.Get(px, size >= HeadingSize);
         // Whole pixels and the atlas's own size: every glyph lands texel for pixel, sharp and cheap to sample.
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), px, 0f, C(color));
+        Raylib.DrawTextEx(metrics.FontFor(size), text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), metrics.PixelSize(size), 0f, C(color));
     }
 
-    /// <summary>Texts this large or larger draw ASCII and capital letters only (see the font cache).</summary>
-    public const float HeadingSize = 96f;
-
-    int PixelSize(float size)
-    {
-        float snapped = typeScale.Length == 0 ? size : typeScale[^1];
-        for (int i = 0; i < typeScale.Length; i++)
-            if (typeScale[i] >= size - 1f) { snapped = typeScale[i]; break; }
-        return Math.Max(8, (int)MathF.Round(snapped * Viewport.Scale));
-    }
-
-    public Vector2 MeasureText(string text, float size)
-    {
-        int px = PixelSize(size);
-        var m = Raylib.MeasureTextEx(fonts.Get(px, size >= HeadingSize), text, px, 0f);
-        return m / Viewport.Scale;
-    }
+    public Vector2 MeasureText(string text, float size) => metrics.Measure(text, size);
+    public RectF MeasureTextBounds(string text, float size) => metrics.Bounds(text, size);
+    public float TextSizeBelow(float size) => metrics.SizeBelow(size);
+    public int TextMetricsVersion => metrics.Version;
 }

@@ -5,66 +5,141 @@ using Tonalo.Engine.Graphics;
 namespace Tonalo.Engine.UI;
 
 /// <summary>
-/// Text in the object's rectangle, centred vertically; each line aligned on its own. Sizes of 96 and up
-/// are for titles and numbers: the window draws them with ASCII and capital letters only.
+/// Text in the object's rectangle, centred vertically; each line aligned on its own, its ink kept inside.
+/// A text that does not fit shrinks through the sizes the renderer draws, down to <see cref="MinSize"/>;
+/// one that still does not fit wraps at spaces, at the largest size whose lines fit, and only as a last
+/// resort goes below the floor. The fit is measured once per value, rectangle and window scale, so a steady
+/// frame measures and allocates nothing. Sizes of 96 and up are for titles and numbers: the window draws them
+/// with ASCII and capital letters only.
 /// </summary>
 public sealed class Text : Widget
 {
+    /// <summary>The floor most texts shrink to: still easy to read in a small window.</summary>
+    public const float DefaultMinSize = 28f;
+
     public string Value = "";
     public float Size = 40f;
+    /// <summary>How small a text that does not fit may shrink before it wraps; a text set smaller keeps its own size.</summary>
+    public float MinSize = DefaultMinSize;
     public Rgba Color = Rgba.White;
     public TextAlign Align = TextAlign.Center;
-    /// <summary>Wrap long text at spaces to the rectangle's width.</summary>
+    /// <summary>A paragraph: wraps at spaces to the rectangle's width first, and shrinks only when the lines do not fit.</summary>
     public bool Wrap;
     public float LineSpacing = 1.15f;
 
-    // Split again only when the text changes, so a steady frame allocates nothing.
-    string linesFor = "";
-    string[] lines = { "" };
+    /// <summary>The size the text was last drawn at: <see cref="Size"/> when it fits.</summary>
+    public float FittedSize { get; private set; }
+
+    readonly record struct FitKey(string Value, float Size, float MinSize, bool Wrap, TextAlign Align, float LineSpacing,
+        float Width, float Height, int Metrics);
+
+    FitKey fitted;
+    readonly List<string> lines = new(2);
+    readonly List<RectF> bounds = new(2);
+    readonly List<Vector2> offsets = new(2);
 
     public override void Draw(IRenderer r)
     {
         if (Value.Length == 0 || Color.A == 0) return;
         var rect = WorldRect;
-        if (!ReferenceEquals(linesFor, Value))
+        var key = new FitKey(Value, Size, MinSize, Wrap, Align, LineSpacing, rect.Width, rect.Height, r.TextMetricsVersion);
+        if (key != fitted)
         {
-            lines = Wrap ? WrapText(r, Value, Size, rect.Width) : Value.Split('\n');
-            linesFor = Value;
+            Fit(r, rect.Width, rect.Height);
+            fitted = key;
         }
-        float lineHeight = Size * LineSpacing;
-        float y = rect.Y + (rect.Height - (lines.Length == 1 ? r.MeasureText(lines[0], Size).Y : lineHeight * lines.Length)) / 2f;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Count; i++)
+            r.DrawText(lines[i], new Vector2(rect.X + offsets[i].X, rect.Y + offsets[i].Y), FittedSize, Color);
+    }
+
+    void Fit(IRenderer r, float width, float height)
+    {
+        // A rectangle not laid out yet has nothing to fit into: the text stays as set.
+        if (!(width > 0f && height > 0f))
         {
-            var size = r.MeasureText(lines[i], Size);
-            float x = Align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.Right - size.X,
-                _ => rect.X + (rect.Width - size.X) / 2f,
-            };
-            r.DrawText(lines[i], new Vector2(x, y), Size, Color);
-            y += lineHeight;
+            Layout(r, Size, false, width, height);
+            return;
+        }
+        // One line down to the floor, then wrapped from the set size down, past the floor only when nothing else fits.
+        if (!Wrap && Shrink(r, false, MathF.Min(MinSize, Size), width, height)) return;
+        Shrink(r, true, 0f, width, height);
+    }
+
+    /// <summary>Tries the set size, then each smaller size the renderer draws down to the floor; the last one tried stays laid out.</summary>
+    bool Shrink(IRenderer r, bool wrap, float floor, float width, float height)
+    {
+        for (float s = Size; ; )
+        {
+            if (Layout(r, s, wrap, width, height)) return true;
+            float next = r.TextSizeBelow(s);
+            if (!(next < s) || next < floor) return false;
+            s = next;
         }
     }
 
-    static string[] WrapText(IRenderer r, string text, float size, float width)
+    /// <summary>Lays the text out at this size, centred in the rectangle; whether all of it lies inside.</summary>
+    bool Layout(IRenderer r, float size, bool wrap, float width, float height)
     {
-        var result = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
+        SplitLines(r, size, wrap ? width : float.PositiveInfinity);
+        float pitch = r.MeasureTextBounds("", size).Height * LineSpacing;
+        float top = float.MaxValue, bottom = float.MinValue, widest = 0f;
+        bounds.Clear();
+        for (int i = 0; i < lines.Count; i++)
         {
-            var line = new System.Text.StringBuilder();
-            foreach (var w in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                string candidate = line.Length == 0 ? w : line + " " + w;
-                if (line.Length > 0 && r.MeasureText(candidate, size).X > width)
-                {
-                    result.Add(line.ToString());
-                    line.Clear().Append(w);
-                }
-                else line.Clear().Append(candidate);
-            }
-            result.Add(line.ToString());
+            var b = r.MeasureTextBounds(lines[i], size);
+            bounds.Add(b);
+            widest = MathF.Max(widest, b.Width);
+            top = MathF.Min(top, i * pitch + b.Y);
+            bottom = MathF.Max(bottom, i * pitch + b.Bottom);
         }
-        return result.ToArray();
+        float y = (height - (bottom - top)) / 2f - top;
+        offsets.Clear();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var b = bounds[i];
+            float x = Align switch
+            {
+                TextAlign.Left => -b.X,
+                TextAlign.Right => width - b.Right,
+                _ => (width - b.Width) / 2f - b.X,
+            };
+            offsets.Add(new Vector2(x, y + i * pitch));
+        }
+        FittedSize = size;
+        const float Slack = 0.01f;
+        return widest <= width + Slack && bottom - top <= height + Slack;
+    }
+
+    /// <summary>One line per paragraph, each broken at spaces where it would grow wider than the width.</summary>
+    void SplitLines(IRenderer r, float size, float width)
+    {
+        lines.Clear();
+        bool breaks = !float.IsPositiveInfinity(width);
+        if (!breaks && Value.IndexOf('\n') < 0)
+        {
+            lines.Add(Value);
+            return;
+        }
+        foreach (var paragraph in Value.Split('\n'))
+        {
+            if (!breaks)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            string? line = null;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (line == null) { line = word; continue; }
+                string candidate = line + " " + word;
+                if (r.MeasureTextBounds(candidate, size).Width > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line ?? "");
+        }
     }
 }

@@ -64,8 +64,9 @@ public static class BoardBuilder
         var timer = Box(root, "CircleTimer", RectF.Centered(Centre.X, Centre.Y, 196f, 196f), Theme.Accent, ImageShape.Ring);
         timer.RingThickness = 0.12f;
         board.circuletik = timer;
-        var countdownArea = Node(root, "CountdownArea", RectF.Centered(Centre.X, Centre.Y, 180f, 180f));
-        board.countdown = Label(countdownArea, "Countdown", new RectF(0, 0, 180, 180), "", 64f, Theme.TextMain);
+        // Inside the timer ring's hole, corners and all: a longer word ("Pronto?") shrinks rather than cross the ring.
+        var countdownArea = Node(root, "CountdownArea", RectF.Centered(Centre.X, Centre.Y, 158f, 66f));
+        board.countdown = Label(countdownArea, "Countdown", new RectF(0, 0, 158, 66), "", 64f, Theme.TextMain);
         countdownArea.SetActive(false);
         var resultArea = Node(root, "ResultArea", RectF.Centered(Centre.X, Centre.Y, 150f, 150f));
         board.partialResult = Box(resultArea, "PartialResult", new RectF(0, 0, 150, 150), Rgba.White, ImageShape.None);

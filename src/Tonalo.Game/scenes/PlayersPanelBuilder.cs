@@ -35,7 +35,8 @@ public static class PlayersPanelBuilder
 
         var killed = Modal(root, "PlayerKilledPanel", Theme.Dim).SceneObject;
         Box(killed, "KilledCard", new RectF(80, 420, 560, 440), Theme.Panel, ImageShape.Rounded, 36f);
-        p.playerKilledName = Label(killed, "KilledName", new RectF(80, 470, 560, 80), "", 56f, Theme.TextMain);
+        // Names keep clear of the card's sides: a long one shrinks inside the margin.
+        p.playerKilledName = Label(killed, "KilledName", new RectF(104, 470, 512, 80), "", 56f, Theme.TextMain);
         Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Get("mp_killed", "ELIMINADO!"), 44f, Theme.Danger);
         CaptionButton(killed, "KilledReadyButton", new RectF(150, 680, 420, 100), UiText.Get("mp_ready", "PRONTO"), Theme.ButtonMain,
             main.PlayerReadyPress, 42f, Controls.Confirm);
@@ -45,7 +46,7 @@ public static class PlayersPanelBuilder
         var winner = Modal(root, "PlayerWinnerPanel", Theme.Dim).SceneObject;
         p.playerWinnerBack = Box(winner, "WinnerBack", new RectF(80, 380, 560, 520), Rgba.White, ImageShape.Rounded, 36f);
         Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Get("mp_winner", "VENCEDOR"), 50f, Theme.InkOnLight);
-        p.playerWinnerName = Label(winner, "WinnerName", new RectF(80, 520, 560, 100), "", 70f, Theme.InkOnLight);
+        p.playerWinnerName = Label(winner, "WinnerName", new RectF(104, 520, 512, 100), "", 70f, Theme.InkOnLight);
         CaptionButton(winner, "WinnerReadyButton", new RectF(150, 720, 420, 100), UiText.Get("mp_ranking", "VER RANKING"), Theme.CentreDisc,
             main.PlayerReadyPress, 42f, Controls.Confirm);
         winner.SetActive(false);

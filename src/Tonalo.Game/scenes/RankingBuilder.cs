@@ -30,13 +30,14 @@ public static class RankingBuilder
             bool first = i == 0;
             var medal = Box(row, "Medal", new RectF(20, 20, 80, 80), first ? Theme.Accent : Theme.ButtonSecond, ImageShape.Circle);
             medal.Sprite = new PlaceSprite(i + 1, first ? Theme.InkOnLight : Theme.TextMain);
-            Label(row, "name", new RectF(120, 16, 300, 56), "", 40f, Theme.TextMain, TextAlign.Left);
-            Label(row, "Level", new RectF(420, 0, 140, 120), "", 64f, Theme.TextMain, TextAlign.Right);
+            // The level is two digits: the rest of the row is the name's, so a long one shrinks less.
+            Label(row, "name", new RectF(120, 16, 330, 56), "", 40f, Theme.TextMain, TextAlign.Left);
+            Label(row, "Level", new RectF(450, 0, 110, 120), "", 64f, Theme.TextMain, TextAlign.Right);
             rows[i] = row;
             // What the row's number is: the first row is the winner's, one above the last player out; the
             // others the level each player went out at. Beside the row, so the ranking's filling leaves it.
-            var caption = Node(root, "Row" + (i + 1) + "Caption", new RectF(rowRect.X + 120, rowRect.Y + 72, 300, 34));
-            Label(caption, "Row" + (i + 1) + "CaptionText", new RectF(0, 0, 300, 34),
+            var caption = Node(root, "Row" + (i + 1) + "Caption", new RectF(rowRect.X + 120, rowRect.Y + 72, 330, 34));
+            Label(caption, "Row" + (i + 1) + "CaptionText", new RectF(0, 0, 330, 34),
                 first ? UiText.Get("ranking_winner", "VENCEDOR") : UiText.Get("ranking_out", "SAIU NO NÍVEL"), 24f, Theme.TextSoft, TextAlign.Left);
             captions[i] = caption;
         }

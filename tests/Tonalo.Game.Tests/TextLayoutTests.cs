@@ -1,0 +1,235 @@
+using Tonalo.Engine.Hosting;
+using Tonalo.Engine.Input;
+using Tonalo.Platform.Ads;
+
+namespace Tonalo.Game.Tests;
+
+/// <summary>
+/// Every screen of the game, walked through as players would meet it, looked at frame by frame with the real
+/// font's glyphs at three window sizes: no text leaves its box, whatever the player names.
+/// </summary>
+public class TextLayoutTests
+{
+    static readonly string[] ColourNames = { "JOGADOR VERDE", "JOGADOR VERMELHO", "JOGADOR AZUL", "JOGADOR AMARELO" };
+    static readonly string[] NumberedNames = { "JOGADOR 1", "JOGADOR 2", "JOGADOR 3", "JOGADOR 4" };
+
+    GameHarness g = null!;
+    LayoutLook look = null!;
+
+    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
+
+    [Theory]
+    [InlineData(540, 960)]   // the window as it opens
+    [InlineData(720, 1280)]  // the layout one to one
+    [InlineData(360, 640)]   // a small window
+    public void No_text_of_any_screen_leaves_its_box(int width, int height)
+    {
+        LookAtTheSplash(width, height);
+        using (g = new GameHarness(network: true, infiniteEnergy: false, fontWindow: (width, height)))
+        {
+            look = new LayoutLook(g.Host);
+            Menus();
+            g.Energy.DebugToggleInfinite(true);
+            SinglePlayer();
+            ContinueOffer();
+            // Every name of every length wins once, and the others fall before it.
+            for (int players = 2; players <= 4; players++) Multiplayer(0, players, winner: players - 1);
+            Multiplayer(1, 4, winner: 0);
+            Multiplayer(2, 2, winner: 1);
+            Multiplayer(2, 3, winner: 2);
+            Multiplayer(2, 4, winner: 3);
+            Multiplayer(2, 4, winner: 0);
+
+            Assert.True(look.Faults.Count == 0, look.Faults.Count + " texts leave their box:\n" + string.Join("\n", look.Faults.Take(40)));
+            ShownAll("WinnerName", ColourNames.Concat(NumberedNames));
+            ShownAll("KilledName", ColourNames.Concat(NumberedNames));
+            ShownAll("name", ColourNames.Concat(NumberedNames));
+            ShownAll("PlayerName", NumberedNames);
+            ShownAll("Countdown", new[] { "Pronto?", "3", "2", "1" });
+            foreach (var o in new[]
+            {
+                "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
+                "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "FooterHint", "MaxText",
+                "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
+            })
+                Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
+            Assert.True(look.Seen["DescriptionText"].Count >= 3, "not every game type's description was shown");
+        }
+    }
+
+    void ShownAll(string name, IEnumerable<string> values)
+    {
+        Assert.True(look.Seen.TryGetValue(name, out var seen), name + " was never shown");
+        Assert.Empty(values.Except(seen));
+    }
+
+    void LookAtTheSplash(int width, int height)
+    {
+        var options = GameHarness.Options() with { HeadlessFontMetrics = true, WindowWidth = width, WindowHeight = height };
+        using var host = new HeadlessHost(options, s => TonaloScenes.Register(s, GameHarness.Settings));
+        host.Runtime.Scenes.LoadScene(TonaloScenes.SplashIndex);
+        host.Step();
+        var splash = new LayoutLook(host);
+        splash.Look("splash");
+        Assert.True(splash.Faults.Count == 0, string.Join("\n", splash.Faults));
+        Assert.Contains("TONALO", splash.Seen["Title"]);
+    }
+
+    void Frames(string where, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / HeadlessHost.FrameSeconds); i++)
+        {
+            g.Step();
+            look.Look(where);
+        }
+    }
+
+    void Until(string where, Func<bool> condition, float maxSeconds = 60f)
+    {
+        for (float t = 0f; !condition(); t += HeadlessHost.FrameSeconds)
+        {
+            if (t > maxSeconds) throw new TimeoutException(where + ": never got there");
+            g.Step();
+            look.Look(where);
+        }
+    }
+
+    void Press(string where, InputAction action)
+    {
+        g.Press(action);
+        look.Look(where);
+    }
+
+    /// <summary>An ad shown on the way (the interstitial back to the menu) is looked at, then closed.</summary>
+    void CloseAnyAd(string where)
+    {
+        if (Sim.Showing == null) return;
+        Frames(where + ", " + Sim.Showing, 1f);
+        Sim.CloseShown();
+        g.Step();
+    }
+
+    void Menus()
+    {
+        Frames("main menu", 2f);
+        // Energy short of a game: the amount, the time to the next unit and the video offer show.
+        g.Energy.RemoveEnergy(15);
+        Frames("main menu, low energy", 1.5f);
+        Press("settings", Controls.Settings);
+        Frames("settings", 0.5f);
+        Press("main menu", Controls.Back);
+        Press("energy information", Controls.EnergyInfo);
+        Frames("energy information", 0.5f);
+        Press("main menu", Controls.Back);
+
+        Press("game selection", Controls.Confirm);
+        var group = g.Main.gameTypeButtonsGroup!;
+        for (int players = 1; players <= 4; players++)
+        {
+            Press("game selection, " + players + " players", Controls.PlayerCounts[players - 1]);
+            for (int type = 0; type < 3; type++)
+            {
+                if (!group.toggles[type].IsSelectable) continue;
+                group.toggles[type].Press();
+                Frames("game selection, " + players + " players, type " + type, 0.2f);
+            }
+        }
+        Press("game selection", Controls.PlayerCounts[0]);
+        group.toggles[0].Press();
+        Press("not enough energy", Controls.Confirm);
+        Until("not enough energy", () => g.IsShowing("NoEnergyPopup"), 5f);
+        Frames("not enough energy", 0.5f);
+        Press("game selection", Controls.Back);
+        Press("main menu", Controls.Back);
+
+        // The video for energy, as its button plays it.
+        if (!Ads.rewardedLoaded) Ads.RequestRewarded();
+        Until("main menu", () => Ads.rewardedLoaded, 30f);
+        Ads.RewardedButton();
+        Until("video for energy", () => Sim.Showing == "rewarded", 5f);
+        Frames("video for energy", Sim.VideoSeconds + 1f);
+        Sim.CloseShown();
+        Frames("main menu", 0.5f);
+    }
+
+    void PlayLevel(string where)
+    {
+        Until(where, () => g.Automatic.state == GameState.PlayerInput);
+        foreach (int pad in g.Automatic.currentSequence!.ToList()) Press(where, Controls.Pads[pad]);
+        Until(where, () => g.Automatic.state == GameState.PressWhenReady);
+    }
+
+    void SinglePlayer()
+    {
+        Press("game selection", Controls.Confirm);
+        Press("game selection", Controls.PlayerCounts[0]);
+        g.Main.gameTypeButtonsGroup!.toggles[0].Press();
+        Press("board", Controls.Confirm);
+        Until("board", () => g.IsShowing("Board"), 5f);
+        PlayLevel("board, level 1");
+        Press("pause", Controls.Pause);
+        Frames("pause", 0.3f);
+        Press("board", Controls.Pause);
+        Until("board", () => Ads.secondChanceLoaded, 30f);
+        PlayLevel("board, level 2");
+        Until("board, level 3", () => g.Automatic.state == GameState.PlayerInput);
+        Press("board, level 3", Controls.Pads[(g.Automatic.currentSequence![0] + 1) % 4]);
+        Until("second chance", () => g.IsShowing("SecondChancePanel"), 5f);
+        Frames("second chance", 0.5f);
+        Assert.True(g.Click("DeclineButton"));
+        Until("result", () => g.IsShowing("ResultPanel"), 10f);
+        Frames("result", 1f);
+        Press("main menu", Controls.Back);
+        CloseAnyAd("main menu");
+    }
+
+    void ContinueOffer()
+    {
+        Press("game selection", Controls.Confirm);
+        Press("board", Controls.Confirm);
+        PlayLevel("board, level 1");
+        Press("pause", Controls.Pause);
+        Press("main menu", Controls.Menu);
+        CloseAnyAd("main menu");
+        Press("game selection", Controls.Confirm);
+        Press("continue offer", Controls.Confirm);
+        Until("continue offer", () => g.IsShowing("ContinuePanel"), 5f);
+        Frames("continue offer", 0.5f);
+        Press("game selection", Controls.Back);
+        Press("main menu", Controls.Back);
+    }
+
+    /// <summary>
+    /// A whole game nobody plays well: in turn the player whose turn it is (in colour mode, the owner of the signal
+    /// due) runs out of time, until the one chosen to win is left; then the winner and the ranking.
+    /// </summary>
+    void Multiplayer(int type, int players, int winner)
+    {
+        string where = (type switch { 0 => "automatic", 1 => "manual", _ => "colour" }) + ", " + players + " players";
+        var d = new MultiplayerDriver(g, type);
+        g.StartMultiplayer(players, type);
+        while (true)
+        {
+            Until(where, () => d.Is(GamePhase.PlayerInput) || d.Is(GamePhase.PlayerAddSequence) || d.Is(GamePhase.EndMultiplayer));
+            if (d.Is(GamePhase.EndMultiplayer)) break;
+            // The winner repeats right whatever falls to them, so someone else is the one to run out of time.
+            if (type == 2) while (d.Is(GamePhase.PlayerInput) && d.Due == winner) { d.PressRight(1); look.Look(where); }
+            else if (d.TurnPlayer == winner && d.Is(GamePhase.PlayerInput)) { d.PressRight(); look.Look(where); }
+            // Choosing the pad to add has no time limit: the player adds one.
+            if (d.Is(GamePhase.PlayerAddSequence)) { d.PressPad(0); look.Look(where); }
+            if (!(d.Is(GamePhase.PlayerInput) || d.Is(GamePhase.PlayerAddSequence))) continue;
+            Until(where, () => d.Is(GamePhase.PlayerKilled) || d.Is(GamePhase.EndMultiplayer));
+            if (d.Is(GamePhase.EndMultiplayer)) break;
+            Frames(where + ", elimination", 0.3f);
+            Press(where, Controls.Confirm);
+        }
+        Assert.Equal(winner, Assert.Single(d.Game.alivePlayers));
+        Frames(where + ", winner", 0.5f);
+        Press(where + ", ranking", Controls.Confirm);
+        Until(where + ", ranking", () => g.IsShowing("Ranking"), 5f);
+        Frames(where + ", ranking", 0.3f);
+        Press("main menu", Controls.Confirm);
+        CloseAnyAd("main menu");
+    }
+}
