@@ -67,7 +67,7 @@ public sealed class UiSystem
         {
             var w = drawList[i];
             try { w.Draw(renderer); }
-            catch (Exception e) { runtime.Log.Error(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
+            catch (Exception e) { runtime.Log.ProgramError(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
         }
     }
 
@@ -141,11 +141,14 @@ public sealed class UiSystem
         return false;
     }
 
-    /// <summary>The control itself, or something inside it, is what a press at its centre would reach.</summary>
+    /// <summary>
+    /// The control itself, or something inside it, is what a press at its centre would reach. A control that
+    /// takes no pointer presses (not a raycast target: it answers its keys only) is reached while nothing covers its centre.
+    /// </summary>
     bool IsUnobstructed(Selectable s)
     {
         var hit = HitTest(s.PressPoint);
-        if (hit == null) return false;
+        if (hit == null) return !s.RaycastTarget;
         for (var o = hit.SceneObject; o != null; o = o.Parent)
             if (ReferenceEquals(o, s.SceneObject)) return true;
         return false;
@@ -165,7 +168,7 @@ public sealed class UiSystem
         }
         catch (Exception e)
         {
-            runtime.Log.Error(s.GetType().Name + " on '" + s.Name + "' failed on input: " + e);
+            runtime.Log.ProgramError(s.GetType().Name + " on '" + s.Name + "' failed on input: " + e);
         }
     }
 }

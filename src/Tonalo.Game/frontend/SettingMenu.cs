@@ -132,7 +132,7 @@ public class SettingMenu : Component
 
     public void SetMusicVolume(float musicLvl)
     {
-        if (float.IsNaN(musicLvl)) { Log.Warning("Music volume NaN ignored"); return; }
+        if (float.IsNaN(musicLvl)) { Log.ProgramWarning("Music volume NaN ignored"); return; }
         musicLvl = ClampLevel(musicLvl);
         audioMixer?.SetFloat(AudioMixer.MusicVolume, musicLvl);
         if (MusicPercentage != null) MusicPercentage.Value = PercentText(musicLvl);
@@ -140,7 +140,7 @@ public class SettingMenu : Component
 
     public void SetSFXVolume(float sfxLvl)
     {
-        if (float.IsNaN(sfxLvl)) { Log.Warning("Effects volume NaN ignored"); return; }
+        if (float.IsNaN(sfxLvl)) { Log.ProgramWarning("Effects volume NaN ignored"); return; }
         sfxLvl = ClampLevel(sfxLvl);
         audioMixer?.SetFloat(AudioMixer.SfxVolume, sfxLvl);
         if (SFXPercentage != null) SFXPercentage.Value = PercentText(sfxLvl);
@@ -204,7 +204,7 @@ public class SettingMenu : Component
         string text = prefs.GetString(SAVE_SETTINGS);
         if (!Settings.TryParse(text, out var settings, out string problem))
         {
-            Log.Warning("The stored audio settings are not usable, the defaults are used: " + problem);
+            Log.ProgramWarning("The stored audio settings are not usable, the defaults are used: " + problem);
             ResetSettings();
             if (soundSwitch is bool on) ShowSoundSwitch(on);
             return;
