@@ -232,7 +232,7 @@ public class SettingMenuTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Closing_without_saving_keeps_the_mixer_and_stores_nothing(bool byKey)
+    public void Closing_without_saving_puts_back_the_saved_values_and_stores_nothing(bool byKey)
     {
         using var data = new TempDataFolder();
         using (var g = new GameHarness(data.Path))
@@ -245,7 +245,8 @@ public class SettingMenuTests
             else Assert.True(g.Click("SettingsCloseButton"));
 
             Assert.False(Menu(g).IsOpen);
-            Assert.Equal(-40f, Db(g, AudioMixer.MusicVolume));
+            // What was not saved is undone, on the panel and in the mixer alike.
+            AssertDefaults(g);
             Assert.False(g.Prefs.HasKey(SettingMenu.SAVE_SETTINGS));
             Assert.False(g.Host.Log.Contains("SAVE SETTINGS"));
             Assert.True(g.IsShowing("PlayButton"));

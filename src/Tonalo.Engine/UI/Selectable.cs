@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tonalo.Engine.Core;
 using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.UI;
@@ -39,4 +40,23 @@ public abstract class Selectable : Widget
 
     /// <summary>Where an action key presses: the middle of the control's shape.</summary>
     public Vector2 PressPoint => HitShape != null ? HitShape.ShapeCenter() : WorldRect.Center;
+
+    /// <summary>Whether the keyboard focus stops here when it walks a panel (<see cref="FocusScope"/>).</summary>
+    public bool Focusable = true;
+
+    /// <summary>What the focus ring goes around: the rectangle, unless the control draws beyond it.</summary>
+    public virtual RectF FocusRect => WorldRect;
+
+    /// <summary>A focus key changed the value up (1) or down (-1); false when this control has no value to change.</summary>
+    protected internal virtual bool OnFocusStep(int direction) => false;
+
+    /// <summary>The focus key that uses a control; by default the same as its action key. False when it did nothing.</summary>
+    protected internal virtual bool OnFocusPress()
+    {
+        OnActionKey();
+        return true;
+    }
+
+    /// <summary>The focus key that flips a switch; false when this control is no switch.</summary>
+    protected internal virtual bool OnFocusFlip() => false;
 }

@@ -63,6 +63,26 @@ public sealed class Slider : Selectable
     /// <summary>Moves the value one key step up or down.</summary>
     public void Nudge(int direction) => Value = value + direction * KeyStep * (MaxValue - MinValue);
 
+    protected internal override bool OnFocusStep(int direction)
+    {
+        Nudge(direction);
+        return true;
+    }
+
+    // A slider has nothing to press: the key goes on to the panel's own shortcut (Enter saving a form).
+    protected internal override bool OnFocusPress() => false;
+
+    /// <summary>The handle overhangs both ends by half its size.</summary>
+    public override RectF FocusRect
+    {
+        get
+        {
+            var r = WorldRect;
+            float overhang = FillRect != null ? 0f : r.Height * 0.5f;
+            return r with { X = r.X - overhang, Width = r.Width + 2f * overhang };
+        }
+    }
+
     public override void Draw(IRenderer r)
     {
         var rect = WorldRect;

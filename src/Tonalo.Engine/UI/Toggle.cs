@@ -38,5 +38,22 @@ public sealed class Toggle : Selectable
         IsOn = !isOn;
     }
 
+    /// <summary>Up turns it on, down turns it off; one of a radio pair has no such step.</summary>
+    protected internal override bool OnFocusStep(int direction)
+    {
+        if (StaysOnWhenPressed) return false;
+        IsOn = direction > 0;
+        return true;
+    }
+
+    protected internal override bool OnFocusFlip()
+    {
+        OnPointerDown(PressPoint);
+        return true;
+    }
+
+    // Enter on a switch is left to the panel's own shortcut (saving a form); the flip key flips it.
+    protected internal override bool OnFocusPress() => false;
+
     public override void Draw(IRenderer renderer) { }
 }

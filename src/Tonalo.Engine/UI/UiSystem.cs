@@ -8,18 +8,25 @@ namespace Tonalo.Engine.UI;
 /// <summary>
 /// Draws every active widget in hierarchy order and routes input: a pointer press goes to the topmost
 /// raycast target under it; an action key presses the first control carrying it that is the topmost target at
-/// its own centre, so blockers and overlays keep keys from the controls they cover.
+/// its own centre, so blockers and overlays keep keys from the controls they cover. In the topmost
+/// <see cref="FocusScope"/> shown, the focus keys first move and use the focused control, which wears a ring.
 /// </summary>
 public sealed class UiSystem
 {
     readonly GameRuntime runtime;
     readonly List<Widget> drawList = new(256);
     readonly List<SceneObject> roots = new(16);
+    readonly List<FocusScope> scopes = new(4);
+    readonly KeyboardFocus focus;
     bool dirty = true;
     Selectable? dragging;
     Selectable? hovered;
 
-    internal UiSystem(GameRuntime runtime) => this.runtime = runtime;
+    internal UiSystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        focus = new KeyboardFocus(this);
+    }
 
     public Viewport Viewport { get; set; } = Viewport.Identity;
 
@@ -33,8 +40,18 @@ public sealed class UiSystem
     /// instead of painting a full-screen rectangle every frame.</summary>
     public Rgba ClearColor { get; set; } = new(10, 10, 18);
 
-    /// <summary>The control that takes typed text (an input field), if any.</summary>
+    /// <summary>The control with the focus: the one that takes typed text (an input field) or the focus keys.</summary>
     public Selectable? Focused { get; set; }
+
+    /// <summary>The actions that walk a focus scope; none until the game names them.</summary>
+    public FocusKeys FocusKeys { get; set; } = new();
+
+    public Rgba FocusRingColor { get; set; } = Rgba.White;
+
+    /// <summary>The control the focus ring is around now (the focused one, in the topmost focus scope), or null.</summary>
+    public Selectable? FocusShown => focus.Current;
+
+    internal ActionMap Actions => runtime.Input.Actions;
 
     public IReadOnlyList<Widget> DrawList { get { Rebuild(); return drawList; } }
 
@@ -45,6 +62,7 @@ public sealed class UiSystem
         if (!dirty) return;
         dirty = false;
         drawList.Clear();
+        scopes.Clear();
         roots.Clear();
         runtime.CollectRoots(roots);
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
@@ -55,7 +73,10 @@ public sealed class UiSystem
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Widget w && w.Enabled && !w.IsDestroyed) drawList.Add(w);
+            else if (comps[i] is FocusScope f && f.Enabled && !f.IsDestroyed) scopes.Add(f);
+        }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
@@ -69,6 +90,16 @@ public sealed class UiSystem
             try { w.Draw(renderer); }
             catch (Exception e) { runtime.Log.ProgramError(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
         }
+        // Last, so nothing drawn later hides it.
+        try { focus.Draw(renderer); }
+        catch (Exception e) { runtime.Log.ProgramError("The focus ring failed to draw: " + e); }
+    }
+
+    /// <summary>The focus scope shown last in hierarchy order, which is the one drawn on top, or null.</summary>
+    internal FocusScope? TopScope()
+    {
+        Rebuild();
+        return scopes.Count > 0 ? scopes[^1] : null;
     }
 
     /// <summary>The topmost widget under a point that catches presses, or null.</summary>
@@ -103,16 +134,17 @@ public sealed class UiSystem
             {
                 Focused = over;
                 dragging = over;
-                Safely(over, point, 0);
+                Safely(over, Use.PointerDown, point);
             }
-            else Focused = null;
+            // A press beside the controls of a focus scope keeps its focus; elsewhere (and for a text box) it ends it.
+            else if (focus.Current is null or InputField) Focused = null;
         }
-        else if (dragging != null && input.PointerDown) Safely(dragging, point, 1);
+        else if (dragging != null && input.PointerDown) Safely(dragging, Use.PointerDrag, point);
         if (input.PointerReleased && dragging != null)
         {
             var d = dragging;
             dragging = null;
-            Safely(d, point, 2);
+            Safely(d, Use.PointerUp, point);
         }
 
         var keys = input.KeysPressed;
@@ -121,8 +153,11 @@ public sealed class UiSystem
         {
             // While a text box has the focus, letters and digits are text, not shortcuts.
             if (typing && keys[k] is >= Key.Space and < Key.Escape) continue;
+            if (focus.TakeKey(keys[k], input.ShiftHeld)) continue;
             PressKey(keys[k], input.ShiftHeld);
         }
+        // A panel opened by this frame's input shows its focus in this frame's drawing.
+        focus.Sync();
     }
 
     /// <summary>Presses the topmost unobstructed, usable control with an action this key triggers; false when none took it.</summary>
@@ -135,7 +170,7 @@ public sealed class UiSystem
             if (drawList[i] is not Selectable s || !s.AnswersKey(map, key, shift)) continue;
             if (!s.IsActiveAndEnabled || !s.Interactable) continue;
             if (!IsUnobstructed(s)) continue;
-            Safely(s, s.PressPoint, 3);
+            Safely(s, Use.ActionKey);
             return true;
         }
         return false;
@@ -145,7 +180,7 @@ public sealed class UiSystem
     /// The control itself, or something inside it, is what a press at its centre would reach. A control that
     /// takes no pointer presses (not a raycast target: it answers its keys only) is reached while nothing covers its centre.
     /// </summary>
-    bool IsUnobstructed(Selectable s)
+    internal bool IsUnobstructed(Selectable s)
     {
         var hit = HitTest(s.PressPoint);
         if (hit == null) return !s.RaycastTarget;
@@ -154,21 +189,30 @@ public sealed class UiSystem
         return false;
     }
 
-    void Safely(Selectable s, Vector2 point, int what)
+    internal enum Use { PointerDown, PointerDrag, PointerUp, ActionKey, StepUp, StepDown, FocusPress, FocusFlip }
+
+    /// <summary>Hands the control its input; a fault is logged and the frame goes on. False when the control did nothing with it.</summary>
+    internal bool Safely(Selectable s, Use what, Vector2 point = default)
     {
         try
         {
             switch (what)
             {
-                case 0: s.OnPointerDown(point); break;
-                case 1: s.OnPointerDrag(point); break;
-                case 2: s.OnPointerUp(point); break;
-                default: s.OnActionKey(); break;
+                case Use.PointerDown: s.OnPointerDown(point); return true;
+                case Use.PointerDrag: s.OnPointerDrag(point); return true;
+                case Use.PointerUp: s.OnPointerUp(point); return true;
+                case Use.StepUp: return s.OnFocusStep(1);
+                case Use.StepDown: return s.OnFocusStep(-1);
+                case Use.FocusPress: return s.OnFocusPress();
+                case Use.FocusFlip: return s.OnFocusFlip();
+                default: s.OnActionKey(); return true;
             }
         }
         catch (Exception e)
         {
             runtime.Log.ProgramError(s.GetType().Name + " on '" + s.Name + "' failed on input: " + e);
+            // Taken all the same: the key was meant for this control.
+            return true;
         }
     }
 }

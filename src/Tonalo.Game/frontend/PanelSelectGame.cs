@@ -11,13 +11,26 @@ public class PanelSelectGame : PanelBase
     public override void Show(bool b)
     {
         var main = Main.Get();
-        if (b && main != null)
-        {
-            main.SetPlayerCount(-1);
-            // The description always matches the type the screen opens with.
-            ShowDescription(main.gameType);
-        }
+        // Refreshing the count shows the chosen type as well (the controller raises its change).
+        if (b && main != null) main.SetPlayerCount(-1);
         base.Show(b);
+    }
+
+    /// <summary>Shows the controller's chosen type: its button highlighted (the others keep their looks) and its caption and description.</summary>
+    public void ShowGameType()
+    {
+        var main = Main.Get();
+        if (main == null) return;
+        var toggles = main.gameTypeButtonsGroup?.toggles;
+        if (toggles != null && main.gameType >= 0 && main.gameType < toggles.Count && !toggles[main.gameType].clicked)
+        {
+            // Choosing in the group shows the plain looks of every button; a disabled one keeps its disabled look.
+            var usable = new bool[toggles.Count];
+            for (int i = 0; i < toggles.Count; i++) usable[i] = toggles[i].IsSelectable;
+            main.gameTypeButtonsGroup!.SetToggle(main.gameType);
+            for (int i = 0; i < toggles.Count; i++) toggles[i].SetEnable(usable[i]);
+        }
+        ShowDescription(main.gameType);
     }
 
     public void ShowDescription(int gameType)

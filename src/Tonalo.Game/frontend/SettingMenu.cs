@@ -8,6 +8,7 @@ using Tonalo.Engine.UI;
 /// <summary>
 /// The audio settings panel: the music and effects sliders (decibels, -80..0) and the sound toggle drive
 /// the mixer at once; only the save button stores them, as one JSON text, restored when this starts.
+/// Closing without saving puts the controls, and so the mixer, back to what is saved.
 /// </summary>
 public class SettingMenu : Component
 {
@@ -28,8 +29,14 @@ public class SettingMenu : Component
     public Button? CloseSetting;
     public SceneObject? SettingPanel;
 
-    /// <summary>Raised after a save with the stored sound toggle: the toggle is a copy of the game's sound switch.</summary>
+    /// <summary>
+    /// Raised with the stored sound toggle after a save, and at start when the toggle is stored but the game's
+    /// switch is not: the toggle is a copy of the game's sound switch, which follows it.
+    /// </summary>
     public event Action<bool>? OnSoundSaved;
+
+    // What the controls go back to when the panel closes without saving: the stored values, the switch's state.
+    Settings saved = new(MaxLevel, MaxLevel, true);
 
     // Made once so that dragging a slider sets its label without building a string every frame.
     static readonly string[] PercentTexts = MakePercentTexts();
@@ -116,20 +123,6 @@ public class SettingMenu : Component
         SettingPanel?.SetActive(false);
     }
 
-    /// <summary>Left and Right move the slider that has the focus while the panel shows.</summary>
-    protected override void Update()
-    {
-        if (SettingPanel == null || !SettingPanel.ActiveInHierarchy) return;
-        var focused = Runtime.Ui.Focused;
-        Slider? slider = null;
-        if (focused != null && ReferenceEquals(focused, MusicVolume)) slider = MusicVolume;
-        else if (focused != null && ReferenceEquals(focused, SFXVolume)) slider = SFXVolume;
-        if (slider == null) return;
-        var input = Runtime.Input;
-        if (input.WasPressed(Controls.Decrease)) slider.Nudge(-1);
-        else if (input.WasPressed(Controls.Increase)) slider.Nudge(1);
-    }
-
     public void SetMusicVolume(float musicLvl)
     {
         if (float.IsNaN(musicLvl)) { Log.ProgramWarning("Music volume NaN ignored"); return; }
@@ -151,6 +144,7 @@ public class SettingMenu : Component
     /// <summary>The sound toggle shows the game's sound switch (the mixer follows); nothing is stored.</summary>
     public void ShowSoundSwitch(bool on)
     {
+        saved = saved with { soundOnOff = on };
         if (SoundOnOff != null) SoundOnOff.IsOn = on;
     }
 
@@ -166,7 +160,19 @@ public class SettingMenu : Component
 
     void Open() => SettingPanel?.SetActive(true);
 
-    void Close() => SettingPanel?.SetActive(false);
+    void Close()
+    {
+        SetControls(saved);
+        SettingPanel?.SetActive(false);
+    }
+
+    /// <summary>Sets the controls, whose change notifications set the mixer and the labels.</summary>
+    void SetControls(Settings settings)
+    {
+        if (MusicVolume != null) MusicVolume.Value = settings.musicVol;
+        if (SFXVolume != null) SFXVolume.Value = settings.sfxVol;
+        if (SoundOnOff != null) SoundOnOff.IsOn = settings.soundOnOff;
+    }
 
     void SaveAndClose()
     {
@@ -185,6 +191,7 @@ public class SettingMenu : Component
     void SaveSettings()
     {
         var settings = new Settings(MusicVolume?.Value ?? MaxLevel, SFXVolume?.Value ?? MaxLevel, SoundOnOff?.IsOn ?? true);
+        saved = settings;
         string text = settings.ToJson();
         Runtime.Prefs.SetString(SAVE_SETTINGS, text);
         Log.Info("SAVE SETTINGS = " + text);
@@ -195,27 +202,28 @@ public class SettingMenu : Component
         var prefs = Runtime.Prefs;
         // The game's stored sound switch decides; the toggle here is its copy (the warning for a bad value is the switch's own).
         bool? soundSwitch = PersistenceSystem.StoredSoundOn(prefs, null);
-        if (!prefs.HasKey(SAVE_SETTINGS))
+        Settings? stored = null;
+        string text = "";
+        if (prefs.HasKey(SAVE_SETTINGS))
+        {
+            text = prefs.GetString(SAVE_SETTINGS);
+            if (Settings.TryParse(text, out var read, out string problem)) stored = read;
+            else Log.ProgramWarning("The stored audio settings are not usable, the defaults are used: " + problem);
+        }
+        if (stored == null)
         {
             ResetSettings();
+            saved = new Settings(MaxLevel, MaxLevel, true);
             if (soundSwitch is bool on) ShowSoundSwitch(on);
             return;
         }
-        string text = prefs.GetString(SAVE_SETTINGS);
-        if (!Settings.TryParse(text, out var settings, out string problem))
-        {
-            Log.ProgramWarning("The stored audio settings are not usable, the defaults are used: " + problem);
-            ResetSettings();
-            if (soundSwitch is bool on) ShowSoundSwitch(on);
-            return;
-        }
-        if (MusicVolume != null) MusicVolume.Value = settings.musicVol;
-        if (SFXVolume != null) SFXVolume.Value = settings.sfxVol;
-        bool sound = soundSwitch ?? settings.soundOnOff;
-        if (SoundOnOff != null) SoundOnOff.IsOn = sound;
+        saved = stored with { soundOnOff = soundSwitch ?? stored.soundOnOff };
+        SetControls(saved);
         Log.Info("LOAD SETTINGS = " + text);
         // A copy that disagrees with the switch is brought in line on the disk too.
-        if (sound != settings.soundOnOff) SaveSettings();
+        if (saved.soundOnOff != stored.soundOnOff) SaveSettings();
+        // Only the copy is stored (a store from before the switch was kept): the switch takes it, so the menu shows the same.
+        else if (soundSwitch == null && !stored.soundOnOff) OnSoundSaved?.Invoke(false);
     }
 
     static string[] MakePercentTexts()

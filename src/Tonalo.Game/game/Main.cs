@@ -40,6 +40,12 @@ public class Main : Component
     /// <summary>Raised when a game really begins, its first level on the board; the scene tells the energy gate.</summary>
     public Action? OnGameBegun;
 
+    /// <summary>
+    /// Raised when the chosen game type or the player count changes: the selection shows the chosen type
+    /// (highlight, caption, description) from <see cref="gameType"/>, so what it shows is what starts.
+    /// </summary>
+    public Action? OnGameTypeChanged;
+
     protected override void Start()
     {
         if (!Runtime.Instances.Claim(this))
@@ -71,6 +77,7 @@ public class Main : Component
         {
             for (int i = 0; i < 3; i++) SetGameTypeEnabled(i, true);
         }
+        OnGameTypeChanged?.Invoke();
     }
 
     void SetGameTypeEnabled(int index, bool enabled)
@@ -79,7 +86,11 @@ public class Main : Component
         if (toggles != null && index < toggles.Count) toggles[index].SetEnable(enabled);
     }
 
-    public void SelectGameType(int index) => gameType = index;
+    public void SelectGameType(int index)
+    {
+        gameType = index;
+        OnGameTypeChanged?.Invoke();
+    }
 
     public void StartGame(int lvl)
     {

@@ -1,4 +1,5 @@
 using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
 
 /// <summary>
 /// The game's named actions and the keys that trigger them: the one table the scenes, the tests and the
@@ -24,6 +25,11 @@ public static class Controls
     public static readonly InputAction EnergyInfo = new("EnergyInfo");
     public static readonly InputAction EnergyVideo = new("EnergyVideo");
     public static readonly InputAction Settings = new("Settings");
+    /// <summary>Walk the controls of a panel: ↓ or Tab on, ↑ or Shift+Tab back (←/→ change the control's value).</summary>
+    public static readonly InputAction FocusNext = new("FocusNext");
+    public static readonly InputAction FocusPrevious = new("FocusPrevious");
+    /// <summary>Flips the switch that has the focus (Space only: Enter belongs to the form).</summary>
+    public static readonly InputAction Flip = new("Flip");
     /// <summary>The player counts 1 to 4 on the selection.</summary>
     public static readonly InputAction[] PlayerCounts = { new("Players1"), new("Players2"), new("Players3"), new("Players4") };
 
@@ -40,6 +46,12 @@ public static class Controls
     // The enumeration's names are the letters themselves; only the digits are named D0 to D9.
     static string KeyLabel(Key k) => k is >= Key.D0 and <= Key.D9 ? NumberText.Of(k - Key.D0) : k.ToString();
 
+    /// <summary>What the focus keys of a panel do: Enter or Space uses the button that has the focus, Space flips a switch.</summary>
+    public static readonly FocusKeys Focus = new()
+    {
+        Next = FocusNext, Previous = FocusPrevious, Increase = Increase, Decrease = Decrease, Press = Confirm, Flip = Flip,
+    };
+
     /// <summary>Binds the table into a runtime's action map, once.</summary>
     public static void BindOnce(ActionMap map)
     {
@@ -54,6 +66,10 @@ public static class Controls
         map.BindShifted(Previous, Key.Tab);
         map.Bind(Increase, Key.Right);
         map.Bind(Decrease, Key.Left);
+        map.Bind(FocusNext, Key.Down, Key.Tab);
+        map.Bind(FocusPrevious, Key.Up);
+        map.BindShifted(FocusPrevious, Key.Tab);
+        map.Bind(Flip, Key.Space);
         map.Bind(Save, Key.Enter, Key.KeypadEnter);
         map.Bind(Menu, Key.M);
         map.Bind(NewGame, Key.N);

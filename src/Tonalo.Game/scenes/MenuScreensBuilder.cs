@@ -129,16 +129,12 @@ public static class MenuScreensBuilder
             var item = Node(groupObject, names[i], new RectF(0, i * 120, 560, 100));
             var toggle = item.AddComponent<ToggleButtonUITolm>();
             string caption = main.gameTypeTitles[i].Trim();
-            toggle.ButtonOn = TypeLook(item, "ButtonOn", caption, Theme.Accent, Theme.CentreDisc, true);
-            toggle.ButtonOff = TypeLook(item, "ButtonOff", caption, Theme.ButtonSecond, Theme.TextMain, true);
-            toggle.ButtonDisabled = TypeLook(item, "ButtonDisabled", caption, Theme.Disabled.WithOpacity(0.5f), Theme.TextSoft, false);
+            toggle.ButtonOn = TypeLook(item, "ButtonOn", caption, Theme.Accent, Theme.CentreDisc);
+            toggle.ButtonOff = TypeLook(item, "ButtonOff", caption, Theme.ButtonSecond, Theme.TextMain);
+            toggle.ButtonDisabled = DisabledTypeLook(item, caption);
             toggle.ButtonDisabled.SetActive(false);
-            toggle.OnPressed = () =>
-            {
-                group.TogglePressed(toggle);
-                main.SelectGameType(type);
-                panel.ShowDescription(type);
-            };
+            // The highlight and the description follow the controller's choice (below).
+            toggle.OnPressed = () => main.SelectGameType(type);
             foreach (var look in new[] { toggle.ButtonOn, toggle.ButtonOff })
                 look.GetComponent<Button>()!.AddListener(toggle.Press);
         }
@@ -148,6 +144,7 @@ public static class MenuScreensBuilder
         panel.title = Label(desc, "DescriptionTitle", new RectF(0, 0, 600, 50), "", 34f, Theme.Accent);
         panel.desc = Label(desc, "DescriptionText", new RectF(0, 50, 600, 140), "", 28f, Theme.TextSoft);
         panel.desc.Wrap = true;
+        main.OnGameTypeChanged += panel.ShowGameType;
 
         var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
             () => bar.CheckIfEnergyEnough(main.gameType), 52f, Controls.Confirm);
@@ -158,15 +155,23 @@ public static class MenuScreensBuilder
         return panel;
     }
 
-    static SceneObject TypeLook(SceneObject parent, string name, string caption, Rgba color, Rgba textColor, bool pressable)
+    static SceneObject TypeLook(SceneObject parent, string name, string caption, Rgba color, Rgba textColor)
     {
         var img = Box(parent, name, new RectF(0, 0, 560, 100), color, ImageShape.Rounded, 50f);
-        if (pressable)
-        {
-            img.SceneObject.AddComponent<Button>();
-            ClickSound(img.SceneObject);
-        }
+        img.SceneObject.AddComponent<Button>();
+        ClickSound(img.SceneObject);
         Label(img.SceneObject, name + "Label", new RectF(0, 0, 560, 100), caption, 42f, textColor);
+        return img.SceneObject;
+    }
+
+    /// <summary>A game type the player count does not allow: sunk into the screen, with a padlock and the reason.</summary>
+    static SceneObject DisabledTypeLook(SceneObject parent, string caption)
+    {
+        var img = Box(parent, "ButtonDisabled", new RectF(0, 0, 560, 100), Theme.CentreDisc, ImageShape.Rounded, 50f);
+        SpriteBox(img.SceneObject, "ButtonDisabledLock", new RectF(36, 26, 48, 48), new LockSprite());
+        Label(img.SceneObject, "ButtonDisabledLabel", new RectF(0, 8, 560, 50), caption, 36f, Theme.TextSoft);
+        Label(img.SceneObject, "ButtonDisabledReason", new RectF(0, 56, 560, 34), UiText.Get("select_needs_players", "Para 2 a 4 jogadores"),
+            24f, Theme.TextSoft);
         return img.SceneObject;
     }
 

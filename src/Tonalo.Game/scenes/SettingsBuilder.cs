@@ -18,11 +18,10 @@ public static class SettingsBuilder
         var dim = Modal(holder, "SettingsPanel", Theme.Dim);
         var panel = dim.SceneObject;
         menu.SettingPanel = panel;
+        // The keyboard walks its controls in the order they are made here: music, effects, sound, defaults, save, close.
+        panel.AddComponent<FocusScope>();
         Box(panel, "SettingsCard", new RectF(60, 280, 600, 720), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
         Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Get("settings_title", "AJUSTES"), 60f, Theme.TextMain);
-        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
-        ClickSound(menu.CloseSetting.SceneObject);
-
         (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Get("settings_music", "MÚSICA"), 420f);
         (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Get("settings_sfx", "EFEITOS"), 580f);
 
@@ -35,6 +34,8 @@ public static class SettingsBuilder
         menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(380, 880, 230, 90), UiText.Get("settings_save", "SALVAR"),
             Theme.ButtonMain, null, 34f, Controls.Save);
         ClickSound(menu.SaveExit.SceneObject);
+        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
+        ClickSound(menu.CloseSetting.SceneObject);
         return menu;
     }
 

@@ -10,14 +10,21 @@ public static class TonaloScenes
     {
         scenes.Register("splash", s =>
         {
-            Controls.BindOnce(s.Runtime.Input.Actions);
+            UseControls(s.Runtime);
             SplashSceneBuilder.Build(s, settings);
         });
         scenes.Register(StartGameSplashes.MainSceneName, s =>
         {
-            Controls.BindOnce(s.Runtime.Input.Actions);
+            UseControls(s.Runtime);
             MainSceneBuilder.Build(s, settings);
         });
+    }
+
+    static void UseControls(GameRuntime runtime)
+    {
+        Controls.BindOnce(runtime.Input.Actions);
+        runtime.Ui.FocusKeys = Controls.Focus;
+        runtime.Ui.FocusRingColor = Theme.Accent;
     }
 
     /// <summary>Registers the scenes and opens the first one.</summary>
