@@ -50,6 +50,8 @@ public static class BoardBuilder
             });
             pads[i] = button;
         }
+        // Under the glows, so a lit signal is never covered.
+        board.padOwners = PadOwners(root, main);
         for (int i = 0; i < 4; i++)
         {
             lights[i] = SpriteBox(root, PadNames[i] + "Light", padSquare,
@@ -58,7 +60,6 @@ public static class BoardBuilder
         }
         (board.buttonGreen, board.buttonRed, board.buttonBlue, board.buttonYellow) = (pads[0], pads[1], pads[2], pads[3]);
         (board.lightGreen, board.lightRed, board.lightBlue, board.lightYellow) = (lights[0], lights[1], lights[2], lights[3]);
-        board.padOwners = PadOwners(root, main);
 
         // The centre: a dark disc with the circle timer, the countdown and the turn's result.
         Box(root, "CentreDisc", RectF.Centered(Centre.X, Centre.Y, Inner * 2f - 16f, Inner * 2f - 16f), Theme.CentreDisc, ImageShape.Circle);
