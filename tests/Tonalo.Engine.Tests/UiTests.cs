@@ -177,4 +177,54 @@ public class UiTests
         Assert.Equal(oy, v.OffsetY, 3);
         Assert.Equal(new Vector2(360, 640), v.ToReference(v.ToWindow(new Vector2(360, 640))));
     }
+
+    /// <summary>Keeps the rectangles filled in one frame.</summary>
+    sealed class RectRecorder : Tonalo.Engine.Graphics.IRenderer
+    {
+        public readonly List<RectF> Rects = new();
+        public void FillRect(RectF r, Rgba color) => Rects.Add(r);
+        public void FillRoundedRect(RectF r, float radius, Rgba color) => Rects.Add(r);
+        public void FillGradientV(RectF r, Rgba top, Rgba bottom) { }
+        public void FillCircle(Vector2 center, float radius, Rgba color) { }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Rgba color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color) { }
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color) { }
+        public void DrawText(string text, Vector2 position, float size, Rgba color) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
+    }
+
+    [Theory]
+    // window size, the whole window in layout units
+    [InlineData(540, 960, 0f, 0f, 720f, 1280f)]
+    [InlineData(1000, 960, -306.667f, 0f, 1333.333f, 1280f)]
+    [InlineData(540, 1200, 0f, -160f, 720f, 1600f)]
+    public void A_layer_that_covers_the_window_draws_and_takes_presses_over_the_bars_too(float w, float h, float x, float y, float width, float height)
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var ui = host.Runtime.Ui;
+        ui.LayoutSize = new Vector2(720, 1280);
+        ui.Viewport = Viewport.Fit(w, h, ui.LayoutSize);
+        var whole = ui.WindowRect;
+        Assert.Equal((x, y, width, height), (MathF.Round(whole.X, 3), MathF.Round(whole.Y, 3), MathF.Round(whole.Width, 3), MathF.Round(whole.Height, 3)));
+
+        var root = scene.CreateObject("root", ui.LayoutRect);
+        int pressed = 0;
+        MakeButton(root, "under", new RectF(0, 0, 720, 1280), () => pressed++);
+        var dim = root.CreateChild("dim", ui.LayoutRect).AddComponent<InputBlocker>();
+        dim.Color = new Rgba(0, 0, 0, 128);
+        dim.CoversWindow = true;
+        var card = root.CreateChild("card", new RectF(100, 100, 200, 200)).AddComponent<Image>();
+
+        var frame = new RectRecorder();
+        ui.Draw(frame);
+        // The button's look, the dim over the whole window, the card in its own place.
+        Assert.Equal(new[] { ui.LayoutRect, whole, card.WorldRect }, frame.Rects);
+        // The blocker also takes presses on the bars and anywhere over the layout.
+        Assert.Same(dim, ui.HitTest(new Vector2(whole.X + 1f, whole.Y + 1f)));
+        Assert.Same(dim, ui.HitTest(new Vector2(360, 640)));
+        host.Tap(new Vector2(360, 640));
+        host.Step();
+        Assert.Equal(0, pressed);
+    }
 }

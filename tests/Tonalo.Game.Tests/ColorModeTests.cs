@@ -101,7 +101,8 @@ public class ColorModeTests
         var rows = new List<(int, string)> { (winner, Main.GetFormatedLevel(level + 1)) };
         for (int i = order.Count - 1; i >= 0; i--) rows.Add((order[i], Main.GetFormatedLevel(diedAt[i])));
         RankingView.AssertRows(g, true, rows.ToArray());
-        Assert.Equal("MAX 03", g.Ranking.maxText!.Value);
+        // The record counts the last level this game played.
+        Assert.Equal("RECORDE " + Main.GetFormatedLevel(Math.Max(3, level)), g.Ranking.maxText!.Value);
         Assert.Equal(g.Ranking.playerIndexDiedInLevel, d.Game.playerIndexDiedInLevel);
         Assert.Equal(diedAt.Count + 1, d.Game.playerIndexDiedInLevel.Count);
     }

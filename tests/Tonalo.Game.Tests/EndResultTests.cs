@@ -22,6 +22,27 @@ public class EndResultTests
         Assert.Equal(record, board.IsNewRecordShown);
         Assert.Same(record ? board.resultNewRecord : board.resultBad, board.resultBack!.Sprite);
         Assert.Equal(record ? 1 : 0, g.Audio.Count("Success"));
+        // Without a record, the best level stands where the new-record caption would.
+        Assert.Equal(!record, g.IsShowing("BestLevel"));
+        if (!record) Assert.Equal(Main.GetFormatedLevel(best), board.bestLevel!.Value);
+        Assert.True(LargestGap(g) <= 60f, "an empty stretch of " + LargestGap(g) + " units on the card");
+    }
+
+    /// <summary>The tallest empty stretch between the card's shown texts and buttons, top to bottom.</summary>
+    static float LargestGap(GameHarness g)
+    {
+        var card = g.Host.FindActive("ResultCard")!;
+        var parts = new List<Tonalo.Engine.UI.Widget>();
+        card.GetComponentsInChildren(parts, includeInactive: false);
+        var rows = parts.Where(w => w is Tonalo.Engine.UI.Text or Tonalo.Engine.UI.Button)
+            .Select(w => w.WorldRect).OrderBy(r => r.Y).ToList();
+        float gap = 0f, bottom = rows[0].Bottom;
+        foreach (var r in rows.Skip(1))
+        {
+            gap = MathF.Max(gap, r.Y - bottom);
+            bottom = MathF.Max(bottom, r.Bottom);
+        }
+        return gap;
     }
 
     [Theory]

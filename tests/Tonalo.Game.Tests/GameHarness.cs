@@ -25,15 +25,17 @@ public sealed class GameHarness : IDisposable
     /// ads tests; the app's reachable override switches it later). Without <paramref name="ads"/> or the network the
     /// ads manager has no ad network, so no second-chance video ever loads and a lost game ends as it would offline.
     /// </summary>
+    /// <param name="onSplash">Stays on the start-up scene, one frame in (the tests of its look).</param>
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
-        bool network = false, bool ads = false, GameSettings? settings = null)
+        bool network = false, bool ads = false, GameSettings? settings = null, bool onSplash = false)
     {
         Host = new HeadlessHost(Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network },
             s => TonaloScenes.Register(s, settings ?? Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
-        Host.Runtime.Scenes.LoadScene(fromSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
+        Host.Runtime.Scenes.LoadScene(fromSplash || onSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
         if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;
         Host.Step();
+        if (onSplash) return;
         if (fromSplash) Host.RunUntil(() => Main.Get() != null, 3f);
         Host.Step();
         if (infiniteEnergy) Energy.DebugToggleInfinite(true);

@@ -87,8 +87,10 @@ public class MultiplayerGameTests
         var expected = rows.Split(' ').Select(r => r.Split(':')).Select(p => (int.Parse(p[0]), p[1])).ToArray();
         Assert.Equal(winner, expected[0].Item1);
         RankingView.AssertRows(g, false, expected);
-        int best = type == 0 ? Math.Max(BestBefore, level) : BestBefore;
-        Assert.Equal("MAX " + Main.GetFormatedLevel(best), g.Ranking.maxText!.Value);
+        // Every game type counts its last level in the record by the time the ranking shows.
+        int best = Math.Max(BestBefore, level);
+        Assert.Equal("RECORDE " + Main.GetFormatedLevel(best), g.Ranking.maxText!.Value);
+        Assert.Equal(best, g.Prefs.GetInt(PersistenceSystem.MaxLevelNumber, -1));
         // The ranking ranks a copy: the game's record still holds every player.
         Assert.Equal(expected.Length, record.Count);
         Assert.NotSame(record, g.Ranking.playerIndexDiedInLevel);

@@ -36,7 +36,7 @@ public class RankingTests
         g.Ranking.SetPlayersLastLevel(map, colorGame, g.Main.maxLevel);
 
         RankingView.AssertRows(g, colorGame, Rows(rows));
-        Assert.Equal("MAX 08", g.Ranking.maxText!.Value);
+        Assert.Equal("RECORDE 08", g.Ranking.maxText!.Value);
         // The ranking keeps a copy and leaves the game's record whole.
         Assert.Equal(before, map);
         Assert.NotSame(map, g.Ranking.playerIndexDiedInLevel);

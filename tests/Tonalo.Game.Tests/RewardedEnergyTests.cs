@@ -8,23 +8,53 @@ public class RewardedEnergyTests
     static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
-    /// <summary>The button decides whether it shows when its holder is enabled: the screen shown again.</summary>
-    static void ShowTheBarAgain(GameHarness g)
-    {
-        var holder = g.Host.FindActive("RewardHolder") ?? throw new InvalidOperationException("no reward holder showing");
-        holder.SetActive(false);
-        holder.SetActive(true);
-        g.Step();
-    }
-
-    /// <summary>Spends energy on the menu and waits for the video the change asks for.</summary>
+    /// <summary>Spends energy on the menu and waits for the video the change asks for; the button follows it while shown.</summary>
     static void SpendAndWaitForTheVideo(GameHarness g, int spent)
     {
         Assert.Equal(g.Energy.maxEnergy, g.Energy.Energy);
         g.Energy.RemoveEnergy(spent);
         Assert.True(g.RunUntil(() => Ads.rewardedLoaded, 10f));
+        g.Step();
+        Assert.True(g.IsShowing("RewardButton"));
+    }
+
+    /// <summary>A state file left by an earlier run with this much energy, its refill date now.</summary>
+    static TempDataFolder StoredEnergy(int energy)
+    {
+        var data = new TempDataFolder();
+        EnergyFile.Write(data.Path, EnergyFile.Record(energy, "01-01-2026 12:00:00"));
+        return data;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_restart_short_of_energy_the_menu_asks_for_a_video_and_offers_it_once_loaded(bool byKey)
+    {
+        using var data = StoredEnergy(5);
+        using var g = new GameHarness(data.Path, fromSplash: true, network: true, infiniteEnergy: false);
+        Assert.Equal(5, g.Energy.Energy);
+        Assert.True(g.RunUntil(() => Ads.rewardedLoaded, 10f), "no video was asked for when the menu showed");
+        g.Step();
+        Assert.True(g.IsShowing("RewardButton"));
+
+        if (byKey) g.Press(Controls.EnergyVideo);
+        else Assert.True(g.Click("RewardButton"));
+        Assert.True(g.RunUntil(() => Sim.Showing == "rewarded", 5f));
+        Sim.FinishVideo();
+        Assert.True(g.RunUntil(() => g.Energy.Energy == 5 + g.Energy.energyCost, 5f));
+    }
+
+    [Fact]
+    public void At_full_energy_the_menu_shows_no_video_button_from_the_first_frame()
+    {
+        using var g = new GameHarness(fromSplash: true, network: true, infiniteEnergy: false);
+        Assert.Equal(g.Energy.maxEnergy, g.Energy.Energy);
+        Assert.True(g.IsShowing("EnergyInfoButton"));
         Assert.False(g.IsShowing("RewardButton"));
-        ShowTheBarAgain(g);
+        g.RunFor(3f);
+        Assert.False(g.IsShowing("RewardButton"));
+        Assert.DoesNotContain(Sim.CreatedUnits, u => u == AdsManager.androidExampleRewarded);
     }
 
     [Theory]
@@ -62,15 +92,16 @@ public class RewardedEnergyTests
         Assert.True(g.RunUntil(() => Sim.Showing == "rewarded", 5f));
         Sim.CloseShown();
         Assert.True(g.RunUntil(() => Sim.Showing == null && !Ads.rewardedLoaded, 5f));
+        g.Step();
+        Assert.False(g.IsShowing("RewardButton"));
         g.RunFor(1f);
         Assert.Equal(before, g.Energy.Energy);
-        ShowTheBarAgain(g);
         Assert.False(g.IsShowing("RewardButton"));
 
-        // The next energy change asks for another video.
+        // The next energy change asks for another video, offered as soon as it loads.
         g.Energy.RemoveEnergy(1);
         Assert.True(g.RunUntil(() => Ads.rewardedLoaded, 10f));
-        ShowTheBarAgain(g);
+        g.Step();
         Assert.True(g.IsShowing("RewardButton"));
     }
 
@@ -81,8 +112,15 @@ public class RewardedEnergyTests
         SpendAndWaitForTheVideo(g, 3);
         g.Energy.AddEnergy(3);
         Assert.Equal(g.Energy.maxEnergy, g.Energy.Energy);
-        ShowTheBarAgain(g);
+        g.Step();
         Assert.True(Ads.rewardedLoaded);
+        Assert.False(g.IsShowing("RewardButton"));
+        // Nor while games cost nothing.
+        g.Energy.RemoveEnergy(3);
+        g.Step();
+        Assert.True(g.IsShowing("RewardButton"));
+        g.Energy.DebugToggleInfinite(true);
+        g.Step();
         Assert.False(g.IsShowing("RewardButton"));
     }
 
@@ -92,7 +130,6 @@ public class RewardedEnergyTests
         using var g = new GameHarness(infiniteEnergy: false, ads: true);
         g.Energy.RemoveEnergy(10);
         g.RunFor(3f);
-        ShowTheBarAgain(g);
         Assert.Null(Ads.rewardedAd);
         Assert.False(g.IsShowing("RewardButton"));
         Assert.DoesNotContain(Sim.CreatedUnits, u => u == AdsManager.androidExampleRewarded);

@@ -19,6 +19,11 @@ public class Image : Widget
     public ISprite? Sprite;
     /// <summary>Whether a control on the same object dims this image while unusable and lightens it under the pointer.</summary>
     public bool ShowsControlState = true;
+    /// <summary>
+    /// Drawn over the whole window, the bars beside the layout included, whatever its own rectangle: for
+    /// full-screen layers (a dialog's dim) that must darken everything.
+    /// </summary>
+    public bool CoversWindow;
 
     Selectable? control;
 
@@ -32,9 +37,15 @@ public class Image : Widget
 
     protected internal override void Awake() => control = SceneObject.GetComponent<Selectable>();
 
+    /// <summary>Where the image draws: its rectangle, or the whole window when it covers it.</summary>
+    public RectF DrawRect => CoversWindow ? Runtime.Ui.WindowRect : WorldRect;
+
+    public override bool Contains(Vector2 referencePoint) => CoversWindow ? DrawRect.Contains(referencePoint) : base.Contains(referencePoint);
+
     /// <summary>Whether a point lies on the drawn shape (circles and rings honour the radial fill).</summary>
     public bool ShapeContains(Vector2 p)
     {
+        if (CoversWindow) return DrawRect.Contains(p);
         var rect = WorldRect;
         if (Shape is ImageShape.Rect or ImageShape.Rounded or ImageShape.None) return rect.Contains(p);
         float outer = MathF.Min(rect.Width, rect.Height) / 2f;
@@ -65,7 +76,7 @@ public class Image : Widget
 
     public override void Draw(IRenderer r)
     {
-        var rect = WorldRect;
+        var rect = DrawRect;
         var color = Color;
         if (control != null && ShowsControlState)
         {

@@ -36,6 +36,20 @@ public sealed class UiSystem
     /// <summary>The whole layout, for full-screen layers.</summary>
     public RectF LayoutRect => new(0f, 0f, LayoutSize.X, LayoutSize.Y);
 
+    /// <summary>
+    /// The whole window in layout units: the layout and the bars beside it. The viewport centres the layout,
+    /// so the bars are its offsets on either side.
+    /// </summary>
+    public RectF WindowRect
+    {
+        get
+        {
+            var v = Viewport;
+            float barX = v.OffsetX / v.Scale, barY = v.OffsetY / v.Scale;
+            return new RectF(-barX, -barY, LayoutSize.X + 2f * barX, LayoutSize.Y + 2f * barY);
+        }
+    }
+
     /// <summary>What the window is cleared to before drawing; a game with a plain background sets it
     /// instead of painting a full-screen rectangle every frame.</summary>
     public Rgba ClearColor { get; set; } = new(10, 10, 18);

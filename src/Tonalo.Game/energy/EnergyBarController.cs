@@ -76,13 +76,15 @@ public class EnergyBarController : Component
     }
 
     // A bar made after the manager's start-up announcement (a scene loaded later) would stay blank until
-    // the next change: it draws itself once from the manager's state.
+    // the next change: it draws itself once from the manager's state. It also asks for a video then, so a
+    // player short of energy after a restart is offered one without waiting for an energy change.
     protected override void Start()
     {
         if (EM == null) return;
         if (EM.InfiniteMode) onInfinite();
         else onNormal();
         if (EM.TimerRunning && EM.Energy < EM.maxEnergy) CountDownForEnergy();
+        RewardedRequest();
     }
 
     void Subscribe()

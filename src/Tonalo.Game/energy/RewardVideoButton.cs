@@ -3,22 +3,40 @@ using Tonalo.Engine.UI;
 
 namespace EnergySystem;
 
-/// <summary>The watch-a-video-for-energy button: shown, when it is enabled, only if a video can refill energy.</summary>
+/// <summary>
+/// The watch-a-video-for-energy button: shown only while a video can refill energy. It follows the video's
+/// load state and the energy every frame it is shown, so a video that loads after the menu opened is
+/// offered at once and a full bar hides it.
+/// </summary>
 public class RewardVideoButton : Component
 {
     public Button? watchVideoButton;
     public IAdsManager? ads;
     Action? onClick;
 
-    protected override void OnEnable()
+    /// <summary>True when a loaded video would give energy: below the maximum and not in infinite mode.</summary>
+    public static bool CanOffer(IAdsManager? ads)
+    {
+        var em = EnergyManager.Instance;
+        return ads != null && em != null && !em.InfiniteMode && em.Energy < em.maxEnergy && ads.rewardedLoaded;
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    void Refresh()
     {
         if (watchVideoButton == null || ads == null) return;
-        var a = ads;
-        onClick = () => a.ShowRewarded(a.RequestRewarded);
-        watchVideoButton.AddListener(onClick);
-        var em = EnergyManager.Instance;
-        bool show = em != null && em.Energy < em.maxEnergy && a.rewardedLoaded;
-        watchVideoButton.SceneObject.SetActive(show);
+        // Wired here rather than when enabled: the scene sets the button after adding this component.
+        if (onClick == null)
+        {
+            var a = ads;
+            onClick = () => a.ShowRewarded(a.RequestRewarded);
+            watchVideoButton.AddListener(onClick);
+        }
+        bool show = CanOffer(ads);
+        if (watchVideoButton.SceneObject.ActiveSelf != show) watchVideoButton.SceneObject.SetActive(show);
     }
 
     protected override void OnDisable()

@@ -48,6 +48,8 @@ public class PanelSelectGame : PanelBase
     public void BackToSplash()
     {
         var screens = CanvasUIManager.Get();
+        // The menu hid the banner when it opened the selection; back on the menu it shows again.
+        screens?.SetBanner(true);
         screens?.splash?.Show(true);
         Show(false);
         Main.Get()?.Save();

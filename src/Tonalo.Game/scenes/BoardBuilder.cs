@@ -124,16 +124,25 @@ public static class BoardBuilder
     static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main, EnergySystem.EnergyBarController gate)
     {
         var panel = Modal(root, "ResultPanel", Theme.Dim).SceneObject;
+        // One card at a time: while the not-enough-energy card answers "play again", this one steps aside.
+        var card = Node(panel, "ResultCard", Layout.Full);
+        var aside = panel.AddComponent<HiddenWhileShown>();
+        aside.target = card;
+        aside.layer = gate.noEnergyPopUp;
         board.resultBad = new PanelBackSprite(Theme.ButtonSecond);
-        board.resultNewRecord = new PanelBackSprite(Theme.Accent);
-        board.resultBack = SpriteBox(panel, "ResultBack", new RectF(80, 300, 560, 680), board.resultBad);
-        Label(panel, "ResultTitle", new RectF(80, 330, 560, 70), UiText.Get("result_title", "FIM DE JOGO"), 50f, Theme.TextMain);
-        Label(panel, "ResultCaption", new RectF(80, 450, 560, 50), UiText.Get("result_level", "NÍVEL ALCANÇADO"), 30f, Theme.TextSoft);
-        board.levelReachedText = Label(panel, "LevelReached", new RectF(80, 500, 560, 170), "00", 150f, Theme.TextMain);
-        board.newRecord = Label(panel, "NewRecord", new RectF(80, 670, 560, 60), UiText.Get("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
-        CaptionButton(panel, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Get("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
+        board.resultNewRecord = new PanelBackSprite(Theme.ButtonSecond, Theme.Accent);
+        board.resultBack = SpriteBox(card, "ResultBack", new RectF(80, 300, 560, 680), board.resultBad);
+        Label(card, "ResultTitle", new RectF(80, 330, 560, 70), UiText.Get("result_title", "FIM DE JOGO"), 50f, Theme.TextMain);
+        Label(card, "ResultCaption", new RectF(80, 450, 560, 50), UiText.Get("result_level", "NÍVEL ALCANÇADO"), 30f, Theme.TextSoft);
+        board.levelReachedText = Label(card, "LevelReached", new RectF(80, 500, 560, 170), "00", 150f, Theme.TextMain);
+        // One line under the level: the new record, or else the record this game did not beat.
+        board.newRecord = Label(card, "NewRecord", new RectF(80, 670, 560, 60), UiText.Get("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
+        var best = Node(card, "BestLevel", new RectF(80, 670, 560, 60));
+        Label(best, "BestLevelCaption", new RectF(0, 0, 272, 60), UiText.Get("result_best", "RECORDE"), 34f, Theme.TextSoft, TextAlign.Right);
+        board.bestLevel = Label(best, "BestLevelValue", new RectF(288, 0, 272, 60), "00", 34f, Theme.Accent, TextAlign.Left);
+        CaptionButton(card, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Get("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
             () => gate.CheckIfEnergyEnough(main.gameType), 40f, Controls.Confirm);
-        CaptionButton(panel, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Get("result_menu", "MENU"), Theme.ButtonSecond,
+        CaptionButton(card, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Get("result_menu", "MENU"), Theme.ButtonSecond,
             main.BackToMainMenu, 34f, Controls.Back);
         panel.SetActive(false);
         board.resultPanel = panel;

@@ -11,11 +11,15 @@ public sealed class EnergyPopups
     public SceneObject Info { get; }
     readonly Text infoText;
 
-    public EnergyPopups(SceneObject canvas)
+    // A card of title, message and OK; the not-enough card grows by the video's row while it offers one.
+    const float Top = 430f;
+    static readonly RectF CardAlone = new(80, Top, 560, 360), CardWithVideo = new(80, Top, 560, 462);
+    static readonly RectF OkAlone = new(210, Top + 240, 300, 90), OkWithVideo = new(210, Top + 352, 300, 80);
+
+    public EnergyPopups(SceneObject canvas, IAdsManager ads)
     {
-        NoEnergy = Popup(canvas, "NoEnergyPopup", UiText.Get("energy_none_title", "SEM ENERGIA"), out var noText);
-        noText.Value = UiText.Get("energy_none_text", "Você não tem energia suficiente para jogar. Ela recarrega com o tempo.");
-        Info = Popup(canvas, "EnergyInfoPopup", UiText.Get("energy_info_title", "ENERGIA"), out infoText);
+        NoEnergy = BuildNoEnergy(canvas, ads);
+        Info = Popup(canvas, "EnergyInfoPopup", UiText.Get("energy_info_title", "ENERGIA"), out infoText, out _);
     }
 
     /// <summary>Moves the popups after every screen built since, so they draw over them.</summary>
@@ -37,19 +41,36 @@ public sealed class EnergyPopups
         Info.SetActive(true);
     }
 
-    static SceneObject Popup(SceneObject canvas, string name, string title, out Text text)
+    static SceneObject BuildNoEnergy(SceneObject canvas, IAdsManager ads)
+    {
+        var layer = Popup(canvas, "NoEnergyPopup", UiText.Get("energy_none_title", "SEM ENERGIA"), out var text, out var card);
+        var popup = layer.AddComponent<NoEnergyPopUp>();
+        popup.ads = ads;
+        popup.message = text;
+        popup.card = card.SceneObject;
+        popup.okButton = layer.Find("NoEnergyPopupOkButton");
+        // Beside the video OK is the lesser choice.
+        if (popup.okButton?.GetComponent<Image>() is { } okLook) okLook.Color = Theme.ButtonSecond;
+        (popup.cardWithVideo, popup.cardAlone, popup.okWithVideo, popup.okAlone) = (CardWithVideo, CardAlone, OkWithVideo, OkAlone);
+        // Its place is between the message and OK; the card grows around it while it shows.
+        popup.watchVideoButton = CaptionButton(layer, "NoEnergyVideoButton", new RectF(160, Top + 240, 400, 96), UiText.Get("energy_none_watch", "ASSISTIR VÍDEO"),
+            Theme.ButtonMain, null, 38f, Controls.EnergyVideo);
+        ClickSound(popup.watchVideoButton.SceneObject);
+        popup.watchVideoButton.SceneObject.SetActive(false);
+        return layer;
+    }
+
+    static SceneObject Popup(SceneObject canvas, string name, string title, out Text text, out Image card)
     {
         var dim = Modal(canvas, name, Theme.Dim);
         var layer = dim.SceneObject;
-        var close = layer.AddComponent<Button>();
-        close.Actions = new[] { Controls.Back };
-        close.AddListener(() => layer.SetActive(false));
-        Box(layer, name + "Card", new RectF(80, 440, 560, 400), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
-        Label(layer, name + "Title", new RectF(80, 470, 560, 70), title, 48f, Theme.Accent);
-        text = Label(layer, name + "Text", new RectF(120, 550, 480, 130), "", 30f, Theme.TextMain);
+        ClosesOnPressBeside(dim, () => layer.SetActive(false));
+        card = Box(layer, name + "Card", CardAlone, Theme.Panel, ImageShape.Rounded, 36f);
+        card.RaycastTarget = true;
+        Label(layer, name + "Title", new RectF(80, Top + 25, 560, 70), title, 48f, Theme.Accent);
+        text = Label(layer, name + "Text", new RectF(110, Top + 100, 500, 120), "", 28f, Theme.TextMain);
         text.Wrap = true;
-        CaptionButton(layer, name + "OkButton", new RectF(210, 710, 300, 90), "OK", Theme.ButtonMain, () => layer.SetActive(false), 40f,
-            Controls.Confirm);
+        CaptionButton(layer, name + "OkButton", OkAlone, "OK", Theme.ButtonMain, () => layer.SetActive(false), 40f, Controls.Confirm);
         layer.SetActive(false);
         return layer;
     }

@@ -46,7 +46,7 @@ public static class MainSceneBuilder
         var screens = canvas.AddComponent<CanvasUIManager>();
         screens.ads = ads;
         screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
-        var popups = new EnergyPopups(canvas);
+        var popups = new EnergyPopups(canvas, ads);
         screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);

@@ -114,7 +114,9 @@ public static class MenuScreensBuilder
             var b = o.AddComponent<Button>();
             b.AddListener(() => main.SetPlayerCount(count));
             b.Actions = new[] { Controls.PlayerCounts[n - 1] };
-            Label(o, "Players" + n + "Label", new RectF(0, 0, 110, 110), NumberText.Of(n), 56f, Theme.TextMain);
+            look.Label = Label(o, "Players" + n + "Label", new RectF(0, 0, 110, 110), NumberText.Of(n), 56f, Theme.TextMain);
+            look.ActiveLabelColor = Theme.InkOnLight;
+            look.InactiveLabelColor = Theme.TextMain;
             ClickSound(o);
         }
 
@@ -181,9 +183,7 @@ public static class MenuScreensBuilder
         var panel = root.AddComponent<PanelContinue>();
         // Esc, or a press beside the card, closes the offer with no game: the selection stays as it was and the energy paid comes back.
         var dim = Modal(root, "ContinueDim", Theme.Dim);
-        var close = dim.SceneObject.AddComponent<Button>();
-        close.Actions = new[] { Controls.Back };
-        close.AddListener(panel.Close);
+        ClosesOnPressBeside(dim, panel.Close);
         var layer = dim.SceneObject;
         Box(layer, "ContinueCard", new RectF(70, 340, 580, 600), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
         Label(layer, "ContinueTitle", new RectF(70, 380, 580, 70), UiText.Get("continue_title", "CONTINUAR?"), 54f, Theme.TextMain);

@@ -15,7 +15,7 @@ public static class PlayersPanelBuilder
         var title = Node(root, "PlayersTitle", new RectF(110, 210, 500, 70));
         p.playersTitle = title;
         p.topDeco = Box(title, "TopDeco", new RectF(0, 0, 500, 70), Rgba.White, ImageShape.Rounded, 35f);
-        p.playerName = Label(title, "PlayerName", new RectF(0, 0, 500, 70), "", 44f, Theme.CentreDisc);
+        p.playerName = Label(title, "PlayerName", new RectF(0, 0, 500, 70), "", 44f, Theme.InkOnLight);
         p.playerNameSeparator = Box(title, "PlayerNameSeparator", new RectF(150, 76, 200, 8), Rgba.White, ImageShape.Rounded, 4f);
 
         var row = Node(root, "PlayersIndicators", new RectF(250, 1020, 220, 40));
@@ -36,7 +36,7 @@ public static class PlayersPanelBuilder
         var killed = Modal(root, "PlayerKilledPanel", Theme.Dim).SceneObject;
         Box(killed, "KilledCard", new RectF(80, 420, 560, 440), Theme.Panel, ImageShape.Rounded, 36f);
         p.playerKilledName = Label(killed, "KilledName", new RectF(80, 470, 560, 80), "", 56f, Theme.TextMain);
-        Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Get("mp_killed", "ELIMINADO!"), 44f, Theme.Pads[1]);
+        Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Get("mp_killed", "ELIMINADO!"), 44f, Theme.Danger);
         CaptionButton(killed, "KilledReadyButton", new RectF(150, 680, 420, 100), UiText.Get("mp_ready", "PRONTO"), Theme.ButtonMain,
             main.PlayerReadyPress, 42f, Controls.Confirm);
         killed.SetActive(false);
@@ -44,8 +44,8 @@ public static class PlayersPanelBuilder
 
         var winner = Modal(root, "PlayerWinnerPanel", Theme.Dim).SceneObject;
         p.playerWinnerBack = Box(winner, "WinnerBack", new RectF(80, 380, 560, 520), Rgba.White, ImageShape.Rounded, 36f);
-        Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Get("mp_winner", "VENCEDOR"), 50f, Theme.CentreDisc);
-        p.playerWinnerName = Label(winner, "WinnerName", new RectF(80, 520, 560, 100), "", 70f, Theme.CentreDisc);
+        Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Get("mp_winner", "VENCEDOR"), 50f, Theme.InkOnLight);
+        p.playerWinnerName = Label(winner, "WinnerName", new RectF(80, 520, 560, 100), "", 70f, Theme.InkOnLight);
         CaptionButton(winner, "WinnerReadyButton", new RectF(150, 720, 420, 100), UiText.Get("mp_ranking", "VER RANKING"), Theme.CentreDisc,
             main.PlayerReadyPress, 42f, Controls.Confirm);
         winner.SetActive(false);
@@ -59,7 +59,7 @@ public static class PlayersPanelBuilder
         pcm.playerColorsForColor = main.playerColorsForColor;
         var colorIndicators = new Image[4];
         for (int i = 0; i < 4; i++)
-            colorIndicators[i] = Box(colorBased, "ColorIndicator0" + (i + 1), new RectF(i * 56, 0, 40, 40), Theme.PlayersForColor[i], ImageShape.Circle);
+            colorIndicators[i] = Box(colorBased, "ColorIndicator0" + (i + 1), new RectF(i * 56, 0, 40, 40), Theme.Pads[i], ImageShape.Circle);
         (pcm.playerIndicator01, pcm.playerIndicator02, pcm.playerIndicator03, pcm.playerIndicator04) =
             (colorIndicators[0], colorIndicators[1], colorIndicators[2], colorIndicators[3]);
         colorBased.SetActive(false);

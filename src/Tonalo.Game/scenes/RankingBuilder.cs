@@ -18,19 +18,33 @@ public static class RankingBuilder
         Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Get("ranking_title", "RANKING"), 72f, Theme.TextMain);
         panel.maxText = Label(root, "MaxText", new RectF(0, 190, 720, 60), "", 36f, Theme.Accent);
         var rows = new SceneObject[4];
+        var captions = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
             // Only the two texts belong to the row's text elements: the ranking fills every text under a row,
             // with the player where the object's name holds "name" (lower case) and the level elsewhere.
-            var row = Node(root, "Row" + (i + 1), new RectF(70, 320 + i * 150, 580, 120));
-            Box(row, "RowBack", new RectF(0, 0, 580, 120), Theme.ButtonSecond.WithOpacity(0.7f), ImageShape.Rounded, 30f);
-            var medal = Box(row, "Medal", new RectF(20, 20, 80, 80), i == 0 ? Theme.Accent : Theme.Panel, ImageShape.Circle);
-            medal.Sprite = new PlaceSprite(i + 1);
-            Label(row, "name", new RectF(120, 0, 300, 120), "", 40f, Theme.TextMain, TextAlign.Left);
+            var rowRect = new RectF(70, 320 + i * 150, 580, 120);
+            var row = Node(root, "Row" + (i + 1), rowRect);
+            // Dark, so every player's colour reads on it.
+            Box(row, "RowBack", new RectF(0, 0, 580, 120), Theme.Panel, ImageShape.Rounded, 30f);
+            bool first = i == 0;
+            var medal = Box(row, "Medal", new RectF(20, 20, 80, 80), first ? Theme.Accent : Theme.ButtonSecond, ImageShape.Circle);
+            medal.Sprite = new PlaceSprite(i + 1, first ? Theme.InkOnLight : Theme.TextMain);
+            Label(row, "name", new RectF(120, 16, 300, 56), "", 40f, Theme.TextMain, TextAlign.Left);
             Label(row, "Level", new RectF(420, 0, 140, 120), "", 64f, Theme.TextMain, TextAlign.Right);
             rows[i] = row;
+            // What the row's number is: the first row is the winner's, one above the last player out; the
+            // others the level each player went out at. Beside the row, so the ranking's filling leaves it.
+            var caption = Node(root, "Row" + (i + 1) + "Caption", new RectF(rowRect.X + 120, rowRect.Y + 72, 300, 34));
+            Label(caption, "Row" + (i + 1) + "CaptionText", new RectF(0, 0, 300, 34),
+                first ? UiText.Get("ranking_winner", "VENCEDOR") : UiText.Get("ranking_out", "SAIU NO NÍVEL"), 24f, Theme.TextSoft, TextAlign.Left);
+            captions[i] = caption;
         }
         panel.playerPanels = rows;
+        panel.rowCaptions = captions;
+        var note = Label(root, "RankingNote", new RectF(90, 905, 540, 70),
+            UiText.Get("ranking_note", "O vencedor fica um nível acima do último a sair. O recorde é o maior nível já jogado."), 24f, Theme.TextSoft);
+        note.Wrap = true;
         CaptionButton(root, "RankingMenuButton", new RectF(160, 1000, 400, 110), UiText.Get("ranking_menu", "MENU"), Theme.ButtonMain,
             main.BackToMainMenu, 44f, Controls.Confirm, Controls.Back);
         return panel;

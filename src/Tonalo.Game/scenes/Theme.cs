@@ -9,10 +9,15 @@ public static class Theme
     public static readonly Rgba TextMain = Rgba.FromHex(0xF4F1FF);
     public static readonly Rgba TextSoft = Rgba.FromHex(0xB9B3D9);
     public static readonly Rgba Accent = Rgba.FromHex(0xFFB627);
-    public static readonly Rgba ButtonMain = Rgba.FromHex(0x7C4DFF);
+    /// <summary>Deep enough that the light captions on it keep a contrast of 4.5:1, also lightened under the pointer.</summary>
+    public static readonly Rgba ButtonMain = Rgba.FromHex(0x6538E0);
     public static readonly Rgba ButtonSecond = Rgba.FromHex(0x3D3A6B);
     public static readonly Rgba Disabled = Rgba.FromHex(0x55536E);
     public static readonly Rgba CentreDisc = Rgba.FromHex(0x12122A);
+    /// <summary>Text on the light colours (the accent, the players' colours): the light text does not read there.</summary>
+    public static readonly Rgba InkOnLight = CentreDisc;
+    /// <summary>A warning in text (an elimination): the red pad's colour is too dark to read on the panels.</summary>
+    public static readonly Rgba Danger = Rgba.FromHex(0xFF7B84);
 
     /// <summary>The pads in colour order: green, red, blue, yellow.</summary>
     public static readonly Rgba[] Pads =
@@ -26,12 +31,21 @@ public static class Theme
         Rgba.FromHex(0x8CFFB5), Rgba.FromHex(0xFF9CA3), Rgba.FromHex(0x9CC2FF), Rgba.FromHex(0xFFEA8C),
     };
 
-    /// <summary>Players in automatic and manual mode: four hues far apart, none of them a pad's.</summary>
+    /// <summary>
+    /// Players in automatic and manual mode: four hues far apart, none of them a pad's. Light enough to read
+    /// as text on the dark screens and to carry dark text on them (the ranking, the winner card).
+    /// </summary>
     public static readonly Rgba[] Players =
     {
-        Rgba.FromHex(0xFF7A1A), Rgba.FromHex(0x19D3E6), Rgba.FromHex(0xE040FB), Rgba.FromHex(0xB6F23A),
+        Rgba.FromHex(0xFF8A33), Rgba.FromHex(0x19D3E6), Rgba.FromHex(0xE77BFF), Rgba.FromHex(0xB6F23A),
     };
 
-    /// <summary>Players in colour mode own the pad of their number, so they wear its colour.</summary>
-    public static readonly Rgba[] PlayersForColor = { Pads[0], Pads[1], Pads[2], Pads[3] };
+    /// <summary>
+    /// Players in colour mode own the pad of their number, so they wear its colour, lightened where the pad's
+    /// own is too dark to read as text (green, red, blue).
+    /// </summary>
+    public static readonly Rgba[] PlayersForColor =
+    {
+        Rgba.FromHex(0x2ECC6F), Rgba.FromHex(0xFF707A), Rgba.FromHex(0x6FA3FF), Pads[3],
+    };
 }

@@ -42,14 +42,27 @@ public static class UiBuilder
         return button;
     }
 
-    /// <summary>A full-screen dimmed layer that keeps presses and action keys from what lies under it.</summary>
+    /// <summary>
+    /// A full-screen dimmed layer that keeps presses and action keys from what lies under it. It darkens the
+    /// whole window, the bars beside a resized layout included.
+    /// </summary>
     public static InputBlocker Modal(SceneObject parent, string name, Rgba dim)
     {
         var o = parent.CreateChild(name, Layout.Full);
         var b = o.AddComponent<InputBlocker>();
         b.Color = dim;
         b.ShowsControlState = false;
+        b.CoversWindow = true;
         return b;
+    }
+
+    /// <summary>A press anywhere on a modal's dim (the bars too) or the Back key closes it.</summary>
+    public static void ClosesOnPressBeside(InputBlocker dim, Action close)
+    {
+        var button = dim.SceneObject.AddComponent<Button>();
+        button.Actions = new[] { Controls.Back };
+        button.HitShape = dim;
+        button.AddListener(close);
     }
 
     /// <summary>The control on this object clicks when used.</summary>

@@ -38,6 +38,7 @@ internal static class SimulatedAdLook
         var blocker = o.AddComponent<InputBlocker>();
         blocker.Color = Dim;
         blocker.ShowsControlState = false;
+        blocker.CoversWindow = true;
         var rect = RectF.Centered(layout.X / 2f, layout.Y / 2f, CardWidth, cardHeight);
         card = Box(o, "(ads) Card", rect, Card, ImageShape.Rounded, 32f).SceneObject;
         // A corner tag, as real test creatives carry, so a screenshot alone tells it is an ad.

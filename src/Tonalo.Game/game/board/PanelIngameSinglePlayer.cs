@@ -24,6 +24,8 @@ public class PanelIngameSinglePlayer : PanelBase
     public SceneObject? resultPanel;
     public Text? levelReachedText;
     public Text? newRecord;
+    /// <summary>The best level, shown in the new-record caption's place when the game did not beat it; its parent holds its caption.</summary>
+    public Text? bestLevel;
     public Image? resultBack;
     public ISprite? resultBad, resultNewRecord;
     public Text? currentLevel, maxLevel;
@@ -227,6 +229,11 @@ public class PanelIngameSinglePlayer : PanelBase
         bool record = levelRecord < lvl;
         if (resultBack != null) resultBack.Sprite = record ? resultNewRecord : resultBad;
         newRecord?.SceneObject.SetActive(record);
+        if (bestLevel != null)
+        {
+            bestLevel.Value = Main.GetFormatedLevel(levelRecord);
+            (bestLevel.SceneObject.Parent ?? bestLevel.SceneObject).SetActive(!record);
+        }
         if (record) SoundSystem.Get()?.PlaySound(SoundNames.Success);
     }
 

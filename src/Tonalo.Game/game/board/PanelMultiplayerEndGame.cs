@@ -5,6 +5,8 @@ using Tonalo.Engine.UI;
 public class PanelMultiplayerEndGame : PanelBase
 {
     public SceneObject[] playerPanels = Array.Empty<SceneObject>();
+    /// <summary>What each row's level means (out at that level, or the winner), shown with its row; outside the rows, so their filling leaves it alone.</summary>
+    public SceneObject[] rowCaptions = Array.Empty<SceneObject>();
     public Text? maxText;
     /// <summary>The ranking's own copy of the elimination record; the game's record is left as it was.</summary>
     public Dictionary<int, int>? playerIndexDiedInLevel;
@@ -19,7 +21,7 @@ public class PanelMultiplayerEndGame : PanelBase
     public void SetPlayersLastLevel(IReadOnlyDictionary<int, int> record, bool isColorsGame, int maxLevel)
     {
         Show(true);
-        if (maxText != null) maxText.Value = UiText.Get("MAX", "MAX") + " " + Main.GetFormatedLevel(maxLevel);
+        if (maxText != null) maxText.Value = UiText.Get("MAX", "RECORDE") + " " + Main.GetFormatedLevel(maxLevel);
         playerIndexDiedInLevel = new Dictionary<int, int>(record);
         // The record keeps the order entries were made in, which is what the tie rule (first recorded
         // wins) relies on.
@@ -32,6 +34,7 @@ public class PanelMultiplayerEndGame : PanelBase
             int best = -1;
             for (int i = 0; i < order.Count; i++)
                 if (best < 0 || order[i].Value > order[best].Value) best = i;
+            if (r < rowCaptions.Length) rowCaptions[r].SetActive(best >= 0);
             if (best < 0)
             {
                 row.SetActive(false);

@@ -80,6 +80,9 @@ public abstract class GameBase : Component
         else if (Phase == GamePhase.EndMultiplayer)
         {
             playerIndexDiedInLevel.Add(alivePlayers[0], main.currentLevel + 1);
+            // The level this game reached is the best level from the ranking on, in every game type: the
+            // colour and manual games save nowhere else, so the ranking's record would lag behind the game.
+            main.Save();
             CanvasUIManager.Get()?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
             EnterPhase(GamePhase.Halt);
         }

@@ -115,7 +115,8 @@ public class GameColor : GameBase
         main.currentLevel++;
         int level = main.currentLevel;
         if (!isMultiplayer) ui.PlayLevelSound(newRecord: level > main.maxLevel);
-        ui.ShowLevelsText(level, main.maxLevel);
+        // The record beside the level counts this game too, as the automatic game's saves make it do.
+        ui.ShowLevelsText(level, Math.Max(main.maxLevel, level));
         uiMultiplayer?.ShowLevelsMultiplayer(level);
         GenerateNextSequence();
         ui.ShowPartialResult(false, isLastResultGood);

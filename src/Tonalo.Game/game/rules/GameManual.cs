@@ -84,7 +84,8 @@ public class GameManual : GameBase
         indexInCurrentSequence = 0;
         main.currentLevel++;
         int level = main.currentLevel;
-        ui.ShowLevelsText(level, main.maxLevel);
+        // The record beside the level counts this game too, as the automatic game's saves make it do.
+        ui.ShowLevelsText(level, Math.Max(main.maxLevel, level));
         uiMultiplayer?.ShowLevelsMultiplayer(level);
         uiMultiplayer?.SetCurrentPlayer(CurrentPlayer);
         GenerateNextSequence(-1);

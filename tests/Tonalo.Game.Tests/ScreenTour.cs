@@ -1,0 +1,184 @@
+using Tonalo.Platform.Ads;
+
+namespace Tonalo.Game.Tests;
+
+/// <summary>
+/// Every screen the scene builders make, each in the states that change its look (selected buttons, the
+/// players' colours, the record or not, a video offered or not), opened through the real scenes.
+/// </summary>
+public static class ScreenTour
+{
+    static readonly (string name, Func<GameHarness> open)[] Screens =
+    {
+        ("start-up splash", () => new GameHarness(onSplash: true)),
+        ("main menu, full energy", () => new GameHarness(infiniteEnergy: false)),
+        ("main menu, infinite energy", () => new GameHarness()),
+        ("main menu, counting down, video offered, banner", MenuWithVideo),
+        ("settings", () => Pressed(new GameHarness(), Controls.Settings)),
+        ("energy information", () => Pressed(new GameHarness(infiniteEnergy: false), Controls.EnergyInfo)),
+        ("not enough energy", () => NoEnergyOnSelection(network: false)),
+        ("not enough energy, video offered", () => NoEnergyOnSelection(network: true)),
+        ("selection, one player", () => Pressed(new GameHarness(), Controls.Confirm)),
+        ("selection, two players, manual", () => Pressed(new GameHarness(), Controls.Confirm, Controls.PlayerCounts[1], Controls.Next)),
+        ("selection, four players, colour", () => Pressed(new GameHarness(), Controls.Confirm, Controls.PlayerCounts[3], Controls.Next, Controls.Next)),
+        ("continue offer", ContinueOffer),
+        ("board, signal shown", () => Single(g => g.RunFor(1.2f))),
+        ("board, input", () => Single(g => g.WatchSequence())),
+        ("board, good turn", () => Single(g => { g.PressPads(g.WatchSequence()); g.Step(); })),
+        ("board, bad turn", () => Single(g => { g.PressWrongPad(); g.Step(); })),
+        ("pause", () => Single(g => { g.WatchSequence(); g.Press(Controls.Pause); })),
+        ("second chance", SecondChance),
+        ("result, new record", () => Lost(best: 0)),
+        ("result, no record", () => Lost(best: 9)),
+        ("not enough energy after a game", NoEnergyAfterAGame),
+        ("board, four players, countdown", () => Multi(4, 0, g => g.RunFor(1.2f))),
+        ("board, four players, player 1", () => Multi(4, 0, g => g.Players.SetCurrentPlayer(0))),
+        ("board, four players, player 2", () => Multi(4, 0, g => g.Players.SetCurrentPlayer(1))),
+        ("board, four players, player 3", () => Multi(4, 0, g => g.Players.SetCurrentPlayer(2))),
+        ("board, four players, player 4", () => Multi(4, 0, g => g.Players.SetCurrentPlayer(3))),
+        ("board, manual, adding a pad", ManualAdding),
+        ("board, colour", () => Multi(4, 2, g => g.RunFor(0.5f))),
+        ("eliminated", () => Eliminated(0)),
+        ("eliminated, colour", () => Eliminated(2)),
+        ("winner, player 1", () => Winner(0, false)),
+        ("winner, player 2", () => Winner(1, false)),
+        ("winner, player 3", () => Winner(2, false)),
+        ("winner, player 4", () => Winner(3, false)),
+        ("winner, green", () => Winner(0, true)),
+        ("winner, red", () => Winner(1, true)),
+        ("winner, blue", () => Winner(2, true)),
+        ("winner, yellow", () => Winner(3, true)),
+        ("ranking", () => Ranking(false)),
+        ("ranking, colour", () => Ranking(true)),
+        ("energy video playing", VideoPlaying),
+    };
+
+    public static IEnumerable<object[]> Names() => Screens.Select(s => new object[] { s.name });
+
+    /// <summary>A harness showing the named screen; the caller disposes it.</summary>
+    public static GameHarness Open(string name) => Screens.Single(s => s.name == name).open();
+
+    static GameHarness Pressed(GameHarness g, params Tonalo.Engine.Input.InputAction[] actions)
+    {
+        foreach (var a in actions) g.Press(a);
+        return g;
+    }
+
+    static AdsManager Ads => AdsManager.Instance!;
+
+    static GameHarness MenuWithVideo()
+    {
+        var g = new GameHarness(network: true, infiniteEnergy: false);
+        g.Energy.RemoveEnergy(8);
+        g.RunUntil(() => Ads.rewardedLoaded && g.IsShowing(SimulatedAdNetwork.BannerName), 10f);
+        g.RunFor(1.5f);
+        return g;
+    }
+
+    static GameHarness NoEnergyOnSelection(bool network)
+    {
+        var g = new GameHarness(network: network, infiniteEnergy: false);
+        g.Energy.RemoveEnergy(10);
+        if (network) g.RunUntil(() => Ads.rewardedLoaded, 10f);
+        return Pressed(g, Controls.Confirm, Controls.Confirm);
+    }
+
+    static GameHarness ContinueOffer()
+    {
+        var g = new GameHarness();
+        g.Main.playersCount = 1;
+        g.Main.lastGameCurrentLevel = 4;
+        g.Main.StartGame(-1);
+        g.Step();
+        return g;
+    }
+
+    static GameHarness Single(Action<GameHarness> then, GameHarness? harness = null)
+    {
+        var g = harness ?? new GameHarness();
+        g.StartSinglePlayerAt(0);
+        then(g);
+        return g;
+    }
+
+    static GameHarness SecondChance() => Single(g =>
+    {
+        g.RunUntil(() => Ads.secondChanceLoaded, 10f);
+        g.PressWrongPad();
+        g.Step();
+    }, new GameHarness(network: true));
+
+    static GameHarness Lost(int best)
+    {
+        var g = new GameHarness();
+        g.Main.maxLevel = best;
+        return Single(x =>
+        {
+            x.PressWrongPad();
+            x.RunUntil(() => x.IsShowing("ResultPanel"), 10f);
+        }, g);
+    }
+
+    static GameHarness NoEnergyAfterAGame()
+    {
+        var g = new GameHarness(infiniteEnergy: false);
+        g.StartSinglePlayerByKeys();
+        g.PressWrongPad();
+        g.RunUntil(() => g.IsShowing("ResultPanel"), 10f);
+        return Pressed(g, Controls.Confirm);
+    }
+
+    static GameHarness Multi(int players, int type, Action<GameHarness> then)
+    {
+        var g = new GameHarness();
+        g.StartMultiplayer(players, type);
+        g.Step();
+        then(g);
+        return g;
+    }
+
+    static GameHarness ManualAdding() => Multi(2, 1, g =>
+    {
+        var d = new MultiplayerDriver(g, 1);
+        d.WaitFor(GamePhase.PlayerInput);
+        d.PressRight();
+        d.WaitFor(GamePhase.PlayerAddSequence);
+        g.RunFor(0.4f);
+    });
+
+    static GameHarness Eliminated(int type) => Multi(3, type, g =>
+    {
+        var d = new MultiplayerDriver(g, type);
+        d.WaitFor(GamePhase.PlayerInput);
+        d.Fail(byTimeout: false);
+        d.WaitFor(GamePhase.PlayerKilled);
+    });
+
+    static GameHarness Winner(int player, bool colorGame) => Multi(4, colorGame ? 2 : 0, g =>
+    {
+        g.Players.SetWinner(player);
+        if (colorGame) g.ColorPlayers.SetWinner(player);
+        g.Step();
+    });
+
+    static GameHarness Ranking(bool colorGame)
+    {
+        var g = new GameHarness();
+        g.Main.maxLevel = 3;
+        g.Ranking.SetPlayersLastLevel(new Dictionary<int, int> { [1] = 1, [3] = 2, [0] = 3, [2] = 4 }, colorGame, g.Main.maxLevel);
+        g.Step();
+        return g;
+    }
+
+    static GameHarness VideoPlaying()
+    {
+        var g = new GameHarness(network: true, infiniteEnergy: false);
+        g.Energy.RemoveEnergy(8);
+        g.RunUntil(() => Ads.rewardedLoaded, 10f);
+        g.Step();
+        g.Press(Controls.EnergyVideo);
+        g.RunUntil(() => ((SimulatedAdNetwork)Ads.network!).Showing == "rewarded", 5f);
+        g.RunFor(1f);
+        return g;
+    }
+}
