@@ -4,7 +4,7 @@ namespace Tonalo.App;
 
 /// <summary>
 /// Settings from tonalo.json beside the executable, then environment variables (TONALO_*), then the
-/// command line (--data-dir PATH, --seed N, --no-network). A missing or damaged file keeps the defaults.
+/// command line (--data-dir PATH, --seed N, --no-network, --verbose). A missing or damaged file keeps the defaults.
 /// </summary>
 public sealed class AppConfig
 {
@@ -17,6 +17,8 @@ public sealed class AppConfig
     public int? Seed { get; set; }
     /// <summary>Hand the energy notification to the desktop's timer service at quit, so it shows while the game is closed.</summary>
     public bool NotifyWhenClosed { get; set; } = true;
+    /// <summary>The console shows the whole log, not only the start line and the program's faults.</summary>
+    public bool Verbose { get; set; }
     public AdSettings Ads { get; set; } = new();
 
     public static AppConfig Load(string[] args, Func<string, string?> getEnv, string folder, TextWriter errors)
@@ -42,6 +44,7 @@ public sealed class AppConfig
                 case "--data-dir" when i + 1 < args.Length: config.DataDir = args[++i]; break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out int seed): config.Seed = seed; i++; break;
                 case "--no-network": config.ForceNoNetwork = true; break;
+                case "--verbose": config.Verbose = true; break;
                 default: errors.WriteLine("Unknown option ignored: " + args[i]); break;
             }
         }

@@ -11,6 +11,7 @@ public static class AppHostOptions
     public const string DataFolderName = "tonalo";
     public const string DataFolderVariable = "TONALO_DATA_DIR";
     public const string LogFileName = "tonalo.log";
+    public const string StartLine = "Tonalo: the log is in {0} (--verbose shows it here as well)";
     public const string NoDisplayAdvice =
         "Tonalo needs a graphical display and found none{0}. To run it without one, use a virtual display: " +
         "xvfb-run -a dotnet run -c Release --project src/Tonalo.App";
@@ -33,5 +34,7 @@ public static class AppHostOptions
         TypeScale = Layout.TypeScale,
         NoDisplayAdvice = NoDisplayAdvice,
         LogFileName = LogFileName,
+        StartLine = StartLine,
+        VerboseConsole = config.Verbose,
     };
 }

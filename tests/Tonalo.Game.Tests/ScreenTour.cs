@@ -15,6 +15,7 @@ public static class ScreenTour
         ("main menu, infinite energy", () => new GameHarness()),
         ("main menu, counting down, video offered, banner", MenuWithVideo),
         ("settings", () => Pressed(new GameHarness(), Controls.Settings)),
+        ("quit question", () => Pressed(new GameHarness(), Controls.Back)),
         ("energy information", () => Pressed(new GameHarness(infiniteEnergy: false), Controls.EnergyInfo)),
         ("not enough energy", () => NoEnergyOnSelection(network: false)),
         ("not enough energy, video offered", () => NoEnergyOnSelection(network: true)),

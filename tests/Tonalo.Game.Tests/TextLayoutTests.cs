@@ -50,7 +50,7 @@ public class TextLayoutTests
             foreach (var o in new[]
             {
                 "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
-                "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "FooterHint", "MaxText",
+                "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "Guide", "PadGreenOwnerName", "QuitTitle", "MaxText",
                 "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
             })
                 Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
@@ -121,6 +121,10 @@ public class TextLayoutTests
         Press("main menu", Controls.Back);
         Press("energy information", Controls.EnergyInfo);
         Frames("energy information", 0.5f);
+        Press("main menu", Controls.Back);
+
+        Press("quit question", Controls.Back);
+        Frames("quit question", 0.3f);
         Press("main menu", Controls.Back);
 
         Press("game selection", Controls.Confirm);

@@ -35,7 +35,8 @@ public sealed class GameWindow : IDisposable
     static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 
-    public GameWindow(string? dataDir = null)
+    /// <summary>Starts the game; <paramref name="arguments"/> are added to its command line.</summary>
+    public GameWindow(string? dataDir = null, string arguments = "")
     {
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tonalo-window-").FullName;
         ShotDir = Directory.CreateTempSubdirectory("tonalo-shots-").FullName;
@@ -52,7 +53,7 @@ public sealed class GameWindow : IDisposable
             throw new TimeoutException("Xvfb takes no connection on " + display);
         screen = opened!;
 
-        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7", display);
+        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7 " + arguments, display);
         game.OutputDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.BeginOutputReadLine();
@@ -141,6 +142,16 @@ public sealed class GameWindow : IDisposable
     /// <summary>A key held briefly, as a player taps it (down, 50 ms, up, in one xdotool call).</summary>
     public void Tap(string key) => Run("xdotool", "keydown " + key + " sleep 0.05 keyup " + key);
 
+    /// <summary>
+    /// A click at a point of the reference layout as xdotool makes it: the press and the release sent back to
+    /// back, so the game gets both inside one frame (as from a touchpad tap).
+    /// </summary>
+    public void Click(float refX, float refY)
+    {
+        var (x, y) = ScreenLayout.OnScreen(refX, refY);
+        Run("xdotool", "mousemove " + x.ToString(CultureInfo.InvariantCulture) + " " + y.ToString(CultureInfo.InvariantCulture) + " click 1");
+    }
+
     public void KeyDown(string key) => Run("xdotool", "keydown " + key);
     public void KeyUp(string key) => Run("xdotool", "keyup " + key);
 
@@ -179,6 +190,14 @@ public sealed class GameWindow : IDisposable
     {
         screen.Close(window);
         if (!Poll.Until(() => game.HasExited, seconds)) throw new TimeoutException("the game did not end after its window was closed");
+        game.WaitForExit();
+        return game.ExitCode;
+    }
+
+    /// <summary>Waits for the game to end by itself; its exit code.</summary>
+    public int WaitForExit(double seconds = Poll.DefaultSeconds)
+    {
+        if (!Poll.Until(() => game.HasExited, seconds)) throw new TimeoutException("the game did not end\n" + Output);
         game.WaitForExit();
         return game.ExitCode;
     }

@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         bool ready;
         try
         {
+            AlsaErrors.Silence();
             Raylib.InitAudioDevice();
             ready = Raylib.IsAudioDeviceReady();
         }
@@ -36,7 +37,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             ready = false;
         }
-        if (!ready) log.Warning("No sound device: the game runs silent");
+        if (!ready) log.ProgramWarning("No sound device: the game runs silent");
         return new RaylibAudioDevice(log, ready);
     }
 
@@ -133,7 +134,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         float* data = n > 0 ? (float*)Raylib.MemAlloc((uint)(n * sizeof(float))) : null;
         if (data == null)
         {
-            log.Warning("Sound \"" + clip.Name + "\" could not be loaded");
+            log.ProgramWarning("Sound \"" + clip.Name + "\" could not be loaded");
             return new RaylibClipSounds(this, default, Array.Empty<Sound>());
         }
         clip.Samples.AsSpan().CopyTo(new Span<float>(data, n));
@@ -150,7 +151,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(main))
         {
-            log.Warning("Sound \"" + clip.Name + "\" could not be loaded");
+            log.ProgramWarning("Sound \"" + clip.Name + "\" could not be loaded");
             return new RaylibClipSounds(this, default, Array.Empty<Sound>());
         }
         var aliases = new Sound[AliasesPerClip];

@@ -64,7 +64,7 @@ public sealed class AppInfo
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || string.IsNullOrEmpty(uri.Host))
         {
-            log.Warning("Refused to open \"" + url + "\": only http and https addresses are opened");
+            log.ProgramWarning("Refused to open \"" + url + "\": only http and https addresses are opened");
             return false;
         }
 
@@ -76,12 +76,12 @@ public sealed class AppInfo
             start.ArgumentList.Add(address);
             using var process = Process.Start(start);
             if (process != null) return true;
-            log.Warning("Could not open " + address + ": xdg-open did not start");
+            log.ProgramWarning("Could not open " + address + ": xdg-open did not start");
             return false;
         }
         catch (Exception e)
         {
-            log.Warning("Could not open " + address + ": " + e.Message);
+            log.ProgramWarning("Could not open " + address + ": " + e.Message);
             return false;
         }
     }
@@ -123,12 +123,12 @@ public sealed class AppInfo
                 OwnerOnly.Narrow(file);
                 string stored = File.ReadAllText(file).Trim();
                 if (Guid.TryParseExact(stored, "N", out _)) return stored;
-                log?.Warning("The device id in " + file + " is not valid; a new one is made");
+                log?.ProgramWarning("The device id in " + file + " is not valid; a new one is made");
             }
         }
         catch (Exception e)
         {
-            log?.Warning("The device id could not be read from " + file + ": " + e.Message);
+            log?.ProgramWarning("The device id could not be read from " + file + ": " + e.Message);
         }
 
         string id = Guid.NewGuid().ToString("N");
@@ -139,7 +139,7 @@ public sealed class AppInfo
         }
         catch (Exception e)
         {
-            log?.Warning("The device id could not be kept in " + file + ": " + e.Message);
+            log?.ProgramWarning("The device id could not be kept in " + file + ": " + e.Message);
         }
         return id;
     }

@@ -67,6 +67,12 @@ public sealed class GameRuntime
     public bool InFrame { get; private set; }
     public bool IsShutDown { get; private set; }
 
+    /// <summary>True once the game asked to end; its host then stops as when the window is closed, saving everything.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Raised once when the runtime shuts down, after every object was destroyed.</summary>
     public event Action? ShuttingDown;
 
@@ -155,7 +161,7 @@ public sealed class GameRuntime
         Prefs.Save(force: true);
         IsShutDown = true;
         try { ShuttingDown?.Invoke(); }
-        catch (Exception e) { Log.Error("Shutdown listener failed: " + e); }
+        catch (Exception e) { Log.ProgramError("Shutdown listener failed: " + e); }
         // Last, so what the quit calls and the listeners saved reaches the disk before the process ends.
         Writer.Dispose();
         Audio.Dispose();
@@ -305,7 +311,7 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            Log.Error(c.GetType().Name + " on '" + c.SceneObject?.Name + "' failed in " + phase + ": " + e);
+            Log.ProgramError(c.GetType().Name + " on '" + c.SceneObject?.Name + "' failed in " + phase + ": " + e);
         }
     }
 }

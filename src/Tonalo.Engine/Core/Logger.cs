@@ -24,9 +24,15 @@ public sealed class Logger
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    /// <summary>A fault of the program itself that it lives with (a file or device it cannot use): also told on the console.</summary>
+    public void ProgramWarning(string message) => Write(LogLevel.Warning, message, fault: true);
+
+    /// <summary>A failure of the program itself (an exception caught): also told on the console.</summary>
+    public void ProgramError(string message) => Write(LogLevel.Error, message, fault: true);
+
+    public void Write(LogLevel level, string message, bool fault = false)
     {
-        var entry = new LogEntry(level, message, utcNow());
+        var entry = new LogEntry(level, message, utcNow(), fault);
         lock (sinks)
         {
             for (int i = 0; i < sinks.Count; i++)

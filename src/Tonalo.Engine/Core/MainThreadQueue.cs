@@ -16,7 +16,7 @@ public sealed class MainThreadQueue
         for (int left = queue.Count; left > 0 && queue.TryDequeue(out var action); left--)
         {
             try { action(); }
-            catch (Exception e) { log.Error("Main-thread work failed: " + e); }
+            catch (Exception e) { log.ProgramError("Main-thread work failed: " + e); }
         }
     }
 }

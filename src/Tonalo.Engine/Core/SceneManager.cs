@@ -33,7 +33,7 @@ public sealed class SceneManager
     {
         for (int i = 0; i < registered.Count; i++)
             if (registered[i].Name == name) return LoadScene(i);
-        runtime.Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings");
+        runtime.Log.ProgramError("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings");
         return false;
     }
 
@@ -41,7 +41,7 @@ public sealed class SceneManager
     {
         if (buildIndex < 0 || buildIndex >= registered.Count)
         {
-            runtime.Log.Error("Scene with build index " + buildIndex + " couldn't be loaded");
+            runtime.Log.ProgramError("Scene with build index " + buildIndex + " couldn't be loaded");
             return false;
         }
         if (runtime.InFrame) pendingIndex = buildIndex;
@@ -72,9 +72,9 @@ public sealed class SceneManager
         var scene = new Scene(runtime, registered[index].Name, index);
         Active = scene;
         try { registered[index].Build(scene); }
-        catch (Exception e) { runtime.Log.Error("Building scene " + scene.Name + " failed: " + e); }
+        catch (Exception e) { runtime.Log.ProgramError("Building scene " + scene.Name + " failed: " + e); }
         try { SceneLoaded?.Invoke(scene); }
-        catch (Exception e) { runtime.Log.Error("A scene-loaded listener failed: " + e); }
+        catch (Exception e) { runtime.Log.ProgramError("A scene-loaded listener failed: " + e); }
     }
 
     internal void Unload(Scene scene)

@@ -43,7 +43,7 @@ sealed class FontCache : IDisposable
 
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
-        if (path == null) log.Warning("DejaVu Sans Bold was not found; texts use the built-in font");
+        if (path == null) log.ProgramWarning("DejaVu Sans Bold was not found; texts use the built-in font");
         fallback = textures ? Raylib.GetFontDefault() : default;
     }
 

@@ -66,7 +66,7 @@ public abstract class GameHost : IDisposable
         runtime.Ui.LayoutSize = Options.Layout ?? new System.Numerics.Vector2(Options.WindowWidth, Options.WindowHeight);
         renderer = CreateRenderer();
         try { setup?.Invoke(runtime); }
-        catch (Exception e) { log.Error("Start-up failed: " + e); }
+        catch (Exception e) { log.ProgramError("Start-up failed: " + e); }
     }
 
     /// <summary>The services the runtime is built on. New services go here, made from the host's parts.</summary>

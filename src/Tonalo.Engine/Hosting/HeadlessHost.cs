@@ -22,7 +22,7 @@ public sealed class HeadlessHost : GameHost
     readonly bool ownsDataPath;
     readonly List<Key> pendingKeys = new();
     readonly List<int> pendingChars = new();
-    Vector2? pendingPress;
+    readonly PointerQueue pointer = new();
 
     public HeadlessHost(HostOptions? options = null, Action<SceneManager>? registerScenes = null) : base(options ?? new HostOptions())
     {
@@ -67,11 +67,16 @@ public sealed class HeadlessHost : GameHost
     protected override bool HasFocus => Focused;
     protected override bool IsMinimized => Minimized;
 
-    /// <summary>Runs one frame of the given length (the calendar moves with it) and draws it.</summary>
+    /// <summary>
+    /// Runs one frame of the given length (the calendar moves with it) and draws it. When the game asked to
+    /// quit, the runtime then shuts down as the window's does when it closes; later steps do nothing.
+    /// </summary>
     public void Step(float seconds = FrameSeconds)
     {
+        if (Runtime.IsShutDown) return;
         Clock.Advance(TimeSpan.FromSeconds(seconds));
         RunFrame(seconds);
+        if (Runtime.QuitRequested) Runtime.Shutdown();
     }
 
     protected override void ReadInput(InputState input)
@@ -81,11 +86,8 @@ public sealed class HeadlessHost : GameHost
         foreach (var c in pendingChars) input.AddChar(c);
         pendingKeys.Clear();
         pendingChars.Clear();
-        if (pendingPress is { } p)
-        {
-            input.PressPointer(p);
-            pendingPress = null;
-        }
+        // A tap's release comes in the frame after its press unless it was queued with it.
+        if (pointer.Count > 0) pointer.Apply(input, input.Pointer);
         else if (input.PointerDown) input.ReleasePointer(input.Pointer);
     }
 
@@ -119,8 +121,15 @@ public sealed class HeadlessHost : GameHost
         foreach (var ch in text) pendingChars.Add(ch);
     }
 
-    /// <summary>A pointer press at a point of the reference layout during the next frame.</summary>
-    public void Tap(Vector2 referencePoint) => pendingPress = referencePoint;
+    /// <summary>A pointer press at a point of the reference layout during the next frame, released in the frame after.</summary>
+    public void Tap(Vector2 referencePoint) => pointer.Add(true, referencePoint);
+
+    /// <summary>A press and its release at a point of the reference layout, both during the next frame (a quick tap).</summary>
+    public void QuickTap(Vector2 referencePoint)
+    {
+        pointer.Add(true, referencePoint);
+        pointer.Add(false, referencePoint);
+    }
 
     /// <summary>
     /// Taps the centre of the active object with this name, through hit testing, and runs the frame.

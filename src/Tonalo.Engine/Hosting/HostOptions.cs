@@ -35,8 +35,12 @@ public sealed record HostOptions
     /// <summary>What the player is told when no display can be had; "{0}" is replaced by why.</summary>
     public string NoDisplayAdvice { get; init; } =
         "No graphical display was found{0}. To run without one, use a virtual display: xvfb-run -a followed by the command";
-    /// <summary>Log lines also go to the console.</summary>
+    /// <summary>The console hears the faults of the program itself (and the window host's start line).</summary>
     public bool LogToConsole { get; init; } = true;
+    /// <summary>The console hears every log line, as the log file does.</summary>
+    public bool VerboseConsole { get; init; }
+    /// <summary>The window host's one line on the console at start; "{0}" is replaced by the log file's path.</summary>
+    public string StartLine { get; init; } = "Log: {0}";
     /// <summary>The window host's log file, in the data folder.</summary>
     public string LogFileName { get; init; } = "game.log";
     public const string PrefsFileName = Storage.Preferences.FileName;

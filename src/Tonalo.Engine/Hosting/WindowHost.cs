@@ -20,6 +20,8 @@ public sealed class WindowHost : GameHost
     public const int NoDisplayExitCode = 2;
 
     readonly IWindowDriver? driver;
+    readonly RaylibInput input = new();
+    string? mouseProblem;
     FontCache? fonts;
     WindowRenderer? renderer;
     volatile bool stopRequested;
@@ -38,11 +40,15 @@ public sealed class WindowHost : GameHost
         string dataPath = options.DataPath ?? throw new ArgumentException("The window host needs a data folder", nameof(options));
 
         using var host = new WindowHost(options, driver);
+        if (options.LogToConsole)
+            Console.Out.WriteLine(options.StartLine.Replace("{0}", Path.Combine(dataPath, options.LogFileName), StringComparison.Ordinal));
         host.OpenWindow();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnStopSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
         host.Start(dataPath, setup);
-        while (!host.stopRequested && !host.driverDone && !Raylib.WindowShouldClose())
+        RaylibTrace.Attach(host.Runtime.Log);
+        if (host.mouseProblem != null) host.Runtime.Log.Info("Mouse clicks are read from raylib's button state, so a click inside one frame is missed: " + host.mouseProblem);
+        while (!host.stopRequested && !host.driverDone && !host.Runtime.QuitRequested && !Raylib.WindowShouldClose())
             host.RunFrame(Raylib.GetFrameTime());
         return 0;
     }
@@ -56,9 +62,10 @@ public sealed class WindowHost : GameHost
 
     void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.WindowTitle);
+        mouseProblem = input.Listen();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
@@ -68,7 +75,7 @@ public sealed class WindowHost : GameHost
 
     protected override IEnumerable<ILogSink> CreateLogSinks()
     {
-        if (Options.LogToConsole) yield return new ConsoleLogSink();
+        if (Options.LogToConsole) yield return new ConsoleLogSink(everything: Options.VerboseConsole);
         yield return new FileLogSink(Path.Combine(DataPath, Options.LogFileName));
     }
 
@@ -91,7 +98,7 @@ public sealed class WindowHost : GameHost
         var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Ui.LayoutSize);
         Runtime.Ui.Viewport = viewport;
         renderer!.Viewport = viewport;
-        RaylibInput.Read(input);
+        this.input.Read(input);
         driver?.BeforeFrame(Runtime, FrameCount);
     }
 
@@ -116,5 +123,7 @@ public sealed class WindowHost : GameHost
     {
         fonts?.Dispose();
         Raylib.CloseWindow();
+        // The log's sinks close after this; what raylib still says waits for a next window.
+        RaylibTrace.Attach(null);
     }
 }

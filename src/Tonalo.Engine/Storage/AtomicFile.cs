@@ -62,12 +62,12 @@ public static class AtomicFile
         try
         {
             File.Move(path, target);
-            log.Warning(reason + "; " + path + " was kept aside as " + target);
+            log.ProgramWarning(reason + "; " + path + " was kept aside as " + target);
             return target;
         }
         catch (Exception e)
         {
-            log.Warning(reason + "; " + path + " could not be kept aside as " + target + ": " + e.Message);
+            log.ProgramWarning(reason + "; " + path + " could not be kept aside as " + target + ": " + e.Message);
             return null;
         }
     }

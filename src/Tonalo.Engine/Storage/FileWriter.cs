@@ -238,11 +238,11 @@ public sealed class FileWriter : IDisposable
             first = error != null && failing.Add(request.Path);
             recovered = error == null && failing.Remove(request.Path);
         }
-        if (first) log.Warning(request.Notes.Failed + request.Path + ": " + error!.Message);
+        if (first) log.ProgramWarning(request.Notes.Failed + request.Path + ": " + error!.Message);
         if (recovered && request.Notes.Recovered != null) log.Info(request.Notes.Recovered + request.Path + " again");
         if (error != null) return;
         try { Written?.Invoke(request.Path, request.Text); }
-        catch (Exception e) { log.Error("A file-written listener failed: " + e); }
+        catch (Exception e) { log.ProgramError("A file-written listener failed: " + e); }
     }
 
     sealed record Request(string Path, string Text, WriteNotes Notes);

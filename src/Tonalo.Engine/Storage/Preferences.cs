@@ -143,7 +143,7 @@ public sealed class Preferences
         }
         catch (Exception e)
         {
-            log.Warning("Preferences file " + FilePath + " could not be read, the game starts with empty preferences: " + e.Message);
+            log.ProgramWarning("Preferences file " + FilePath + " could not be read, the game starts with empty preferences: " + e.Message);
             return;
         }
 

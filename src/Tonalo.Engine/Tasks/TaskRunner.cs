@@ -68,7 +68,7 @@ public sealed class TaskRunner
         {
             bool keep;
             try { keep = wait.KeepWaiting; }
-            catch (Exception e) { log.Error("Task wait failed: " + e); keep = false; }
+            catch (Exception e) { log.ProgramError("Task wait failed: " + e); keep = false; }
             if (keep) return false;
             task.WaitingOn = null;
         }
@@ -88,7 +88,7 @@ public sealed class TaskRunner
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                log.Error("Task of " + (task.Owner?.GetType().Name ?? "engine") + " failed: " + e);
+                log.ProgramError("Task of " + (task.Owner?.GetType().Name ?? "engine") + " failed: " + e);
                 task.Finish();
                 return;
             }

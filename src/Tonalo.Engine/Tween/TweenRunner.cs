@@ -43,7 +43,7 @@ public sealed class TweenRunner(Logger log)
             catch (Exception e)
             {
                 t.IsActive = false;
-                log.Error("A tween failed: " + e);
+                log.ProgramError("A tween failed: " + e);
             }
         }
         running.RemoveAll(static t => !t.IsActive);

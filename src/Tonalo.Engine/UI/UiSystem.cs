@@ -102,11 +102,11 @@ public sealed class UiSystem
         {
             var w = drawList[i];
             try { w.Draw(renderer); }
-            catch (Exception e) { runtime.Log.Error(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
+            catch (Exception e) { runtime.Log.ProgramError(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
         }
         // Last, so nothing drawn later hides it.
         try { focus.Draw(renderer); }
-        catch (Exception e) { runtime.Log.Error("The focus ring failed to draw: " + e); }
+        catch (Exception e) { runtime.Log.ProgramError("The focus ring failed to draw: " + e); }
     }
 
     /// <summary>The focus scope shown last in hierarchy order, which is the one drawn on top, or null.</summary>
@@ -190,11 +190,14 @@ public sealed class UiSystem
         return false;
     }
 
-    /// <summary>The control itself, or something inside it, is what a press at its centre would reach.</summary>
+    /// <summary>
+    /// The control itself, or something inside it, is what a press at its centre would reach. A control that
+    /// takes no pointer presses (not a raycast target: it answers its keys only) is reached while nothing covers its centre.
+    /// </summary>
     internal bool IsUnobstructed(Selectable s)
     {
         var hit = HitTest(s.PressPoint);
-        if (hit == null) return false;
+        if (hit == null) return !s.RaycastTarget;
         for (var o = hit.SceneObject; o != null; o = o.Parent)
             if (ReferenceEquals(o, s.SceneObject)) return true;
         return false;
@@ -221,7 +224,7 @@ public sealed class UiSystem
         }
         catch (Exception e)
         {
-            runtime.Log.Error(s.GetType().Name + " on '" + s.Name + "' failed on input: " + e);
+            runtime.Log.ProgramError(s.GetType().Name + " on '" + s.Name + "' failed on input: " + e);
             // Taken all the same: the key was meant for this control.
             return true;
         }

@@ -424,7 +424,7 @@ public class EnergyManager : Component
         {
             // Amounts that would break the refill, give free games or lock the player out: keep this
             // component's, and the player's energy and date.
-            Log.Warning("The stored energy amounts are not valid; the game's own amounts are used");
+            Log.ProgramWarning("The stored energy amounts are not valid; the game's own amounts are used");
         }
         else
         {

@@ -34,7 +34,7 @@ public class LocalNotificationManager : Component
     {
         if (service == null)
         {
-            Log.Warning("LocalNotificationManager has no notification service; no notification will be scheduled");
+            Log.ProgramWarning("LocalNotificationManager has no notification service; no notification will be scheduled");
             return;
         }
         var channel = new NotificationChannel(LocalNotificationChannel.DEFAULT.ToString(), "Default", "Generic notifications",
@@ -73,7 +73,7 @@ public class LocalNotificationManager : Component
         if (service == null) return;
         if (energySource() is not { } energy)
         {
-            Log.Warning("No energy manager; the full energy notification was not scheduled");
+            Log.ProgramWarning("No energy manager; the full energy notification was not scheduled");
             return;
         }
         if (energy.InfiniteMode) return;

@@ -125,7 +125,7 @@ public class SettingMenu : Component
 
     public void SetMusicVolume(float musicLvl)
     {
-        if (float.IsNaN(musicLvl)) { Log.Warning("Music volume NaN ignored"); return; }
+        if (float.IsNaN(musicLvl)) { Log.ProgramWarning("Music volume NaN ignored"); return; }
         musicLvl = ClampLevel(musicLvl);
         audioMixer?.SetFloat(AudioMixer.MusicVolume, musicLvl);
         if (MusicPercentage != null) MusicPercentage.Value = PercentText(musicLvl);
@@ -133,7 +133,7 @@ public class SettingMenu : Component
 
     public void SetSFXVolume(float sfxLvl)
     {
-        if (float.IsNaN(sfxLvl)) { Log.Warning("Effects volume NaN ignored"); return; }
+        if (float.IsNaN(sfxLvl)) { Log.ProgramWarning("Effects volume NaN ignored"); return; }
         sfxLvl = ClampLevel(sfxLvl);
         audioMixer?.SetFloat(AudioMixer.SfxVolume, sfxLvl);
         if (SFXPercentage != null) SFXPercentage.Value = PercentText(sfxLvl);
@@ -208,7 +208,7 @@ public class SettingMenu : Component
         {
             text = prefs.GetString(SAVE_SETTINGS);
             if (Settings.TryParse(text, out var read, out string problem)) stored = read;
-            else Log.Warning("The stored audio settings are not usable, the defaults are used: " + problem);
+            else Log.ProgramWarning("The stored audio settings are not usable, the defaults are used: " + problem);
         }
         if (stored == null)
         {

@@ -42,7 +42,7 @@ public class SoundSystem : Component
         }
         if (found != null) PlaySound(found);
         // A misspelt name would otherwise play nothing and say nothing.
-        else if (!named && unknownNames.Add(soundName)) Log.Warning("No sound is named '" + soundName + "'");
+        else if (!named && unknownNames.Add(soundName)) Log.ProgramWarning("No sound is named '" + soundName + "'");
     }
 
     public void PlaySound(AudioClip ac)

@@ -50,6 +50,8 @@ public static class BoardBuilder
             });
             pads[i] = button;
         }
+        // Under the glows, so a lit signal is never covered.
+        board.padOwners = PadOwners(root, main);
         for (int i = 0; i < 4; i++)
         {
             lights[i] = SpriteBox(root, PadNames[i] + "Light", padSquare,
@@ -79,6 +81,11 @@ public static class BoardBuilder
         blocker.AddComponent<InputBlocker>();
         board.inputBlocker = blocker;
 
+        // What to do now, under the pads; the circle timer flashes white when the pads open.
+        board.guide = Label(root, "Guide", new RectF(40, 946, 640, 56), "", 32f, Theme.TextSoft);
+        (board.guideColor, board.guideActionColor) = (Theme.TextSoft, Theme.Accent);
+        board.inputOpenColor = Theme.TextMain;
+
         // Single-player footer: the repeat control and the keys.
         var repeat = IconButton(root, "RepeatButton", new RectF(60, 1080, 120, 120), new RepeatSprite(), Theme.ButtonSecond,
             automatic.RepeatButtonOnClick, Controls.Replay);
@@ -86,8 +93,7 @@ public static class BoardBuilder
         board.repeatControl = repeat;
         board.repeatButton = Label(repeat.SceneObject, "RepeatCount", new RectF(84, -6, 48, 48), "3", 30f, Theme.CentreDisc);
         var footer = Node(root, "FooterSinglePlayer", new RectF(200, 1080, 480, 120));
-        Label(footer, "FooterHint", new RectF(0, 10, 480, 50), UiText.Get("board_hint", "Repita a sequência"), 32f, Theme.TextMain, TextAlign.Right);
-        Label(footer, "FooterKeys", new RectF(0, 60, 480, 40), UiText.Get("board_keys", "Teclas 1 2 3 4 ou Q W A S · R repete"), 24f, Theme.TextSoft, TextAlign.Right);
+        Label(footer, "FooterKeys", new RectF(0, 40, 480, 40), BoardTexts.Get(BoardTexts.KEYS_HINT), 24f, Theme.TextSoft, TextAlign.Right);
         board.footerSinglePlayer = footer;
 
         var (players, colorPlayers) = PlayersPanelBuilder.Build(root, main);
@@ -96,6 +102,24 @@ public static class BoardBuilder
         BuildResultPanel(root, board, main, gate);
         BuildSecondChance(root, board, main, automatic);
         return (board, pauseButton);
+    }
+
+    /// <summary>On each pad, the name of the player who owns it in a colour game and the pad's keys; hidden until a colour game shows them.</summary>
+    static SceneObject[] PadOwners(SceneObject root, Main main)
+    {
+        const float FromCentre = 145f, Width = 170f, Height = 72f;
+        var owners = new SceneObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float cx = Centre.X + (i % 2 == 0 ? -FromCentre : FromCentre), cy = Centre.Y + (i < 2 ? -FromCentre : FromCentre);
+            var pill = Box(root, PadNames[i] + "Owner", new RectF(cx - Width / 2f, cy - Height / 2f, Width, Height), Theme.CentreDisc, ImageShape.Rounded, 20f);
+            var o = pill.SceneObject;
+            Label(o, PadNames[i] + "OwnerName", new RectF(0, 4, Width, 34), main.playerNames[i], 24f, Theme.TextMain);
+            Label(o, PadNames[i] + "OwnerKeys", new RectF(0, 36, Width, 32), Controls.PadKeysLabel(i), 24f, Theme.TextSoft);
+            o.SetActive(false);
+            owners[i] = o;
+        }
+        return owners;
     }
 
     static void BuildResultPanel(SceneObject root, PanelIngameSinglePlayer board, Main main, EnergySystem.EnergyBarController gate)

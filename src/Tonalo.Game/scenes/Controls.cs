@@ -33,6 +33,19 @@ public static class Controls
     /// <summary>The player counts 1 to 4 on the selection.</summary>
     public static readonly InputAction[] PlayerCounts = { new("Players1"), new("Players2"), new("Players3"), new("Players4") };
 
+    /// <summary>The keys of each pad, in colour order: a digit, a letter, the keypad's digit.</summary>
+    static readonly Key[][] PadKeys =
+    {
+        new[] { Key.D1, Key.Q, Key.Keypad1 }, new[] { Key.D2, Key.W, Key.Keypad2 },
+        new[] { Key.D3, Key.A, Key.Keypad3 }, new[] { Key.D4, Key.S, Key.Keypad4 },
+    };
+
+    /// <summary>The pad's digit and letter as the player reads them on the keyboard, e.g. "2 · W".</summary>
+    public static string PadKeysLabel(int pad) => KeyLabel(PadKeys[pad][0]) + " · " + KeyLabel(PadKeys[pad][1]);
+
+    // The enumeration's names are the letters themselves; only the digits are named D0 to D9.
+    static string KeyLabel(Key k) => k is >= Key.D0 and <= Key.D9 ? NumberText.Of(k - Key.D0) : k.ToString();
+
     /// <summary>What the focus keys of a panel do: Enter or Space uses the button that has the focus, Space flips a switch.</summary>
     public static readonly FocusKeys Focus = new()
     {
@@ -43,10 +56,7 @@ public static class Controls
     public static void BindOnce(ActionMap map)
     {
         if (map.FirstKey(Confirm) != Key.None) return;
-        map.Bind(Pad0, Key.D1, Key.Q, Key.Keypad1);
-        map.Bind(Pad1, Key.D2, Key.W, Key.Keypad2);
-        map.Bind(Pad2, Key.D3, Key.A, Key.Keypad3);
-        map.Bind(Pad3, Key.D4, Key.S, Key.Keypad4);
+        for (int i = 0; i < Pads.Length; i++) map.Bind(Pads[i], PadKeys[i]);
         map.Bind(Confirm, Key.Enter, Key.KeypadEnter, Key.Space);
         map.Bind(Back, Key.Escape);
         map.Bind(Pause, Key.Escape, Key.P);

@@ -10,6 +10,11 @@ public static class MenuScreensBuilder
     {
         var root = Node(canvas, "MainMenu", Layout.Full);
         var panel = root.AddComponent<PanelSplash>();
+        // Esc asks whether to quit: a control of the whole menu that answers its key only, so presses on the
+        // menu's empty space do nothing, and whatever opens over the menu takes Esc first.
+        var askQuit = Node(root, "AskQuit", Layout.Full).AddComponent<Button>();
+        askQuit.RaycastTarget = false;
+        askQuit.Actions = new[] { Controls.Back };
         SpriteBox(root, "Logo", new RectF(185, 150, 350, 350), new LogoSprite());
         Label(root, "Title", new RectF(0, 540, 720, 140), "TONALO", 130f, Theme.TextMain);
         Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Get("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
@@ -19,7 +24,7 @@ public static class MenuScreensBuilder
 
         Label(root, "SoundLabel", new RectF(0, 965, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
         (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1012f);
-        Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar"), 24f, Theme.TextSoft);
+        Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar · Esc para sair"), 24f, Theme.TextSoft);
         EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
         // Last, so its panel draws over the whole menu and its modal blocks it.
         var settings = SettingsBuilder.Build(root);
@@ -30,7 +35,25 @@ public static class MenuScreensBuilder
             var toggle = on ? panel.SoundOn : panel.SoundOff;
             if (toggle != null) toggle.IsOn = true;
         };
+        askQuit.AddListener(BuildQuitDialog(root).Ask);
         return panel;
+    }
+
+    /// <summary>"Quit?" over the menu: Enter or Space quits, Esc stays; both are buttons too.</summary>
+    static PanelQuit BuildQuitDialog(SceneObject menu)
+    {
+        var dim = Modal(menu, "QuitDialog", Theme.Dim).SceneObject;
+        var quit = dim.AddComponent<PanelQuit>();
+        Box(dim, "QuitCard", new RectF(90, 450, 540, 380), Theme.Panel, ImageShape.Rounded, 36f);
+        Label(dim, "QuitTitle", new RectF(90, 490, 540, 70), UiText.Get("quit_title", "SAIR DO JOGO?"), 50f, Theme.TextMain);
+        var yes = CaptionButton(dim, "QuitConfirmButton", new RectF(150, 600, 420, 100), UiText.Get("quit_confirm", "SAIR"), Theme.ButtonMain,
+            quit.Quit, 42f, Controls.Confirm);
+        ClickSound(yes.SceneObject);
+        var no = CaptionButton(dim, "QuitCancelButton", new RectF(150, 720, 420, 80), UiText.Get("quit_cancel", "CANCELAR"), Theme.ButtonSecond,
+            quit.Cancel, 34f, Controls.Back);
+        ClickSound(no.SceneObject);
+        dim.SetActive(false);
+        return quit;
     }
 
     /// <summary>The two sound toggles, working like radio buttons, bound to the controller's sound switch.</summary>

@@ -18,7 +18,7 @@ public static class PlayersPanelBuilder
         p.playerName = Label(title, "PlayerName", new RectF(0, 0, 500, 70), "", 44f, Theme.InkOnLight);
         p.playerNameSeparator = Box(title, "PlayerNameSeparator", new RectF(150, 76, 200, 8), Rgba.White, ImageShape.Rounded, 4f);
 
-        var row = Node(root, "PlayersIndicators", new RectF(250, 1000, 220, 40));
+        var row = Node(root, "PlayersIndicators", new RectF(250, 1020, 220, 40));
         p.playersIndicators = row;
         var indicators = new Image[4];
         for (int i = 0; i < 4; i++)
@@ -53,7 +53,7 @@ public static class PlayersPanelBuilder
         p.playerWinnerPanel = winner;
 
         // The colour-mode indicators: one per pad, in the pad's colour.
-        var colorBased = Node(root, "PlayersColorBasedPanel", new RectF(250, 1000, 220, 40));
+        var colorBased = Node(root, "PlayersColorBasedPanel", new RectF(250, 1020, 220, 40));
         var pcm = colorBased.AddComponent<PanelColorMultiplayer>();
         pcm.pam = p;
         pcm.playerNames = main.playerNames;

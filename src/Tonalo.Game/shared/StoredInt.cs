@@ -14,7 +14,7 @@ public static class StoredInt
         if (!prefs.HasKey(key)) return whenMissing;
         int stored = prefs.GetInt(key, whenMissing);
         int held = Math.Clamp(stored, min, max);
-        if (held != stored) log?.Warning(OutOfRange(key, stored, NumberText.Of(min) + " to " + NumberText.Of(max), NumberText.Of(held)));
+        if (held != stored) log?.ProgramWarning(OutOfRange(key, stored, NumberText.Of(min) + " to " + NumberText.Of(max), NumberText.Of(held)));
         return held;
     }
 
@@ -24,7 +24,7 @@ public static class StoredInt
         if (!prefs.HasKey(key)) return whenMissing;
         int stored = prefs.GetInt(key, whenMissing ? 1 : 0);
         if (stored is 0 or 1) return stored == 1;
-        log?.Warning(OutOfRange(key, stored, "0 or 1", whenMissing ? "1" : "0"));
+        log?.ProgramWarning(OutOfRange(key, stored, "0 or 1", whenMissing ? "1" : "0"));
         return whenMissing;
     }
 

@@ -80,5 +80,5 @@ public abstract class SimulatedAd
     }
 
     void ListenerFailed(string eventName, Exception e) =>
-        Network.Log.Error("A listener of " + eventName + " on simulated " + Kind + " " + UnitId + " failed: " + e);
+        Network.Log.ProgramError("A listener of " + eventName + " on simulated " + Kind + " " + UnitId + " failed: " + e);
 }

@@ -125,7 +125,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
         catch (Exception e)
         {
-            Log.Error("The simulated ad network failed raising " + t.Event + ": " + e);
+            Log.ProgramError("The simulated ad network failed raising " + t.Event + ": " + e);
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         foreach (var callback in callbacks)
         {
             try { callback?.Invoke(); }
-            catch (Exception e) { Log.Error("A listener of Initialize on the simulated ad network failed: " + e); }
+            catch (Exception e) { Log.ProgramError("A listener of Initialize on the simulated ad network failed: " + e); }
         }
     }
 

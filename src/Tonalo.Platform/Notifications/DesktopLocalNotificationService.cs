@@ -104,7 +104,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         for (int i = due.Count - 1; i >= 0; i--)
         {
             try { deliver(due[i]); }
-            catch (Exception e) { log.Error("A notification could not be shown: " + e); }
+            catch (Exception e) { log.ProgramError("A notification could not be shown: " + e); }
         }
     }
 
@@ -164,7 +164,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     void WarnIfUnknown(string channelId)
     {
         if (!channels.ContainsKey(channelId))
-            log.Warning("Notification sent on the unregistered channel '" + channelId + "'");
+            log.ProgramWarning("Notification sent on the unregistered channel '" + channelId + "'");
     }
 
     void Changed()
@@ -188,7 +188,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning("The notification schedule could not be read from " + FilePath + ": " + e.Message);
+            log.ProgramWarning("The notification schedule could not be read from " + FilePath + ": " + e.Message);
             return;
         }
         try

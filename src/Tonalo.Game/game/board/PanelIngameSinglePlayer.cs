@@ -4,12 +4,15 @@ using Tonalo.Engine.UI;
 
 /// <summary>
 /// The board: four pads with their glows, the input blocker, the countdown, the circle timer, the turn's
-/// result, the level texts, the repeat control, the single-player result and the second-chance offer.
+/// result, the level texts, the repeat control, the single-player result and the second-chance offer; a
+/// guide line saying what to do now and, in colour mode, whose each pad is.
 /// The game types drive it; it holds no game logic.
 /// </summary>
 public class PanelIngameSinglePlayer : PanelBase
 {
     const float PressGlowSeconds = 0.3f;
+    /// <summary>How long the circle timer flashes when the pads open for the player.</summary>
+    public const float InputOpenFlashSeconds = 0.45f;
 
     public Button? buttonGreen, buttonRed, buttonBlue, buttonYellow;
     public Image? lightGreen, lightRed, lightBlue, lightYellow;
@@ -37,6 +40,14 @@ public class PanelIngameSinglePlayer : PanelBase
     public float lightAnimationVelocity = 2f;
     public float lightTimer;
     public bool animateLights;
+    /// <summary>The line saying what to do now; shown in <see cref="guideColor"/>, or in <see cref="guideActionColor"/> while the pads wait for the player.</summary>
+    public Text? guide;
+    public Rgba guideColor = Rgba.White, guideActionColor = Rgba.White;
+    /// <summary>Per pad, in colour order: the label naming its owner in a colour game.</summary>
+    public SceneObject[] padOwners = Array.Empty<SceneObject>();
+    /// <summary>The circle timer's look while it flashes at the opening of the input.</summary>
+    public Rgba inputOpenColor = Rgba.White;
+    public float inputOpenRingThickness = 0.22f;
 
     // How long each pad stays lit by a shown signal, and the short glow of a player's own press.
     readonly float[] litLeft = new float[4];
@@ -44,6 +55,11 @@ public class PanelIngameSinglePlayer : PanelBase
     readonly GameButtonState[] looks = new GameButtonState[4];
     // The second the countdown shows now, so each new second sounds once.
     int shownSecond;
+    // The circle timer's own look, and how long its flash at the opening of the input still lasts.
+    Rgba timerColor;
+    float timerThickness;
+    bool flashing;
+    float flashLeft;
 
     protected override void StartHook()
     {
@@ -83,10 +99,50 @@ public class PanelIngameSinglePlayer : PanelBase
         for (int i = 0; i < 4; i++) ButtonState((ButtonColor)i, GameButtonState.TurnedOff);
     }
 
+    /// <summary>The pads open for the player, and the circle timer flashes so the moment is plain to see.</summary>
     public void StartPlayerInput()
     {
         SetInputBlocked(false);
         for (int i = 0; i < 4; i++) ButtonState((ButtonColor)i, GameButtonState.Normal);
+        if (circuletik == null) return;
+        if (!flashing) (timerColor, timerThickness) = (circuletik.Color, circuletik.RingThickness);
+        flashing = true;
+        flashLeft = InputOpenFlashSeconds;
+        circuletik.Color = inputOpenColor;
+        circuletik.RingThickness = inputOpenRingThickness;
+    }
+
+    /// <summary>True while the circle timer flashes for the opening of the input.</summary>
+    public bool IsInputOpenFlashing => flashing;
+
+    void EndInputOpenFlash()
+    {
+        if (!flashing) return;
+        flashing = false;
+        if (circuletik != null) (circuletik.Color, circuletik.RingThickness) = (timerColor, timerThickness);
+    }
+
+    /// <summary>Tells the players what to do now; <paramref name="player"/> names whose turn opens.</summary>
+    public void ShowGuide(BoardGuide what, string player = "")
+    {
+        if (guide == null) return;
+        guide.Value = what switch
+        {
+            BoardGuide.Watch => BoardTexts.Get(BoardTexts.GUIDE_WATCH),
+            BoardGuide.Repeat => BoardTexts.Get(BoardTexts.GUIDE_REPEAT),
+            BoardGuide.RepeatOwnColor => BoardTexts.Get(BoardTexts.GUIDE_REPEAT_OWN_COLOR),
+            BoardGuide.AddSignal => BoardTexts.Get(BoardTexts.GUIDE_ADD_SIGNAL),
+            BoardGuide.Turn => BoardTexts.Get(BoardTexts.GUIDE_TURN, player),
+            BoardGuide.OwnColor => BoardTexts.Get(BoardTexts.GUIDE_OWN_COLOR),
+            _ => "",
+        };
+        guide.Color = what is BoardGuide.Repeat or BoardGuide.RepeatOwnColor or BoardGuide.AddSignal ? guideActionColor : guideColor;
+    }
+
+    /// <summary>Shows or hides the label naming the owner of a pad (colour mode).</summary>
+    public void ShowPadOwner(int pad, bool shown)
+    {
+        if (pad >= 0 && pad < padOwners.Length) padOwners[pad].SetActive(shown);
     }
 
     public void ShowButtonPress(ButtonColor col, float duration)
@@ -237,6 +293,11 @@ public class PanelIngameSinglePlayer : PanelBase
     protected override void Step()
     {
         float dt = Time.DeltaTime;
+        if (flashing)
+        {
+            flashLeft -= dt;
+            if (flashLeft <= 0f) EndInputOpenFlash();
+        }
         for (int i = 0; i < 4; i++)
         {
             if (litLeft[i] > 0f)
@@ -262,6 +323,7 @@ public class PanelIngameSinglePlayer : PanelBase
     // Hiding the board puts every pad back to its normal look, so no glow is left for the next game.
     protected override void OnDisable()
     {
+        EndInputOpenFlash();
         animateLights = false;
         for (int i = 0; i < 4; i++)
         {

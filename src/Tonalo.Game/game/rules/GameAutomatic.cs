@@ -85,6 +85,7 @@ public class GameAutomatic : GameBase
         ui!.SetCirculetik(1f);
         timer = pressWhenReadyDuration;
         ValidateCurrentPlayer();
+        GuideTurnOpening();
         ui.SetPreparationCountdown(1f, isMultiplayer ? ReadyText : "");
         indexInCurrentSequence = 0;
         int bestBefore = main.maxLevel;
@@ -134,7 +135,8 @@ public class GameAutomatic : GameBase
             EndTurnLost();
             return;
         }
-        ui!.ShowSecondChance(true);
+        ui!.ShowGuide(BoardGuide.None);
+        ui.ShowSecondChance(true);
         SetState(GameState.WaitingAd);
     }
 

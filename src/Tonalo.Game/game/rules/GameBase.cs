@@ -53,6 +53,7 @@ public abstract class GameBase : Component
         repeats = 3;
         currentPlayerIndex = 0;
         ui?.SetPlayersCount(main.playersCount);
+        for (int pad = 0; pad < 4; pad++) ui?.ShowPadOwner(pad, false);
         uiMultiplayer?.SetPlayersCount(main.playersCount);
         alivePlayers = new List<int>(main.playersCount);
         for (int i = 0; i < main.playersCount; i++) alivePlayers.Add(i);
@@ -139,11 +140,19 @@ public abstract class GameBase : Component
         for (int i = 0; i < main.currentLevel; i++) currentSequence.Add(draw());
     }
 
+    /// <summary>The guide line as a turn opens: whose turn it is in multiplayer; a single player is told to watch.</summary>
+    protected virtual void GuideTurnOpening()
+    {
+        if (isMultiplayer) ui!.ShowGuide(BoardGuide.Turn, PanelAutomaticMultiplayer.NumberedName(CurrentPlayer));
+        else ui!.ShowGuide(BoardGuide.Watch);
+    }
+
     /// <summary>Entering the showing phase: pads dimmed and blocked, the signal at the current position lit.</summary>
     protected void EnterShowingSequence()
     {
         timer = GetJumpToNextValueInsequenceTime();
-        ui!.StartSecuence();
+        ui!.ShowGuide(BoardGuide.Watch);
+        ui.StartSecuence();
         ui.ShowButtonPress((ButtonColor)currentSequence![indexInCurrentSequence], GetTimeshowingButton());
     }
 
@@ -152,12 +161,14 @@ public abstract class GameBase : Component
     {
         indexInCurrentSequence = 0;
         timer = circuletikDuration;
-        ui!.StartPlayerInput();
+        ui!.ShowGuide(IsColorsGame ? BoardGuide.RepeatOwnColor : BoardGuide.Repeat);
+        ui.StartPlayerInput();
     }
 
     /// <summary>Entering the eliminated state: a single player's game ends; in multiplayer the loser is shown and recorded.</summary>
     protected void EnterPlayerKilled()
     {
+        ui?.ShowGuide(BoardGuide.None);
         if (!isMultiplayer)
         {
             EnterPhase(GamePhase.EndSinglePlayer);
@@ -171,12 +182,17 @@ public abstract class GameBase : Component
     /// <summary>Entering the single-player end: the result over the board, then the best level is saved.</summary>
     protected void EnterEndSinglePlayer(int levelRecord)
     {
+        ui?.ShowGuide(BoardGuide.None);
         CanvasUIManager.Get()?.ShowEndResult(main.currentLevel, levelRecord);
         main.Save();
     }
 
     /// <summary>Entering the multiplayer end: the last player in is the winner.</summary>
-    protected virtual void EnterEndMultiplayer() => uiMultiplayer?.SetWinner(alivePlayers[0]);
+    protected virtual void EnterEndMultiplayer()
+    {
+        ui?.ShowGuide(BoardGuide.None);
+        uiMultiplayer?.SetWinner(alivePlayers[0]);
+    }
 
     protected virtual void ShowKilled(int player) => uiMultiplayer?.KillPlayer(player);
 
@@ -187,6 +203,7 @@ public abstract class GameBase : Component
     {
         ui!.SetCirculetik(1f);
         timer = partialResultWait;
+        ui.ShowGuide(BoardGuide.None);
         ui.ShowPartialResult(true, isLastResultGood);
     }
 

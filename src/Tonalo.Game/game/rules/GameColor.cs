@@ -42,6 +42,9 @@ public class GameColor : GameBase
 
     protected override bool IsColorsGame => true;
 
+    /// <summary>No turns in colour mode: each player watches for their own colour.</summary>
+    protected override void GuideTurnOpening() => ui!.ShowGuide(BoardGuide.OwnColor);
+
     /// <summary>The owner of the signal that was due when the sequence broke.</summary>
     protected override int LosingPlayer => DuePlayer;
 
@@ -55,12 +58,14 @@ public class GameColor : GameBase
     {
         uiMultiplayer?.ErasePlayer(player);
         uiPCM?.ErasePlayer(player);
+        ui?.ShowPadOwner(player, false);
         // The next level step builds a new sequence of L signals from the players left.
         currentSequence = null;
     }
 
     protected override void EnterEndMultiplayer()
     {
+        ui?.ShowGuide(BoardGuide.None);
         uiMultiplayer?.SetWinner(alivePlayers[0]);
         uiPCM?.SetWinner(alivePlayers[0]);
     }
@@ -71,6 +76,7 @@ public class GameColor : GameBase
         ui!.HideRepeatButton();
         uiMultiplayer?.SetForColorBasedGame();
         uiPCM?.SetPlayersCount(main.playersCount);
+        for (int pad = 0; pad < 4; pad++) ui.ShowPadOwner(pad, pad < main.playersCount);
         SetState(GameStateColor.PressWhenReady);
     }
 
@@ -103,6 +109,7 @@ public class GameColor : GameBase
     {
         ui!.SetCirculetik(1f);
         timer = pressWhenReadyDuration;
+        GuideTurnOpening();
         ui.SetPreparationCountdown(1f, ReadyText);
         indexInCurrentSequence = 0;
         main.currentLevel++;

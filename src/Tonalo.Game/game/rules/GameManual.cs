@@ -65,7 +65,8 @@ public class GameManual : GameBase
             case GameStateManual.PlayerInput: EnterPlayerInput(); break;
             case GameStateManual.PartialResult: EnterPartialResult(); break;
             case GameStateManual.PlayerAddSequence:
-                ui!.AnimateLights();
+                ui!.ShowGuide(BoardGuide.AddSignal);
+                ui.AnimateLights();
                 break;
             case GameStateManual.PlayerKilled: EnterPlayerKilled(); break;
             case GameStateManual.EndSinglePlayer: EnterEndSinglePlayer(main.maxLevel); break;
@@ -78,6 +79,7 @@ public class GameManual : GameBase
         ui!.SetCirculetik(1f);
         timer = pressWhenReadyDuration;
         ValidateCurrentPlayer();
+        GuideTurnOpening();
         ui.SetPreparationCountdown(1f, ReadyText);
         indexInCurrentSequence = 0;
         main.currentLevel++;
