@@ -16,6 +16,7 @@ static class ElfSymbols
     public static Dictionary<string, ulong> Find(byte[] file, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
+        var wanted = names.Select(n => (Name: n, Bytes: Encoding.ASCII.GetBytes(n))).ToArray();
         var data = file.AsSpan();
         // "\x7fELF", 64-bit, little-endian: anything else is not a file this reader knows.
         if (data.Length < 64 || data[0] != 0x7F || data[1] != 'E' || data[2] != 'L' || data[3] != 'F' || data[4] != 2 || data[5] != 1)
@@ -36,8 +37,9 @@ static class ElfSymbols
                 var symbol = symbols.Slice(at, SymbolSize);
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                 if (value == 0) continue;
-                string name = NameAt(text, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
-                if (names.Contains(name)) found.TryAdd(name, value);
+                var name = NameAt(text, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
+                foreach (var w in wanted)
+                    if (name.SequenceEqual(w.Bytes)) found.TryAdd(w.Name, value);
             }
         }
         return found;
@@ -46,11 +48,12 @@ static class ElfSymbols
     static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> data, ulong offset, ulong length) =>
         offset > (ulong)data.Length || length > (ulong)data.Length - offset ? default : data.Slice((int)offset, (int)length);
 
-    static string NameAt(ReadOnlySpan<byte> text, uint offset)
+    // The name's bytes, compared as they are: thousands of symbols, none of them turned into a string.
+    static ReadOnlySpan<byte> NameAt(ReadOnlySpan<byte> text, uint offset)
     {
-        if (offset >= text.Length) return "";
+        if (offset >= text.Length) return default;
         var rest = text[(int)offset..];
         int end = rest.IndexOf((byte)0);
-        return Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
+        return end < 0 ? rest : rest[..end];
     }
 }

@@ -12,6 +12,8 @@ namespace Tonalo.Engine.Hosting;
 /// click) leave no trace there. Its library keeps GLFW's functions out of the exported table but in the
 /// full symbol table; this finds them there and puts a listener in front of raylib's own, which still
 /// gets every event. Where that cannot be done, <see cref="Hook"/> says so and raylib's state is used.
+/// Finding them reads the library file, so <see cref="Locate"/> runs off the main thread while the
+/// window opens; only the hook itself needs the window.
 /// </summary>
 static unsafe class GlfwMouseButtons
 {
@@ -21,30 +23,39 @@ static unsafe class GlfwMouseButtons
     static PointerQueue? queue;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
 
-    /// <summary>Listens on the window made current by raylib; null when listening, else why not.</summary>
-    public static string? Hook(PointerQueue into)
+    /// <summary>Where GLFW's two functions are, or why they cannot be found. Any thread, no window needed.</summary>
+    public readonly record struct Functions(nint Current, nint SetCallback, string? Problem);
+
+    public static Functions Locate()
     {
         try
         {
             nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             nint anchor = NativeLibrary.GetExport(library, Anchor);
             string? path = MappedFile(anchor);
-            if (path == null) return "the raylib library file was not found";
+            if (path == null) return new(0, 0, "the raylib library file was not found");
             var symbols = ElfSymbols.Find(File.ReadAllBytes(path), new[] { Anchor, GetContext, SetCallback });
-            if (symbols.Count < 3) return "GLFW is not named in " + path;
+            if (symbols.Count < 3) return new(0, 0, "GLFW is not named in " + path);
             nint loadedAt = anchor - (nint)symbols[Anchor];
-            var current = (delegate* unmanaged[Cdecl]<nint>)(loadedAt + (nint)symbols[GetContext]);
-            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadedAt + (nint)symbols[SetCallback]);
-            nint window = current();
-            if (window == 0) return "no GLFW window is current";
-            queue = into;
-            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            return null;
+            return new(loadedAt + (nint)symbols[GetContext], loadedAt + (nint)symbols[SetCallback], null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or BadImageFormatException)
         {
-            return e.Message;
+            return new(0, 0, e.Message);
         }
+    }
+
+    /// <summary>Listens on the window made current by raylib (main thread); null when listening, else why not.</summary>
+    public static string? Hook(Functions found, PointerQueue into)
+    {
+        if (found.Problem != null) return found.Problem;
+        var current = (delegate* unmanaged[Cdecl]<nint>)found.Current;
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found.SetCallback;
+        nint window = current();
+        if (window == 0) return "no GLFW window is current";
+        queue = into;
+        previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -7,18 +7,27 @@ namespace Tonalo.Engine.Hosting;
 sealed class RaylibInput
 {
     readonly PointerQueue buttons = new();
+    Task<GlfwMouseButtons.Functions>? locating;
     bool listening;
 
-    /// <summary>Starts taking the mouse button's events from GLFW (after the window opened); null when it does, else why not.</summary>
-    public string? Listen()
+    /// <summary>Starts looking for GLFW's mouse functions off the main thread, so the window opens meanwhile.</summary>
+    public void StartLocating() => locating = Task.Run(GlfwMouseButtons.Locate);
+
+    /// <summary>Why clicks inside one frame are missed, once, when listening to GLFW turned out impossible.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Once the search is done, takes the mouse button's events from GLFW (after the window opened).</summary>
+    void ListenWhenFound()
     {
-        string? problem = GlfwMouseButtons.Hook(buttons);
-        listening = problem == null;
-        return problem;
+        if (locating is not { IsCompleted: true } done) return;
+        locating = null;
+        Problem = GlfwMouseButtons.Hook(done.Result, buttons);
+        listening = Problem == null;
     }
 
     public void Read(InputState input)
     {
+        ListenWhenFound();
         input.BeginFrame();
         // The queues, not IsKeyPressed: a press and release inside one frame is only seen there.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.AddKey((Key)k);

@@ -21,7 +21,7 @@ public sealed class WindowHost : GameHost
 
     readonly IWindowDriver? driver;
     readonly RaylibInput input = new();
-    string? mouseProblem;
+    bool mouseProblemTold;
     FontCache? fonts;
     WindowRenderer? renderer;
     volatile bool stopRequested;
@@ -47,7 +47,6 @@ public sealed class WindowHost : GameHost
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
         host.Start(dataPath, setup);
         RaylibTrace.Attach(host.Runtime.Log);
-        if (host.mouseProblem != null) host.Runtime.Log.Info("Mouse clicks are read from raylib's button state, so a click inside one frame is missed: " + host.mouseProblem);
         while (!host.stopRequested && !host.driverDone && !host.Runtime.QuitRequested && !Raylib.WindowShouldClose())
             host.RunFrame(Raylib.GetFrameTime());
         return 0;
@@ -64,8 +63,8 @@ public sealed class WindowHost : GameHost
     {
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        input.StartLocating();
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.WindowTitle);
-        mouseProblem = input.Listen();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
@@ -99,6 +98,11 @@ public sealed class WindowHost : GameHost
         Runtime.Ui.Viewport = viewport;
         renderer!.Viewport = viewport;
         this.input.Read(input);
+        if (this.input.Problem is { } problem && !mouseProblemTold)
+        {
+            mouseProblemTold = true;
+            Runtime.Log.Info("Mouse clicks are read from raylib's button state, so a click inside one frame is missed: " + problem);
+        }
         driver?.BeforeFrame(Runtime, FrameCount);
     }
 
