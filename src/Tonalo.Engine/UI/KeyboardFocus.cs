@@ -16,8 +16,6 @@ internal sealed class KeyboardFocus
 
     public KeyboardFocus(UiSystem ui) => this.ui = ui;
 
-    public FocusScope? Scope => scope;
-
     /// <summary>Follows the topmost panel: one that opens gives the focus to its first control (or back to where it was when covered).</summary>
     public void Sync()
     {
