@@ -166,7 +166,7 @@ public sealed class FileWriterTests : IDisposable
     [Fact]
     public void The_host_shutdown_writes_what_is_still_queued()
     {
-        string prefsFile = folder.File(HostOptions.PrefsFileName);
+        string prefsFile = folder.File(Preferences.FileName);
         // A folder where the temporary file goes fails the first write, which then waits out its pause.
         Directory.CreateDirectory(prefsFile + AtomicFile.TempSuffix);
         var host = new HeadlessHost(new HostOptions { DataPath = folder.Path });

@@ -19,6 +19,14 @@ public class HostFrameTests
         public override void Draw(IRenderer renderer) => Calls.Add("Draw");
     }
 
+    /// <summary>Its hit test fails: the input stage, not a component call, so only the host can catch it.</summary>
+    sealed class BrokenTarget : Widget
+    {
+        public BrokenTarget() => RaycastTarget = true;
+        public override bool Contains(Vector2 referencePoint) => throw new InvalidOperationException("broken hit test");
+        public override void Draw(IRenderer renderer) { }
+    }
+
     static (HeadlessHost host, Probe probe) Host(HostOptions? options = null)
     {
         Probe? probe = null;
@@ -41,6 +49,25 @@ public class HostFrameTests
         host.Step();
         Assert.Equal(new[] { "Draw", "Start", "Update", "Draw" }, probe.Calls);
         Assert.Equal(2, host.FrameCount);
+    }
+
+    [Fact]
+    public void A_fault_that_reaches_the_host_is_logged_once_while_it_repeats_and_the_frames_go_on()
+    {
+        var (host, probe) = Host();
+        using var _ = host;
+        host.Step();
+        probe.SceneObject.CreateChild("broken", new RectF(0, 0, 100, 100)).AddComponent<BrokenTarget>();
+        host.Step();
+        probe.Calls.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            host.Tap(new Vector2(50, 50));
+            host.Step();
+        }
+        Assert.Equal(new[] { "Draw", "Draw", "Draw" }, probe.Calls);
+        Assert.Equal(1, host.Log.Entries.Count(e => e.Message.StartsWith("A frame failed: ", StringComparison.Ordinal)));
+        Assert.Equal(6, host.FrameCount);
     }
 
     // A change of the pretend window reaches the components once, before the frame's updates.

@@ -39,6 +39,28 @@ public class NestedTaskTests
     }
 
     [Fact]
+    public void A_condition_holds_the_task_until_the_frame_it_becomes_true()
+    {
+        var (host, a, _) = Host();
+        using var _h = host;
+        bool open = false;
+        int resumedIn = -1;
+        a.StartTask(Waiting());
+        IEnumerator Waiting()
+        {
+            yield return new WaitUntil(() => open);
+            resumedIn = host.FrameCount;
+        }
+
+        host.RunFor(0.5f);
+        Assert.Equal(-1, resumedIn);
+        open = true;
+        int opened = host.FrameCount;
+        host.Step();
+        Assert.Equal(opened, resumedIn);
+    }
+
+    [Fact]
     public void A_started_task_it_yields_holds_the_outer_one_until_it_ends()
     {
         var (host, a, _) = Host();

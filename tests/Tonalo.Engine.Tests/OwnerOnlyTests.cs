@@ -23,7 +23,7 @@ public sealed class OwnerOnlyTests : IDisposable
 
     static readonly Dictionary<string, (string Name, string Content)> Files = new()
     {
-        [Prefs] = (HostOptions.PrefsFileName, "{\"version\":1,\"entries\":{\"a\":{\"i\":5}}}"),
+        [Prefs] = (Preferences.FileName, "{\"version\":1,\"entries\":{\"a\":{\"i\":5}}}"),
         [LogFile] = (new HostOptions().LogFileName, "2026-01-01T00:00:00.000Z INFO an old line\n"),
         [DeviceId] = (AppInfo.DeviceIdFileName, "0123456789abcdef0123456789abcdef"),
     };

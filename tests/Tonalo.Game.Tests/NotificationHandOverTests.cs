@@ -139,6 +139,34 @@ public class NotificationHandOverTests : IDisposable
     }
 
     [Fact]
+    public void Timers_that_could_not_be_taken_back_are_kept_for_the_next_start()
+    {
+        var first = Open();
+        first.SendNotification(At(8400, "later"), "DEFAULT");
+        first.ApplicationQuit();
+        string unit = UnitOf(Assert.Single(tools.Calls("systemd-run")));
+        Assert.True(writer.Flush());
+
+        // The service manager refuses the stop; the game quits before the next try.
+        tools.Answer("systemctl", 1, "Failed to connect to bus");
+        var second = Open();
+        second.CancelAllScheduledNotifications();
+        second.ApplicationQuit();
+        Assert.True(writer.Flush());
+
+        tools.Answer("systemctl", 0);
+        var third = Open();
+        Assert.Contains(third.Handed, h => h.Unit == unit);
+        third.CancelAllScheduledNotifications();
+        Assert.True(Settles(third.TakingBack));
+        Assert.Equal(2, tools.Calls("systemctl").Count);
+        Assert.Equal(unit + ".timer", tools.Calls("systemctl")[1][^1]);
+        third.ApplicationQuit();
+        Assert.True(writer.Flush());
+        Assert.Empty(Open().Handed);
+    }
+
+    [Fact]
     public void A_schedule_written_before_the_hand_over_existed_is_read_as_having_none()
     {
         File.WriteAllText(Path.Combine(folder.Path, NotificationScheduleFile.FileName),

@@ -158,10 +158,11 @@ public sealed class GameRuntime
         Tweens.KillAll();
         if (Scenes.Active != null) Scenes.Unload(Scenes.Active);
         Scenes.Unload(Scenes.Persistent);
-        Prefs.Save(force: true);
         IsShutDown = true;
         try { ShuttingDown?.Invoke(); }
         catch (Exception e) { Log.ProgramError("Shutdown listener failed: " + e); }
+        // After the listeners, so a preference one of them sets is saved too.
+        Prefs.Save(force: true);
         // Last, so what the quit calls and the listeners saved reaches the disk before the process ends.
         Writer.Dispose();
         Audio.Dispose();

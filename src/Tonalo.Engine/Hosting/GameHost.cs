@@ -20,6 +20,7 @@ public abstract class GameHost : IDisposable
     GameRuntime? runtime;
     IRenderer? renderer;
     bool focused = true, minimized, disposed;
+    string? lastFault;
 
     protected GameHost(HostOptions options) => Options = options;
 
@@ -85,7 +86,7 @@ public abstract class GameHost : IDisposable
                 ReachableOverride = Reachability(), UrlOpener = CreateUrlOpener(log),
             },
             Writer = writer,
-            Prefs = new Preferences(Path.Combine(DataPath, HostOptions.PrefsFileName), log, writer),
+            Prefs = new Preferences(Path.Combine(DataPath, Preferences.FileName), log, writer),
             Audio = new AudioSystem(CreateAudioDevice(log)),
             Random = CreateRandom(),
         };
@@ -96,20 +97,35 @@ public abstract class GameHost : IDisposable
     {
         var rt = Runtime;
         rt.MakeCurrent();
-        ReadInput(rt.Input);
-        bool f = HasFocus;
-        if (f != focused) { focused = f; rt.NotifyFocus(f); }
-        bool m = IsMinimized;
-        if (m != minimized) { minimized = m; rt.NotifyPause(m); }
+        try
+        {
+            ReadInput(rt.Input);
+            bool f = HasFocus;
+            if (f != focused) { focused = f; rt.NotifyFocus(f); }
+            bool m = IsMinimized;
+            if (m != minimized) { minimized = m; rt.NotifyPause(m); }
 
-        // The first frame shows the scene as built, before any component starts: the player sees the
-        // start-up screen at once while the managers' start-up work runs in the next frame.
-        if (FrameCount > 0) rt.Frame(seconds);
+            // The first frame shows the scene as built, before any component starts: the player sees the
+            // start-up screen at once while the managers' start-up work runs in the next frame.
+            if (FrameCount > 0) rt.Frame(seconds);
+        }
+        catch (Exception e) { Fault("A frame failed: ", e); }
 
         BeginDraw();
-        rt.Draw(renderer!);
-        EndDraw();
+        try { rt.Draw(renderer!); }
+        catch (Exception e) { Fault("Drawing failed: ", e); }
+        finally { EndDraw(); }
         FrameCount++;
+    }
+
+    // The last resort: components are called one by one and their faults logged where they happen; what
+    // still reaches here is logged once while it repeats, and the game goes on with the next frame.
+    void Fault(string what, Exception e)
+    {
+        string text = what + e;
+        if (text == lastFault) return;
+        lastFault = text;
+        Runtime.Log.ProgramError(text);
     }
 
     public void Dispose()

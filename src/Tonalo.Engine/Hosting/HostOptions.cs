@@ -43,5 +43,4 @@ public sealed record HostOptions
     public string StartLine { get; init; } = "Log: {0}";
     /// <summary>The window host's log file, in the data folder.</summary>
     public string LogFileName { get; init; } = "game.log";
-    public const string PrefsFileName = Storage.Preferences.FileName;
 }

@@ -21,7 +21,9 @@ sealed class RaylibInput
     {
         if (locating is not { IsCompleted: true } done) return;
         locating = null;
-        Problem = GlfwMouseButtons.Hook(done.Result, buttons);
+        Problem = done.IsCompletedSuccessfully
+            ? GlfwMouseButtons.Hook(done.Result, buttons)
+            : done.Exception?.GetBaseException().Message ?? "the search for GLFW was cancelled";
         listening = Problem == null;
     }
 

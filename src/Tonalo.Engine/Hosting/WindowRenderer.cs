@@ -25,7 +25,7 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
     static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     // Large opaque shapes are drawn with blending off: under software GL blending reads back every pixel
-    // it writes. Switching costs a flush of the batch, so it only pays for big areas (the pads).
+    // it writes. Switching costs a flush of the batch, so it only pays for big areas.
     const float OpaqueAreaPixels = 20000f;
     bool blendingOff;
 

@@ -16,8 +16,8 @@ public sealed class FileWriter : IDisposable
 
     // Order: requests reach the disk in the order they were made. A newer text for the path at the end
     // of the queue replaces it there; for a path queued earlier it goes to the end too, and a failing
-    // write holds back the ones behind it. So the files on disk always show one moment of the game: what
-    // was handed over before something else (the refund flag before the spent energy) is never later.
+    // write holds back the ones behind it. So the files on disk always show one moment of the program: what
+    // was handed over before something else (a flag before the amount it guards) is never later.
     readonly List<Request> queue = new();
     readonly object gate = new();
     readonly HashSet<string> failing = new(StringComparer.Ordinal);
@@ -64,7 +64,7 @@ public sealed class FileWriter : IDisposable
                 else queue.Add(request);
                 if (thread == null)
                 {
-                    thread = new Thread(Run) { IsBackground = true, Name = "Tonalo file writer" };
+                    thread = new Thread(Run) { IsBackground = true, Name = "File writer" };
                     thread.Start();
                 }
                 Monitor.PulseAll(gate);
@@ -171,8 +171,23 @@ public sealed class FileWriter : IDisposable
             running = thread;
             Monitor.PulseAll(gate);
         }
-        running?.Join(LastFlushTime);
-        lock (gate) stopped = true;
+        bool ended = running == null || running.Join(LastFlushTime);
+        List<Request> left;
+        lock (gate)
+        {
+            stopped = true;
+            // Handed over while the thread was ending, or held back by a failure: written here, once more.
+            left = new List<Request>(queue);
+            queue.Clear();
+        }
+        if (left.Count == 0) return;
+        if (!ended)
+        {
+            // The thread is stuck on the disk; writing beside it could put an older text last.
+            log.ProgramWarning("These files could not be saved before closing: " + string.Join(", ", left.Select(r => r.Path).Distinct()));
+            return;
+        }
+        foreach (var request in left) Finish(request, TryWrite(request));
     }
 
     bool Running => thread != null && !stopped;

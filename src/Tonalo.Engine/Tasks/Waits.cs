@@ -11,3 +11,9 @@ public sealed class WaitForSecondsRealtime(float seconds)
 {
     public float Seconds { get; } = seconds;
 }
+
+/// <summary>Wait until the condition holds; checked once per frame.</summary>
+public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
+{
+    public bool KeepWaiting => !condition();
+}

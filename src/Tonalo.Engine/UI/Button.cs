@@ -4,7 +4,7 @@ using Tonalo.Engine.Graphics;
 namespace Tonalo.Engine.UI;
 
 /// <summary>
-/// A control that acts when pressed (on the press, not the release, so fast taps on pads feel immediate).
+/// A control that acts when pressed (on the press, not the release, so fast taps feel immediate).
 /// It draws nothing itself: the image on the same object is its look, dimmed while not interactable.
 /// </summary>
 public sealed class Button : Selectable

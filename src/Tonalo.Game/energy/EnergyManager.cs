@@ -86,7 +86,7 @@ public class EnergyManager : Component
 
     DateTime Now => Runtime.Time.Now;
 
-    public string GetPath() => Runtime.App.DataPath + "/" + SAVE_FILE_NAME;
+    public string GetPath() => Path.Combine(Runtime.App.DataPath, SAVE_FILE_NAME);
 
     protected override void Start()
     {
@@ -209,7 +209,7 @@ public class EnergyManager : Component
         else OnInfinityDeactivated?.Invoke();
     }
 
-    /// <summary>For testers: switches the mode for this session without saving it. Nothing calls it yet.</summary>
+    /// <summary>For testers (and the tests): switches the mode for this session without saving it; no screen calls it.</summary>
     public void DebugToggleInfinite(bool infiniteMode)
     {
         _infiniteMode = infiniteMode;

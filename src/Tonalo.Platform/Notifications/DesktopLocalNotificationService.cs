@@ -41,7 +41,11 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     public IReadOnlyList<ScheduledNotification> Scheduled => scheduled;
     public IReadOnlyList<HandedNotification> Handed => handed;
     /// <summary>The last taking back of handed notifications, which runs off the frame.</summary>
-    public Task TakingBack { get; private set; } = Task.CompletedTask;
+    public Task<bool> TakingBack { get; private set; } = Task.FromResult(true);
+    string[] beingTakenBack = Array.Empty<string>();
+
+    /// <summary>How long the quit waits for a taking back still running, so it is neither cut off nor forgotten.</summary>
+    static readonly TimeSpan TakeBackWait = TimeSpan.FromSeconds(5);
     public IReadOnlyDictionary<string, NotificationChannel> Channels => channels;
 
     public void RegisterNotificationChannel(NotificationChannel channel) => channels[channel.Id] = channel;
@@ -111,6 +115,7 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     /// <summary>Called once as the game quits: what is still to come goes to the desktop's timer, which shows it while the game is closed.</summary>
     public void ApplicationQuit()
     {
+        KeepWhatWasNotTakenBack();
         if (scheduled.Count == 0) return;
         if (timer == null)
         {
@@ -143,8 +148,24 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
             return;
         }
         var t = timer;
+        beingTakenBack = units;
         // Off the frame: the timer service may be slow to answer.
         TakingBack = Task.Run(() => t.TakeBack(units));
+    }
+
+    // A stop that failed, or did not end in time, keeps its timers in the file for the next start to try
+    // again, so a notice that was cancelled here never shows later beside a new one.
+    void KeepWhatWasNotTakenBack()
+    {
+        if (beingTakenBack.Length == 0) return;
+        bool done;
+        try { done = TakingBack.Wait(TakeBackWait) && TakingBack.Result; }
+        catch (AggregateException) { done = false; }
+        var units = beingTakenBack;
+        beingTakenBack = Array.Empty<string>();
+        if (done) return;
+        foreach (var unit in units) handed.Add(new HandedNotification(0, unit));
+        Changed();
     }
 
     bool IsHanded(int id)

@@ -82,8 +82,11 @@ public sealed class UserTimer
         return unit;
     }
 
-    /// <summary>Stops the timers handed over before, so what they hold is not shown; logged, never thrown.</summary>
-    public void TakeBack(IReadOnlyList<string> units)
+    /// <summary>
+    /// Stops the timers handed over before, so what they hold is not shown; logged, never thrown. False
+    /// when the stop could not be done, so the caller keeps the names for another try.
+    /// </summary>
+    public bool TakeBack(IReadOnlyList<string> units)
     {
         var ours = new List<string>();
         foreach (var u in units)
@@ -92,19 +95,24 @@ public sealed class UserTimer
             if (IsOurs(u)) ours.Add(u);
             else log.Warning("Not a notification timer of this game, left alone: " + u);
         }
-        if (ours.Count == 0) return;
+        if (ours.Count == 0) return true;
         string names = string.Join(", ", ours);
         if (control == null)
         {
             log.Warning("No " + ControlProgram + " on the PATH: the notification timers " + names + " could not be taken back");
-            return;
+            return false;
         }
         var args = new List<string> { "--user", "--no-ask-password", "stop", "--" };
         foreach (var u in ours) args.Add(u + ".timer");
         var result = ToolProcess.Run(control, args, timeout);
         if (result.Succeeded) log.Info("Notification timers taken back: " + names);
         else if (result.ExitCode == NotLoaded) log.Info("Notification timers already gone: " + names);
-        else log.Warning(ControlProgram + " could not take back the notification timers " + names + " (" + result.Problem + ")");
+        else
+        {
+            log.Warning(ControlProgram + " could not take back the notification timers " + names + " (" + result.Problem + ")");
+            return false;
+        }
+        return true;
     }
 
     bool IsOurs(string unit)
