@@ -35,7 +35,7 @@ sealed class GameDriver : IWindowDriver
 
     void Play(GameRuntime runtime)
     {
-        var automatic = Main.Get()?.gameAutomatic;
+        var automatic = Instances.Get<Main>()?.gameAutomatic;
         if (automatic == null || automatic.state != GameState.PlayerInput)
         {
             nextPress = 0;
@@ -53,7 +53,7 @@ sealed class GameDriver : IWindowDriver
         phaseFrames++;
         bool inMenu = phase == Phase.Menu && phaseFrames > Measure.WarmupFrames;
         menu.FrameEnd(inMenu);
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         bool inGame = phase == Phase.Game && main != null && main.currentLevel >= 3 && main.gameAutomatic!.state is
             GameState.ShowingSequence or GameState.PlayerInput or GameState.PartialResult;
         game.FrameEnd(inGame);

@@ -7,6 +7,9 @@ public class InstanceRegistryTests
 {
     sealed class Manager : Component { }
 
+    [FoundInScene]
+    sealed class PlacedManager : Component { }
+
     static HeadlessHost HostWithScenes()
     {
         var host = new HeadlessHost(registerScenes: s =>
@@ -61,15 +64,17 @@ public class InstanceRegistryTests
     public void Found_in_the_scene_on_first_look_up_and_kept_across_loads()
     {
         using var host = HostWithScenes();
-        var placed = Make(host);
+        Make(host);
+        var placed = host.Runtime.Scenes.Active!.CreateObject("placed").AddComponent<PlacedManager>();
         placed.SceneObject.SetActive(false);
 
+        // Only a kind marked as placed in a scene is looked for there.
         Assert.Null(Instances.Get<Manager>());
-        Assert.Same(placed, Instances.Get<Manager>(findInScene: true));
+        Assert.Same(placed, Instances.Get<PlacedManager>());
         host.Runtime.Scenes.LoadScene(1);
         host.Step();
         Assert.False(placed.IsDestroyed);
-        Assert.Same(placed, Instances.Get<Manager>());
+        Assert.Same(placed, Instances.Get<PlacedManager>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using EnergySystem;
 
 namespace Tonalo.Game.Tests;
@@ -72,7 +73,7 @@ public class EnergyLifecycleTests
         var all = new List<EnergyManager>();
         g.Host.Runtime.FindObjectsOfType(all, includeInactive: true);
         Assert.Single(all);
-        Assert.Same(first, EnergyManager.Instance);
+        Assert.Same(first, Instances.Get<EnergyManager>());
     }
 
     [Fact]

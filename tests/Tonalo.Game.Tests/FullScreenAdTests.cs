@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
 
 namespace Tonalo.Game.Tests;
@@ -5,7 +6,7 @@ namespace Tonalo.Game.Tests;
 /// <summary>The game's time while a full-screen ad covers it, alone and together with the pause overlay.</summary>
 public class FullScreenAdTests
 {
-    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static AdsManager Ads => Instances.Get<AdsManager>() ?? throw new InvalidOperationException("no ads manager");
 
     [Fact]
     public void After_the_second_chance_reward_the_game_waits_under_the_video_and_the_replay_starts_after_it_closes()

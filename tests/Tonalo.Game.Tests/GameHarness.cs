@@ -37,10 +37,10 @@ public sealed class GameHarness : IDisposable
         Host = new HeadlessHost(options, s => TonaloScenes.Register(s, settings ?? Settings));
         Host.Runtime.Ui.ClearColor = Theme.BackgroundTop;
         Host.Runtime.Scenes.LoadScene(fromSplash || onSplash ? TonaloScenes.SplashIndex : TonaloScenes.MainIndex);
-        if (!ads && !network && AdsManager.Instance is { } adsManager) adsManager.network = null;
+        if (!ads && !network && Instances.Get<AdsManager>() is { } adsManager) adsManager.network = null;
         Host.Step();
         if (onSplash) return;
-        if (fromSplash) Host.RunUntil(() => Main.Get() != null, 3f);
+        if (fromSplash) Host.RunUntil(() => Instances.Get<Main>() != null, 3f);
         Host.Step();
         if (infiniteEnergy) Energy.DebugToggleInfinite(true);
     }
@@ -52,7 +52,7 @@ public sealed class GameHarness : IDisposable
     public EnergySystem.EnergyBarController EnergyBar =>
         Host.Runtime.FindObjectOfType<EnergySystem.EnergyBarController>(includeInactive: true) ?? throw new InvalidOperationException("no energy bar");
 
-    public EnergySystem.EnergyManager Energy => EnergySystem.EnergyManager.Instance ?? throw new InvalidOperationException("no energy manager");
+    public EnergySystem.EnergyManager Energy => Instances.Get<EnergySystem.EnergyManager>() ?? throw new InvalidOperationException("no energy manager");
 
     /// <summary>
     /// The start control goes through the energy gate, whose bar animation delays the game a moment: runs
@@ -61,11 +61,11 @@ public sealed class GameHarness : IDisposable
     public void WaitForGate() => RunFor(0.3f + 2 * Tonalo.Engine.Hosting.HeadlessHost.FrameSeconds);
 
     public string DataPath => Host.DataPath;
-    public Main Main => global::Main.Get() ?? throw new InvalidOperationException("no main controller");
+    public Main Main => Instances.Get<Main>() ?? throw new InvalidOperationException("no main controller");
     public GameAutomatic Automatic => Main.gameAutomatic!;
-    public PanelIngameSinglePlayer Board => CanvasUIManager.Get()!.ingameSinglePlayer!;
-    public CanvasUIManager Screens => CanvasUIManager.Get()!;
-    public SoundSystem Sound => SoundSystem.Get()!;
+    public PanelIngameSinglePlayer Board => Instances.Get<CanvasUIManager>()!.ingameSinglePlayer!;
+    public CanvasUIManager Screens => Instances.Get<CanvasUIManager>()!;
+    public SoundSystem Sound => Instances.Get<SoundSystem>()!;
 
     public void Step(float seconds = HeadlessHost.FrameSeconds) => Host.Step(seconds);
     public void RunFor(float seconds) => Host.RunFor(seconds);

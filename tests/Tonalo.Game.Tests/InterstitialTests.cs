@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
 
 namespace Tonalo.Game.Tests;
@@ -5,7 +6,7 @@ namespace Tonalo.Game.Tests;
 /// <summary>The interstitial on the way back to the menu, played through the real scenes on the simulated network.</summary>
 public class InterstitialTests
 {
-    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static AdsManager Ads => Instances.Get<AdsManager>() ?? throw new InvalidOperationException("no ads manager");
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     /// <summary>A paid game start (the one that loads an interstitial), left at once through the pause.</summary>

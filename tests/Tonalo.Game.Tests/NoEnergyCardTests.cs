@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
 
 namespace Tonalo.Game.Tests;
@@ -5,7 +6,7 @@ namespace Tonalo.Game.Tests;
 /// <summary>The not-enough-energy card: alone on the screen, what is left and when there is enough, and the video when one is loaded.</summary>
 public class NoEnergyCardTests
 {
-    static AdsManager Ads => AdsManager.Instance!;
+    static AdsManager Ads => Instances.Get<AdsManager>()!;
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     /// <summary>One paid game lost at its first level (leaving 5 of 20), then "play again" asked for by key.</summary>

@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
 
 namespace Tonalo.Game.Tests;
@@ -5,7 +6,7 @@ namespace Tonalo.Game.Tests;
 /// <summary>The energy video from the menu's energy bar, through the real scenes on the simulated network.</summary>
 public class RewardedEnergyTests
 {
-    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static AdsManager Ads => Instances.Get<AdsManager>() ?? throw new InvalidOperationException("no ads manager");
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     /// <summary>Spends energy on the menu and waits for the video the change asks for; the button follows it while shown.</summary>

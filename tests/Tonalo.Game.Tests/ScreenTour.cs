@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
 
 namespace Tonalo.Game.Tests;
@@ -65,7 +66,7 @@ public static class ScreenTour
         return g;
     }
 
-    static AdsManager Ads => AdsManager.Instance!;
+    static AdsManager Ads => Instances.Get<AdsManager>()!;
 
     static GameHarness MenuWithVideo()
     {

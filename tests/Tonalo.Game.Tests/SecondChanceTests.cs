@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 using Tonalo.Platform.Ads;
 
@@ -9,7 +10,7 @@ namespace Tonalo.Game.Tests;
 /// </summary>
 public class SecondChanceTests
 {
-    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static AdsManager Ads => Instances.Get<AdsManager>() ?? throw new InvalidOperationException("no ads manager");
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     /// <summary>Starts a game, plays its first level, waits for the video and loses the second level on the offer.</summary>

@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
 using Tonalo.Engine.Input;
 using Tonalo.Platform.Ads;
@@ -16,7 +17,7 @@ public class TextLayoutTests
     GameHarness g = null!;
     LayoutLook look = null!;
 
-    static AdsManager Ads => AdsManager.Instance ?? throw new InvalidOperationException("no ads manager");
+    static AdsManager Ads => Instances.Get<AdsManager>() ?? throw new InvalidOperationException("no ads manager");
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     [Theory]

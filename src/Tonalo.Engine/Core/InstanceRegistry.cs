@@ -15,17 +15,23 @@ public sealed class InstanceRegistry
     internal InstanceRegistry(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>
-    /// The registered instance of <typeparamref name="T"/>, or null. With <paramref name="findInScene"/>, when
-    /// none is registered, the first one in the loaded scenes (inactive ones too) is registered and kept
-    /// across scene loads.
+    /// The registered instance of <typeparamref name="T"/>, or null. For a kind marked
+    /// <see cref="FoundInSceneAttribute"/>, when none is registered, the first one in the loaded scenes
+    /// (inactive ones too) is registered and kept across scene loads.
     /// </summary>
-    public T? Get<T>(bool findInScene = false) where T : Component
+    public T? Get<T>() where T : Component
     {
         if (live.TryGetValue(typeof(T), out var held)) return (T)held;
-        if (!findInScene) return null;
+        if (!Kind<T>.FoundInScene) return null;
         var found = runtime.FindObjectOfType<T>(includeInactive: true);
         if (found != null) Claim(found, keepAcrossLoads: true);
         return found;
+    }
+
+    // Read once per kind, so a look-up never reflects.
+    static class Kind<T>
+    {
+        public static readonly bool FoundInScene = typeof(T).IsDefined(typeof(FoundInSceneAttribute), inherit: false);
     }
 
     /// <summary>
@@ -68,6 +74,12 @@ public sealed class InstanceRegistry
 /// <summary>The look-up of single instances from anywhere on the frame thread: the current runtime's registry.</summary>
 public static class Instances
 {
-    public static T? Get<T>(bool findInScene = false) where T : Component =>
-        GameRuntime.CurrentOrNull?.Instances.Get<T>(findInScene);
+    public static T? Get<T>() where T : Component => GameRuntime.CurrentOrNull?.Instances.Get<T>();
 }
+
+/// <summary>
+/// A kind of single instance placed in a scene by hand, which registers itself on the first look-up when
+/// nothing has registered it yet (it may be looked up before its own start has run).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class FoundInSceneAttribute : Attribute { }

@@ -10,6 +10,7 @@ using Tonalo.Platform.Ads;
 /// starts and shown on the way back to the menu, a rewarded video for energy and one for the second
 /// chance. At most one ad of each kind is held, dropped when it closes. Lives for the whole run.
 /// </summary>
+[FoundInScene]
 public class AdsManager : Component, IAdsManager
 {
     // The ad network's test units; the desktop uses the Android ones, the iOS ones wait for that build.
@@ -53,7 +54,6 @@ public class AdsManager : Component, IAdsManager
     // or is dropped. A hold is apart from the time scale, so closing an ad never ends a pause.
     readonly Dictionary<object, TimeHold> covering = new(ReferenceEqualityComparer.Instance);
 
-    public static AdsManager? Instance => Instances.Get<AdsManager>(findInScene: true);
 
     protected override void Awake()
     {

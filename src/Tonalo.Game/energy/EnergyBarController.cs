@@ -90,7 +90,7 @@ public class EnergyBarController : Component
     void Subscribe()
     {
         if (SubscribedToEvents) return;
-        EM = EnergyManager.Instance;
+        EM = Instances.Get<EnergyManager>();
         if (EM == null) return;
         EM.OnEnergyModified += onModified;
         EM.OnInfinityActivated += onInfinite;
@@ -124,7 +124,7 @@ public class EnergyBarController : Component
     /// <summary>The game-start gate: spends one game's cost (unless infinite), then starts the game after the bar's animation.</summary>
     public void CheckIfEnergyEnough(int GameMode)
     {
-        var em = EM ?? EnergyManager.Instance;
+        var em = EM ?? Instances.Get<EnergyManager>();
         if (em == null) return;
         // A game is already on its way: a second press neither pays again nor says there is too little.
         if (startPendingGame) return;

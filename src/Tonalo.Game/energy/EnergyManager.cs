@@ -15,6 +15,7 @@ public delegate void CallOnCountdownClockTick();
 /// focus and when the first scene loads again. The whole state is kept in the energy state file after
 /// every change. One manager lives for the whole run and survives scene loads.
 /// </summary>
+[FoundInScene]
 public class EnergyManager : Component
 {
     public const string DATE_MASK = "dd-MM-yyyy HH:mm:ss";
@@ -55,7 +56,6 @@ public class EnergyManager : Component
     }
 
     /// <summary>The registered manager; when none is registered yet, the one in the loaded scenes, kept across loads.</summary>
-    public static EnergyManager? Instance => Instances.Get<EnergyManager>(findInScene: true);
 
     public int Energy => _energy;
     public int SecondsRemaining => _secondsRemaining;

@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 namespace EnergySystem;
 
 /// <summary>The energy values the full-energy notification is timed from, read when it is scheduled.</summary>
@@ -11,7 +12,7 @@ public readonly record struct EnergyReading(
     /// <summary>The values of the running energy manager, or null when there is none.</summary>
     public static EnergyReading? FromEnergyManager()
     {
-        var m = EnergyManager.Instance;
+        var m = Instances.Get<EnergyManager>();
         if (m == null) return null;
         return new EnergyReading(m.InfiniteMode, m.maxEnergy, m.Energy, m.SecondsRemaining, m.rechargePeriodInSeconds);
     }

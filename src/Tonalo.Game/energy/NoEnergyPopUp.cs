@@ -33,7 +33,7 @@ public class NoEnergyPopUp : Component
 
     void Refresh()
     {
-        var em = EnergyManager.Instance;
+        var em = Instances.Get<EnergyManager>();
         if (em == null) return;
         if (em.InfiniteMode || em.Energy >= em.energyCost)
         {

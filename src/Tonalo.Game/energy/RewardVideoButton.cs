@@ -17,7 +17,7 @@ public class RewardVideoButton : Component
     /// <summary>True when a loaded video would give energy: below the maximum and not in infinite mode.</summary>
     public static bool CanOffer(IAdsManager? ads)
     {
-        var em = EnergyManager.Instance;
+        var em = Instances.Get<EnergyManager>();
         return ads != null && em != null && !em.InfiniteMode && em.Energy < em.maxEnergy && ads.rewardedLoaded;
     }
 

@@ -20,5 +20,5 @@ public class ButtonPlaySound : Component
         if (ThisToggle != null) ThisToggle.OnValueChanged += _ => Play();
     }
 
-    void Play() => SoundSystem.Get()?.PlaySound(AudioName);
+    void Play() => Instances.Get<SoundSystem>()?.PlaySound(AudioName);
 }

@@ -6,8 +6,6 @@ using Tonalo.Engine.Core;
 /// </summary>
 public class CanvasUIManager : Component
 {
-    /// <summary>The registered manager; none until its start has shown the main menu.</summary>
-    public static CanvasUIManager? instance => Instances.Get<CanvasUIManager>();
 
     public List<PanelBase> panels = new();
     public PanelSplash? splash;
@@ -37,8 +35,6 @@ public class CanvasUIManager : Component
     {
         if (p != null) panels.Add(p);
     }
-
-    public static CanvasUIManager? Get() => instance;
 
     public void HideAll()
     {

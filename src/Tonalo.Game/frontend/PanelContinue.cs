@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 
 /// <summary>Offers to resume the unfinished single-player game or to start anew.</summary>
@@ -11,13 +12,13 @@ public class PanelContinue : PanelBase
 
     public override void Show(bool b)
     {
-        if (b && levelText != null) levelText.Value = Main.GetFormatedLevel(Main.Get()?.lastGameCurrentLevel ?? 0);
+        if (b && levelText != null) levelText.Value = Main.GetFormatedLevel(Instances.Get<Main>()?.lastGameCurrentLevel ?? 0);
         base.Show(b);
     }
 
     public void Continue()
     {
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         if (main == null) return;
         int lvl = main.lastGameCurrentLevel;
         main.lastGameCurrentLevel = -1;
@@ -34,7 +35,7 @@ public class PanelContinue : PanelBase
 
     public void NewGame()
     {
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         if (main == null) return;
         main.lastGameCurrentLevel = -1;
         main.StartGame(-1);

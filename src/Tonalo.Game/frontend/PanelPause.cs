@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 
 /// <summary>The pause overlay over the board: time frozen while it shows.</summary>
@@ -17,6 +18,6 @@ public class PanelPause : PanelBase
     public void BackToMenu()
     {
         Show(false);
-        Main.Get()?.BackToMainMenu();
+        Instances.Get<Main>()?.BackToMainMenu();
     }
 }

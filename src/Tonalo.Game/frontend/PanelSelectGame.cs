@@ -10,7 +10,7 @@ public class PanelSelectGame : PanelBase
 
     public override void Show(bool b)
     {
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         // Refreshing the count shows the chosen type as well (the controller raises its change).
         if (b && main != null) main.SetPlayerCount(-1);
         base.Show(b);
@@ -19,7 +19,7 @@ public class PanelSelectGame : PanelBase
     /// <summary>Shows the controller's chosen type: its button highlighted (the others keep their looks) and its caption and description.</summary>
     public void ShowGameType()
     {
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         if (main == null) return;
         var toggles = main.gameTypeButtonsGroup?.toggles;
         if (toggles != null && main.gameType >= 0 && main.gameType < toggles.Count && !toggles[main.gameType].clicked)
@@ -35,7 +35,7 @@ public class PanelSelectGame : PanelBase
 
     public void ShowDescription(int gameType)
     {
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         if (main == null || gameType < 0 || gameType >= main.gameTypeTitles.Length) return;
         DescriptionPanel?.SetActive(true);
         if (title != null) title.Value = main.gameTypeTitles[gameType];
@@ -47,17 +47,17 @@ public class PanelSelectGame : PanelBase
 
     public void BackToSplash()
     {
-        var screens = CanvasUIManager.Get();
+        var screens = Instances.Get<CanvasUIManager>();
         // The menu hid the banner when it opened the selection; back on the menu it shows again.
         screens?.SetBanner(true);
         screens?.splash?.Show(true);
         Show(false);
-        Main.Get()?.Save();
+        Instances.Get<Main>()?.Save();
     }
 
     public void StartGame()
     {
-        var screens = CanvasUIManager.Get();
+        var screens = Instances.Get<CanvasUIManager>();
         screens?.splash?.Show(false);
         Show(false);
         screens?.ingameSinglePlayer?.Show(true);
@@ -71,7 +71,7 @@ public class PanelSelectGame : PanelBase
         if (input.WasPressed(Controls.Next)) dir = 1;
         else if (input.WasPressed(Controls.Previous)) dir = -1;
         if (dir == 0) return;
-        var main = Main.Get();
+        var main = Instances.Get<Main>();
         var group = main?.gameTypeButtonsGroup;
         if (main == null || group == null || group.toggles.Count == 0) return;
         int n = group.toggles.Count;

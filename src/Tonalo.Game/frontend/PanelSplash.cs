@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 
 /// <summary>The main menu: the game's name, the play control and the sound switch.</summary>
@@ -11,7 +12,7 @@ public class PanelSplash : PanelBase
         SoundToggles.Refresh(SoundOn, SoundOff);
         if (b)
         {
-            var sound = SoundSystem.Get();
+            var sound = Instances.Get<SoundSystem>();
             if (sound != null && sound.MusicOn) sound.PlayMusic(sound.MainMusic);
             Runtime.Time.TimeScale = 1f;
         }
@@ -20,8 +21,8 @@ public class PanelSplash : PanelBase
 
     public void GotoSelectGameMode()
     {
-        var main = Main.Get();
-        var screens = CanvasUIManager.Get();
+        var main = Instances.Get<Main>();
+        var screens = Instances.Get<CanvasUIManager>();
         screens?.SetBanner(false);
         screens?.selectGame?.Show(true);
         main?.Save();

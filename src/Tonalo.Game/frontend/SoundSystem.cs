@@ -6,8 +6,6 @@ using Tonalo.Engine.Tasks;
 /// <summary>Plays the game's sounds by name and the menu music, behind the sound and music switches.</summary>
 public class SoundSystem : Component
 {
-    /// <summary>The one live sound system.</summary>
-    public static SoundSystem? instance => Instances.Get<SoundSystem>();
 
     public AudioClip? MainMusic;
     public bool SoundOn;
@@ -24,8 +22,6 @@ public class SoundSystem : Component
     {
         if (!Runtime.Instances.Claim(this)) Runtime.Destroy(SceneObject);
     }
-
-    public static SoundSystem? Get() => instance;
 
     MusicPlayer Player => Runtime.Audio.Music;
 
@@ -84,7 +80,7 @@ public class SoundSystem : Component
         else if (force)
         {
             MusicOn = true;
-            var splash = CanvasUIManager.Get()?.splash;
+            var splash = Instances.Get<CanvasUIManager>()?.splash;
             if (splash != null && splash.IsShown)
             {
                 audioVolume = 1f;

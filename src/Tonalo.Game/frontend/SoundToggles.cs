@@ -1,3 +1,4 @@
+using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 
 /// <summary>The sound on/off toggle pair of the main menu and the pause overlay.</summary>
@@ -9,7 +10,7 @@ public static class SoundToggles
     /// </summary>
     public static void Refresh(Toggle? soundOn, Toggle? soundOff)
     {
-        var sound = SoundSystem.Get();
+        var sound = Instances.Get<SoundSystem>();
         if (sound == null) return;
         bool value = sound.SoundOn;
         if (value)

@@ -7,8 +7,6 @@ using Tonalo.Engine.Core;
 /// </summary>
 public class Main : Component
 {
-    /// <summary>The one live controller.</summary>
-    public static Main? instance => Instances.Get<Main>();
 
     public int lastGameCurrentLevel;
     public int currentLevel;
@@ -56,10 +54,8 @@ public class Main : Component
         gameAutomatic = GetComponent<GameAutomatic>();
         gameManual = GetComponent<GameManual>();
         gameColor = GetComponent<GameColor>();
-        PersistenceSystem.Get()!.Load(this);
+        Instances.Get<PersistenceSystem>()!.Load(this);
     }
-
-    public static Main? Get() => instance;
 
     public void SetPlayerCount(int count)
     {
@@ -94,14 +90,14 @@ public class Main : Component
 
     public void StartGame(int lvl)
     {
-        CanvasUIManager.Get()?.SetBanner(true);
+        Instances.Get<CanvasUIManager>()?.SetBanner(true);
         Runtime.Time.TimeScale = 1f;
         if (playersCount <= 1 && lastGameCurrentLevel >= 1)
         {
-            CanvasUIManager.Get()?.PanelContinue?.Show(true);
+            Instances.Get<CanvasUIManager>()?.PanelContinue?.Show(true);
             return;
         }
-        SoundSystem.Get()?.FadeOutMusic();
+        Instances.Get<SoundSystem>()?.FadeOutMusic();
         currentLevel = lvl < 0 ? 0 : lvl;
         DisableGameTypes();
         if (playersCount >= 2) analytics.GameModeEvent(true);
@@ -114,7 +110,7 @@ public class Main : Component
         if (chosen == null) return;
         currentGame = chosen;
         currentGame.Enabled = true;
-        CanvasUIManager.Get()?.selectGame?.StartGame();
+        Instances.Get<CanvasUIManager>()?.selectGame?.StartGame();
         currentGame.Launch();
         OnGameBegun?.Invoke();
         analytics.StartGameEvent();
@@ -128,7 +124,7 @@ public class Main : Component
 
     public void BackToMainMenu()
     {
-        var screens = CanvasUIManager.Get();
+        var screens = Instances.Get<CanvasUIManager>();
         screens?.SetBanner(true);
         DisableGameTypes();
         if (ads.ShouldShowAd()) ads.ShowInterstitial(() => Log.Info("AdClosed"));
@@ -146,19 +142,19 @@ public class Main : Component
     public void Save()
     {
         if (currentLevel > maxLevel) maxLevel = currentLevel;
-        PersistenceSystem.Get()?.Save(this);
+        Instances.Get<PersistenceSystem>()?.Save(this);
     }
 
     /// <summary>The sound switch of the menus: stored at once, so quitting right after loses nothing, and shown by the settings' copy.</summary>
     public void SetSound(bool b)
     {
-        var sound = SoundSystem.Get();
+        var sound = Instances.Get<SoundSystem>();
         if (sound == null) return;
         bool changed = sound.SoundOn != b;
         sound.SetWholeSound(b);
         // The menus' toggles also land here when they are only set to show the switch.
         if (!changed) return;
-        PersistenceSystem.Get()?.SaveSound();
+        Instances.Get<PersistenceSystem>()?.SaveSound();
         settingMenu?.ShowSoundSwitch(b);
     }
 
@@ -173,6 +169,6 @@ public class Main : Component
     }
 
     /// <summary>The login panel's show and hide, for the account screens to come; nothing calls them yet.</summary>
-    public void ShowFBLogin() => CanvasUIManager.Get()?.Login?.Show(true);
-    public void HideFbLogin() => CanvasUIManager.Get()?.Login?.Show(false);
+    public void ShowFBLogin() => Instances.Get<CanvasUIManager>()?.Login?.Show(true);
+    public void HideFbLogin() => Instances.Get<CanvasUIManager>()?.Login?.Show(false);
 }

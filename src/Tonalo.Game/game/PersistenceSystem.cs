@@ -10,13 +10,10 @@ public class PersistenceSystem : Component
     /// <summary>The highest level kept: far beyond any game a person plays, and still three digits on screen.</summary>
     public const int MaxStoredLevel = 999;
 
-    public static PersistenceSystem? instance => Instances.Get<PersistenceSystem>();
 
     // Awake rather than start: the main controller loads through this in its own start, and the scene
     // cannot promise which of the two starts first.
     protected override void Awake() => Runtime.Instances.Set(this);
-
-    public static PersistenceSystem? Get() => instance;
 
     public void Save(Main? main)
     {
@@ -26,7 +23,7 @@ public class PersistenceSystem : Component
             prefs.SetInt(MaxLevelNumber, main.maxLevel);
             prefs.SetInt(OldGame, main.lastGameCurrentLevel);
         }
-        bool soundOn = SoundSystem.Get()?.SoundOn ?? true;
+        bool soundOn = Instances.Get<SoundSystem>()?.SoundOn ?? true;
         prefs.SetInt(SoundState, soundOn ? 1 : 0);
     }
 
@@ -44,7 +41,7 @@ public class PersistenceSystem : Component
         main.maxLevel = StoredInt.Read(prefs, MaxLevelNumber, 0, 0, MaxStoredLevel, Log);
         // Below 1 is nothing to resume; -1 is what the game writes for it.
         main.lastGameCurrentLevel = StoredInt.Read(prefs, OldGame, 0, -1, MaxStoredLevel, Log);
-        var sound = SoundSystem.Get();
+        var sound = Instances.Get<SoundSystem>();
         bool soundOn;
         if (StoredSoundOn(prefs, Log) is bool stored)
         {

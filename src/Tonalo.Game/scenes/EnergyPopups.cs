@@ -31,7 +31,7 @@ public sealed class EnergyPopups
 
     public void ShowInfo()
     {
-        var em = EnergyManager.Instance;
+        var em = Instances.Get<EnergyManager>();
         if (em != null)
         {
             infoText.Value = UiText.Get("energy_info_cost", "Cada jogo custa") + " " + NumberText.Of(em.energyCost) + ". " +

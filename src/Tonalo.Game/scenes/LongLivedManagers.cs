@@ -9,11 +9,11 @@ using Tonalo.Platform.Ads;
 public static class LongLivedManagers
 {
     public static EnergyManager Energy(Scene scene) =>
-        EnergyManager.Instance ?? scene.CreateObject("EnergyManager").AddComponent<EnergyManager>();
+        Instances.Get<EnergyManager>() ?? scene.CreateObject("EnergyManager").AddComponent<EnergyManager>();
 
     public static AdsManager Ads(Scene scene, AdSettings settings)
     {
-        if (AdsManager.Instance is { } existing) return existing;
+        if (Instances.Get<AdsManager>() is { } existing) return existing;
         var ads = new AdsManager
         {
             network = new SimulatedAdNetwork(scene.Runtime),
@@ -26,10 +26,10 @@ public static class LongLivedManagers
         // A watched energy video refills energy; a watched second chance lets the lost game go on.
         ads.viewAdReward += () =>
         {
-            var em = EnergyManager.Instance;
+            var em = Instances.Get<EnergyManager>();
             em?.AddEnergy(settings.RewardEnergy > 0 ? settings.RewardEnergy : em.energyCost);
         };
-        ads.secondChanceReward += () => Main.Get()?.gameAutomatic?.PlayerClaimedRewarded();
+        ads.secondChanceReward += () => Instances.Get<Main>()?.gameAutomatic?.PlayerClaimedRewarded();
         scene.CreateObject("AdsManager").AddComponent(ads);
         return ads;
     }

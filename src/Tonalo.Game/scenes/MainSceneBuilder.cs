@@ -55,8 +55,8 @@ public static class MainSceneBuilder
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
         BoardBuilder.BuildPause(canvas, pauseButton, main);
         // The gate's refund: kept once the paid game begins, given back when the continue offer is closed without a choice.
-        main.OnGameBegun += () => EnergySystem.EnergyManager.Instance?.GameBegan();
-        screens.PanelContinue.OnClosedWithoutChoice += () => EnergySystem.EnergyManager.Instance?.RefundIfArmed();
+        main.OnGameBegun += () => Instances.Get<EnergySystem.EnergyManager>()?.GameBegan();
+        screens.PanelContinue.OnClosedWithoutChoice += () => Instances.Get<EnergySystem.EnergyManager>()?.RefundIfArmed();
         // Above every screen, so the gate's answer shows wherever a game was asked for.
         popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;

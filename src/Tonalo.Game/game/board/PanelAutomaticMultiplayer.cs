@@ -110,7 +110,7 @@ public class PanelAutomaticMultiplayer : Component
 
     public void SetWinner(int index)
     {
-        SoundSystem.Get()?.PlaySound(SoundNames.Winner);
+        Instances.Get<SoundSystem>()?.PlaySound(SoundNames.Winner);
         SetPlayerLightedUp(index);
         playerWinnerPanel?.SetActive(true);
         Tint(playerWinnerBack, PlayerColor(index));

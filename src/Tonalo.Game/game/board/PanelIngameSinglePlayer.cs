@@ -149,7 +149,7 @@ public class PanelIngameSinglePlayer : PanelBase
     {
         int i = (int)col;
         if (i < 0 || i > 3) return;
-        SoundSystem.Get()?.PlaySound(SoundNames.Pads[i]);
+        Instances.Get<SoundSystem>()?.PlaySound(SoundNames.Pads[i]);
         ButtonState(col, GameButtonState.FullColor);
         // Stands for the show-colour task: the pad goes dark again after the lit time, in scaled time.
         litLeft[i] = duration;
@@ -159,7 +159,7 @@ public class PanelIngameSinglePlayer : PanelBase
     public void PadPressed(int color)
     {
         if (color < 0 || color > 3) return;
-        SoundSystem.Get()?.PlaySound(SoundNames.Pads[color]);
+        Instances.Get<SoundSystem>()?.PlaySound(SoundNames.Pads[color]);
         pressGlowLeft[color] = PressGlowSeconds;
         RefreshLight(color);
     }
@@ -167,7 +167,7 @@ public class PanelIngameSinglePlayer : PanelBase
     public void ShowPartialResult(bool show, bool good)
     {
         SetInputBlocked(true);
-        if (show) SoundSystem.Get()?.PlaySound(good ? SoundNames.Good : SoundNames.Bad);
+        if (show) Instances.Get<SoundSystem>()?.PlaySound(good ? SoundNames.Good : SoundNames.Bad);
         partialResult?.SceneObject.Parent?.SetActive(show);
         if (partialResult != null) partialResult.Sprite = good ? GoodResult : BadResult;
     }
@@ -195,7 +195,7 @@ public class PanelIngameSinglePlayer : PanelBase
             int n = (int)t + 1;
             if (n != shownSecond)
             {
-                SoundSystem.Get()?.PlaySound(SoundNames.Timer);
+                Instances.Get<SoundSystem>()?.PlaySound(SoundNames.Timer);
                 countdown.Value = NumberText.Of(n);
                 shownSecond = n;
             }
@@ -214,7 +214,7 @@ public class PanelIngameSinglePlayer : PanelBase
 
     /// <summary>The sound of a new level: a fanfare for a new record, else the plain one.</summary>
     public void PlayLevelSound(bool newRecord) =>
-        SoundSystem.Get()?.PlaySound(newRecord ? SoundNames.MaxLevel : SoundNames.NextLevel);
+        Instances.Get<SoundSystem>()?.PlaySound(newRecord ? SoundNames.MaxLevel : SoundNames.NextLevel);
 
     public void ShowLevelsText(int lvl, int levelRecord)
     {
@@ -234,7 +234,7 @@ public class PanelIngameSinglePlayer : PanelBase
             bestLevel.Value = Main.GetFormatedLevel(levelRecord);
             (bestLevel.SceneObject.Parent ?? bestLevel.SceneObject).SetActive(!record);
         }
-        if (record) SoundSystem.Get()?.PlaySound(SoundNames.Success);
+        if (record) Instances.Get<SoundSystem>()?.PlaySound(SoundNames.Success);
     }
 
     /// <summary>True while the result panel shows the new-record look.</summary>

@@ -48,7 +48,7 @@ public abstract class GameBase : Component
 
     public virtual void Launch()
     {
-        main = Main.Get()!;
+        main = Instances.Get<Main>()!;
         currentSequence = null;
         repeats = 3;
         currentPlayerIndex = 0;
@@ -83,7 +83,7 @@ public abstract class GameBase : Component
             // The level this game reached is the best level from the ranking on, in every game type: the
             // colour and manual games save nowhere else, so the ranking's record would lag behind the game.
             main.Save();
-            CanvasUIManager.Get()?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
+            Instances.Get<CanvasUIManager>()?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
             EnterPhase(GamePhase.Halt);
         }
     }
@@ -183,7 +183,7 @@ public abstract class GameBase : Component
     protected void EnterEndSinglePlayer(int levelRecord)
     {
         ui?.ShowGuide(BoardGuide.None);
-        CanvasUIManager.Get()?.ShowEndResult(main.currentLevel, levelRecord);
+        Instances.Get<CanvasUIManager>()?.ShowEndResult(main.currentLevel, levelRecord);
         main.Save();
     }
 
