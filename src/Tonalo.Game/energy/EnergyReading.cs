@@ -1,4 +1,5 @@
 using Tonalo.Engine.Core;
+
 namespace EnergySystem;
 
 /// <summary>The energy values the full-energy notification is timed from, read when it is scheduled.</summary>
