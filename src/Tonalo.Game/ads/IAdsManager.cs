@@ -16,4 +16,6 @@ public interface IAdsManager
     void RequestRewarded();
     /// <summary>Plays the rewarded video; <paramref name="onRewardEarned"/> runs once the reward is earned.</summary>
     void ShowRewarded(Action onRewardEarned);
+    /// <summary>The watch-a-video-for-energy control: plays the video, and asks for the next one once it is done.</summary>
+    void RewardedButton();
 }

@@ -12,4 +12,5 @@ public sealed class NoAdsManager : IAdsManager
     public bool rewardedLoaded => false;
     public void RequestRewarded() { }
     public void ShowRewarded(Action onRewardEarned) { }
+    public void RewardedButton() { }
 }

@@ -21,7 +21,6 @@ public class NoEnergyPopUp : Component
     // What the message shows now, so it is remade only when a number on it changes.
     int shownEnergy = -1, shownWait = -1;
     bool shownVideo;
-    Action? onWatch;
 
     protected override void OnEnable()
     {
@@ -39,13 +38,6 @@ public class NoEnergyPopUp : Component
         {
             SceneObject.SetActive(false);
             return;
-        }
-        if (watchVideoButton != null && onWatch == null && ads != null)
-        {
-            var a = ads;
-            // The video covers the card; the energy it gives closes the card behind it.
-            onWatch = () => a.ShowRewarded(a.RequestRewarded);
-            watchVideoButton.AddListener(onWatch);
         }
         bool video = RewardVideoButton.CanOffer(ads);
         int wait = SecondsUntilAGame(em);
@@ -96,11 +88,5 @@ public class NoEnergyPopUp : Component
         if (seconds < 3600) return ClockText.MinutesSeconds(seconds);
         int minutes = seconds / 60;
         return NumberText.Of(minutes / 60) + "\u00A0h\u00A0" + (minutes % 60).ToString("00", CultureInfo.InvariantCulture) + "\u00A0min";
-    }
-
-    protected override void OnDisable()
-    {
-        if (watchVideoButton != null && onWatch != null) watchVideoButton.OnClick -= onWatch;
-        onWatch = null;
     }
 }

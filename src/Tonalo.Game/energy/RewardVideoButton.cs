@@ -12,7 +12,6 @@ public class RewardVideoButton : Component
 {
     public Button? watchVideoButton;
     public IAdsManager? ads;
-    Action? onClick;
 
     /// <summary>True when a loaded video would give energy: below the maximum and not in infinite mode.</summary>
     public static bool CanOffer(IAdsManager? ads)
@@ -28,20 +27,7 @@ public class RewardVideoButton : Component
     void Refresh()
     {
         if (watchVideoButton == null || ads == null) return;
-        // Wired here rather than when enabled: the scene sets the button after adding this component.
-        if (onClick == null)
-        {
-            var a = ads;
-            onClick = () => a.ShowRewarded(a.RequestRewarded);
-            watchVideoButton.AddListener(onClick);
-        }
         bool show = CanOffer(ads);
         if (watchVideoButton.SceneObject.ActiveSelf != show) watchVideoButton.SceneObject.SetActive(show);
-    }
-
-    protected override void OnDisable()
-    {
-        if (watchVideoButton != null && onClick != null) watchVideoButton.OnClick -= onClick;
-        onClick = null;
     }
 }

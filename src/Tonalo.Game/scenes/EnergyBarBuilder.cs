@@ -42,7 +42,7 @@ public static class EnergyBarBuilder
 
         // The button decides whether it shows each time its holder is enabled (the screen is shown).
         var holder = Node(root, "RewardHolder", new RectF(444, 12, 56, 56));
-        var reward = IconButton(holder, "RewardButton", new RectF(0, 0, 56, 56), new PlusSprite(), Theme.Accent, null, Controls.EnergyVideo);
+        var reward = IconButton(holder, "RewardButton", new RectF(0, 0, 56, 56), new PlusSprite(), Theme.Accent, main.ads.RewardedButton, Controls.EnergyVideo);
         var rewardComponent = holder.AddComponent<RewardVideoButton>();
         rewardComponent.watchVideoButton = reward;
         rewardComponent.ads = main.ads;

@@ -54,7 +54,7 @@ public sealed class EnergyPopups
         (popup.cardWithVideo, popup.cardAlone, popup.okWithVideo, popup.okAlone) = (CardWithVideo, CardAlone, OkWithVideo, OkAlone);
         // Its place is between the message and OK; the card grows around it while it shows.
         popup.watchVideoButton = CaptionButton(layer, "NoEnergyVideoButton", new RectF(160, Top + 240, 400, 96), UiText.Get("energy_none_watch", "ASSISTIR VÍDEO"),
-            Theme.ButtonMain, null, 38f, Controls.EnergyVideo);
+            Theme.ButtonMain, ads.RewardedButton, 38f, Controls.EnergyVideo);
         ClickSound(popup.watchVideoButton.SceneObject);
         popup.watchVideoButton.SceneObject.SetActive(false);
         return layer;
