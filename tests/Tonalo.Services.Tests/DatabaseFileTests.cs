@@ -11,6 +11,7 @@ public sealed class DatabaseFileTests
         { "not a database", "not an SQLite database" },
         { "random bytes", "not an SQLite database" },
         { "damaged", "damaged" },
+        { "damaged table", "damaged" },
         { "read-only file", "read-only" },
         { "read-only folder", "read-only" },
         { "a folder", "folder" },
@@ -38,6 +39,15 @@ public sealed class DatabaseFileTests
                     // Keep the 100-byte header, spoil the rest of the first page (the table of tables).
                     stream.Position = 100;
                     stream.Write(Enumerable.Repeat((byte)0xA5, 3996).ToArray());
+                }
+                break;
+            case "damaged table":
+                await MakeDatabase(path);
+                using (var stream = new FileStream(path, FileMode.Open, FileAccess.Write))
+                {
+                    // The table of tables stays whole: only a full check of the file finds this.
+                    stream.Position = stream.Length - 4096;
+                    stream.Write(Enumerable.Repeat((byte)0x5A, 4096).ToArray());
                 }
                 break;
             case "read-only file":

@@ -21,7 +21,7 @@ static class LoginEndpoints
         string key = AccountStore.EmailKey(email) ?? "";
         if (await parts.Throttle.WaitTurnAsync(key, context.RequestAborted) is { } after)
         {
-            await JsonReply.TooMany(context, after, "Too many wrong passwords for this account: try again later.");
+            await JsonReply.TooMany(context, after, "Too many login tries for this account: try again later.");
             return;
         }
         var found = email.Length == 0 ? null : parts.Accounts.FindForLogin(email);
