@@ -51,4 +51,19 @@ public sealed class LoginThrottleTests(ITestOutputHelper output)
         output.WriteLine("the right password after the storm took " + right.Elapsed);
         Assert.True(right.Elapsed < TimeSpan.FromSeconds(3));
     }
+
+    [Fact]
+    public async Task A_player_who_logs_in_again_and_again_never_waits_and_the_right_password_forgives_earlier_tries()
+    {
+        await using var rig = await ServicesRig.Start();
+        await rig.Account("often@example.com", "right");
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(401, (await rig.Login("often@example.com", "typo-" + i)).Status);
+
+        // Five free tries a bucket: without the forgiving these would come one a second from the second on.
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 15; i++)
+            Assert.Equal("101", (await rig.Login("often@example.com", "right")).Code);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), "right logins took " + clock.Elapsed);
+    }
 }

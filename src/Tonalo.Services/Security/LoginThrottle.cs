@@ -7,7 +7,8 @@ namespace Tonalo.Services;
 /// password try takes a token. A few tries go straight through; after that each try for that e-mail
 /// waits its turn for the next token, and when too many wait the try is refused with a time to come
 /// back. Tokens are taken before the password is checked, so tries sent all at once gain nothing.
-/// An ordinary player's bucket is always full; other e-mails have their own buckets and never wait.
+/// The right password forgives the tries before it (a fresh bucket), so a player who logs in again
+/// and again never waits; other e-mails have their own buckets and never wait.
 /// </summary>
 sealed class LoginThrottle : IDisposable
 {
@@ -27,16 +28,23 @@ sealed class LoginThrottle : IDisposable
         }),
         StringComparer.Ordinal);
 
+    // A forgiven e-mail moves to a new bucket; the old one idles and the limiter drops it.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> forgiven = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Waits, when the e-mail's recent tries call for it, until this try may go on. Returns null when
     /// it may, else how long the caller should wait before trying again.
     /// </summary>
     public async ValueTask<TimeSpan?> WaitTurnAsync(string emailKey, CancellationToken cancel)
     {
-        using var lease = await limiter.AcquireAsync(emailKey, 1, cancel);
+        string bucket = forgiven.TryGetValue(emailKey, out int round) ? emailKey + "\n" + round : emailKey;
+        using var lease = await limiter.AcquireAsync(bucket, 1, cancel);
         if (lease.IsAcquired) return null;
         return lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan after) ? after : Refill;
     }
+
+    /// <summary>The e-mail's password was right: its earlier tries no longer count.</summary>
+    public void Forgive(string emailKey) => forgiven.AddOrUpdate(emailKey, 1, (_, round) => round + 1);
 
     public void Dispose() => limiter.Dispose();
 }

@@ -33,6 +33,7 @@ static class LoginEndpoints
             await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, "The e-mail or the password is wrong.");
             return;
         }
+        parts.Throttle.Forgive(key);
         parts.UsersLog.LogInformation("Account {Account} logged in", login.Account.Id);
         await SignedIn(context, parts, login.Account, "101");
     }
