@@ -199,4 +199,56 @@ public sealed class HttpRequestTests
         Assert.True(task.IsDone);
         Assert.Equal("ready", seen);
     }
+
+    // A reply with a length over the cap fails before its body is read; one without a length fails as
+    // soon as the bytes read pass the cap; one of exactly the cap is whole.
+    [Theory]
+    [InlineData(5000, true, true)]
+    [InlineData(5000, false, true)]
+    [InlineData(1000, true, false)]
+    [InlineData(1000, false, false)]
+    public void The_reply_is_read_up_to_the_cap(int size, bool withLength, bool tooLarge)
+    {
+        var body = new byte[size];
+        Array.Fill(body, (byte)'x');
+        using var server = new LoopbackHttpServer(_ => withLength
+            ? LoopbackHttpServer.Answer("HTTP/1.1 200 OK", body)
+            : [.. Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), .. body]);
+
+        var request = HttpRequest.Get(server.Url());
+        request.MaxResponseBytes = 1000;
+        request.TimeoutSeconds = 5f;
+        request.SendBlocking();
+
+        Assert.True(request.IsDone);
+        if (tooLarge)
+        {
+            Assert.Equal("The reply was larger than 1000 bytes", request.Error);
+            Assert.Equal(0, request.ResponseCode);
+            Assert.Equal("", request.StatusLine);
+            Assert.Empty(request.Data);
+        }
+        else
+        {
+            Assert.Null(request.Error);
+            Assert.Equal(body, request.Data);
+        }
+    }
+
+    [Fact]
+    public void An_endless_reply_stops_at_the_cap()
+    {
+        // The server would go on writing for ever; the request ends once the cap is passed.
+        using var endless = new EndlessServer();
+
+        var request = HttpRequest.Get(endless.Url);
+        request.MaxResponseBytes = 64 * 1024;
+        request.TimeoutSeconds = 10f;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        request.SendBlocking();
+
+        Assert.Equal("The reply was larger than 65536 bytes", request.Error);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+        Assert.True(endless.Written < 64L * 1024 * 1024, "the client read on after the cap");
+    }
 }

@@ -71,6 +71,9 @@ public sealed class GameHarness : IDisposable
     public void RunFor(float seconds) => Host.RunFor(seconds);
     public bool RunUntil(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, maxSeconds);
 
+    /// <summary>Frames until the condition holds or <paramref name="wallSeconds"/> of wall time pass (for work done over real HTTP).</summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 5) => Host.StepUntil(condition, wallSeconds);
+
     public void Press(Key key)
     {
         Host.PressKey(key);

@@ -61,6 +61,12 @@ public sealed class HttpRequest : IYieldInstruction
     /// <summary>Seconds for the whole exchange, body included; 0 (or less) waits for ever.</summary>
     public float TimeoutSeconds { get; set; }
 
+    /// <summary>
+    /// The most reply body bytes read; 0 (or less) reads any length. A longer reply ends the request with
+    /// an <see cref="Error"/> and nothing more of it is read.
+    /// </summary>
+    public long MaxResponseBytes { get; set; }
+
     public bool IsDone => done;
     public bool KeepWaiting => !done;
 
@@ -137,7 +143,8 @@ public sealed class HttpRequest : IYieldInstruction
                 return this;
             }
             var timeout = TimeoutFor(TimeoutSeconds);
-            running = Task.Run(() => RunAsync(message!, timeout));
+            long cap = MaxResponseBytes > 0 ? MaxResponseBytes : 0;
+            running = Task.Run(() => RunAsync(message!, timeout, cap));
         }
         catch (Exception e)
         {
@@ -195,7 +202,7 @@ public sealed class HttpRequest : IYieldInstruction
         return null;
     }
 
-    async Task RunAsync(HttpRequestMessage message, TimeSpan timeout)
+    async Task RunAsync(HttpRequestMessage message, TimeSpan timeout, long cap)
     {
         using var cancel = new CancellationTokenSource();
         if (timeout != Timeout.InfiniteTimeSpan) cancel.CancelAfter(timeout);
@@ -204,13 +211,18 @@ public sealed class HttpRequest : IYieldInstruction
             using (message)
             using (var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false))
             {
-                byte[] bytes = await ReadBodyAsync(response.Content, cancel.Token).ConfigureAwait(false);
+                byte[] bytes = await ReadBodyAsync(response.Content, cap, cancel.Token).ConfigureAwait(false);
                 responseCode = (long)response.StatusCode;
                 statusLine = StatusLineOf(response);
                 responseHeaders = HeadersOf(response);
                 data = bytes;
                 Finish(null, response);
             }
+        }
+        catch (ReplyTooLarge e)
+        {
+            // Leaving the using drops the connection, so the rest of the reply is never read.
+            Finish(e.Message, null);
         }
         catch (Exception e)
         {
@@ -221,9 +233,10 @@ public sealed class HttpRequest : IYieldInstruction
         }
     }
 
-    async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    async Task<byte[]> ReadBodyAsync(HttpContent content, long cap, CancellationToken token)
     {
         long? length = content.Headers.ContentLength;
+        if (cap > 0 && length > cap) throw new ReplyTooLarge(cap);
         using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = length is > 0 and <= int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
         var chunk = new byte[16 * 1024];
@@ -232,6 +245,7 @@ public sealed class HttpRequest : IYieldInstruction
         {
             int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (n == 0) break;
+            if (cap > 0 && received + n > cap) throw new ReplyTooLarge(cap);
             buffer.Write(chunk, 0, n);
             received += n;
             if (length is > 0) progress = Math.Min(1f, (float)((double)received / length.Value));
@@ -253,6 +267,9 @@ public sealed class HttpRequest : IYieldInstruction
         // The volatile write publishes every field above to whoever then reads IsDone as true.
         done = true;
     }
+
+    sealed class ReplyTooLarge(long cap)
+        : Exception("The reply was larger than " + cap.ToString(CultureInfo.InvariantCulture) + " bytes");
 
     static string StatusLineOf(HttpResponseMessage response)
     {

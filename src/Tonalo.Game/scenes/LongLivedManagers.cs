@@ -1,4 +1,5 @@
 using EnergySystem;
+using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
 
@@ -32,5 +33,20 @@ public static class LongLivedManagers
         ads.secondChanceReward += () => Instances.Get<Main>()?.gameAutomatic?.PlayerClaimedRewarded();
         scene.CreateObject("AdsManager").AddComponent(ads);
         return ads;
+    }
+
+    /// <summary>The manager of the maker's services, with the user and achievement clients the login needs.</summary>
+    public static TavixManager Services(Scene scene, ServiceSettings settings)
+    {
+        if (Instances.Get<TavixManager>() is { } existing) return existing;
+        var manager = new TavixManager
+        {
+            settings = settings,
+            gameId = settings.GameId,
+            IncludeUserServices = true,
+            IncludeAchievementServices = true,
+        };
+        scene.CreateObject("TavixManager").AddComponent(manager);
+        return manager;
     }
 }

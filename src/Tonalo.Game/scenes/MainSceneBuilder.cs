@@ -16,6 +16,7 @@ public static class MainSceneBuilder
         // Kept from the start-up scene when the game came through it.
         LongLivedManagers.Energy(scene);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
+        LongLivedManagers.Services(scene, settings.Services);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

@@ -21,5 +21,6 @@ public static class SplashSceneBuilder
         // The long-lived managers are made with the start-up scene and kept across loads.
         LongLivedManagers.Energy(scene);
         LongLivedManagers.Ads(scene, settings.Ads);
+        LongLivedManagers.Services(scene, settings.Services);
     }
 }

@@ -3,6 +3,9 @@ public sealed class GameSettings
 {
     public AdSettings Ads { get; init; } = new();
 
+    /// <summary>The maker's services: addresses, credential, limits. None by default: every call fails at once.</summary>
+    public TavixModule.ServiceSettings Services { get; init; } = TavixModule.ServiceSettings.None;
+
     /// <summary>
     /// The PATH value searched for the desktop's timer service (systemd-run, systemctl) and notify-send, to
     /// which the energy notification is handed at quit so it shows while the game is closed. Null hands

@@ -1,0 +1,75 @@
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Storage;
+
+namespace TavixModule;
+
+public delegate void OnUnauthorizedDelegate();
+
+/// <summary>
+/// Owns the clients of the maker's services, the game's id on them and the bearer token's key, builds
+/// the headers of every service request and tells when a service refused the player as unauthorized.
+/// One lives for the whole run, kept across scene loads.
+/// </summary>
+[FoundInScene]
+public class TavixManager : Component
+{
+    public const string TOKEN_PREFS_KEY = "TavixToken";
+
+    public string gameId = "";
+    public bool IncludeUserServices;
+    public bool IncludeAchievementServices;
+    public bool includeTournamentServices;
+
+    /// <summary>A failed call's status said 401: the hook for asking the player to log in again.</summary>
+    public event OnUnauthorizedDelegate? onUnauthorized;
+
+    /// <summary>The services' addresses, credential and limits (set by the scene).</summary>
+    public ServiceSettings settings = ServiceSettings.None;
+
+    UserServices? _userServices;
+
+    protected override void Awake()
+    {
+        if (!Runtime.Instances.Claim(this, keepAcrossLoads: true)) Runtime.Destroy(SceneObject);
+    }
+
+    /// <summary>The users service client, made on the manager's object at the first ask; none when not included.</summary>
+    public UserServices? userServices
+    {
+        get
+        {
+            if (!IncludeUserServices || IsDestroyed) return null;
+            if (_userServices == null || _userServices.IsDestroyed)
+                _userServices = SceneObject.AddComponent(new UserServices { manager = this });
+            return _userServices;
+        }
+    }
+
+    /// <summary>A new map for each request, so a request sent after the token changed carries the new one.</summary>
+    public Dictionary<string, string> GetHeaders() => HeadersFor(Runtime.Prefs, settings.BasicCredential);
+
+    /// <summary>
+    /// JSON content, and the bearer token when one is stored (an empty one counts as none), else the
+    /// Basic credential; with neither, no Authorization at all.
+    /// </summary>
+    public static Dictionary<string, string> HeadersFor(Preferences prefs, string? basicCredential)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json" };
+        string token = prefs.GetString(TOKEN_PREFS_KEY);
+        if (!string.IsNullOrEmpty(token)) headers["Authorization"] = "Bearer " + token;
+        else if (!string.IsNullOrEmpty(basicCredential)) headers["Authorization"] = basicCredential;
+        return headers;
+    }
+
+    /// <summary>True when the status text says the token expired (440).</summary>
+    public static bool CheckExpiredToken(string errorCode) => errorCode != null && errorCode.Contains("440", StringComparison.Ordinal);
+
+    /// <summary>Raises <see cref="onUnauthorized"/> when the status text holds 401.</summary>
+    public void CheckUnauthorized(string errorCode)
+    {
+        if (errorCode == null || !errorCode.Contains("401", StringComparison.Ordinal)) return;
+        Listeners.Raise(onUnauthorized, nameof(onUnauthorized), Log, h => h());
+    }
+
+    public static string FixJsonString(string str) => JsonText.FixJsonString(str);
+}

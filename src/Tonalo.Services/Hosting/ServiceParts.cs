@@ -1,0 +1,34 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tonalo.Services;
+
+/// <summary>Everything the endpoints share: the stores over the one database, the checks and the issuers.</summary>
+sealed class ServiceParts : IDisposable
+{
+    public ServiceParts(ServicesOptions options, Database database, ILoggerFactory logs)
+    {
+        Options = options;
+        Database = database;
+        Accounts = new AccountStore(database, options.Time);
+        Tokens = new TokenStore(database, options);
+        Passwords = new PasswordHasher(options.PasswordIterations);
+        Basic = new BasicCredential(options.BasicCredential);
+        var people = new OutsidePeople(database);
+        Social = new SocialIssuer(database, people, options);
+        Identity = new IdentityIssuer(people, new Jwt(database.SigningKey), options);
+        UsersLog = logs.CreateLogger("Tonalo.Services.Users");
+    }
+
+    public ServicesOptions Options { get; }
+    public Database Database { get; }
+    public AccountStore Accounts { get; }
+    public TokenStore Tokens { get; }
+    public PasswordHasher Passwords { get; }
+    public LoginThrottle Throttle { get; } = new();
+    public BasicCredential Basic { get; }
+    public SocialIssuer Social { get; }
+    public IdentityIssuer Identity { get; }
+    public ILogger UsersLog { get; }
+
+    public void Dispose() => Throttle.Dispose();
+}

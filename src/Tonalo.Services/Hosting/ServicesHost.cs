@@ -1,0 +1,117 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging;
+
+namespace Tonalo.Services;
+
+/// <summary>
+/// The services stand-in running on Kestrel: start it, read its addresses, stop it. The host is kept
+/// lean (no configuration files, no MVC, no static files) so that starting it inside the game costs little.
+/// </summary>
+public sealed class ServicesHost : IAsyncDisposable
+{
+    static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
+    readonly WebApplication app;
+    readonly ServiceParts parts;
+    int stopped;
+
+    ServicesHost(WebApplication app, ServiceParts parts, Uri address)
+    {
+        this.app = app;
+        this.parts = parts;
+        Address = address;
+    }
+
+    /// <summary>The bound root, such as http://127.0.0.1:54321/.</summary>
+    public Uri Address { get; }
+
+    public string UsersUrl => Address + "users/";
+    public string AchievementsUrl => Address + "achievements/";
+    public string TournamentsUrl => Address + "tournaments/";
+    public string GamesUrl => Address + "games/";
+    public string CrmUrl => Address + "crm/";
+    public string SocialUrl => Address + "social/";
+    public string IdentityUrl => Address + "identity/";
+
+    /// <summary>Opens the database and starts listening; returns once Kestrel listens.</summary>
+    /// <exception cref="ServicesStartException">The address, the database file or the port cannot be used.</exception>
+    public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var endPoints = LoopbackAddresses.Parse(options.Urls);
+        var database = Database.Open(options.DatabasePath);
+        WebApplication? app = null;
+        ServiceParts? parts = null;
+        try
+        {
+            app = Build(options, endPoints);
+            var logs = app.Services.GetRequiredService<ILoggerFactory>();
+            parts = new ServiceParts(options, database, logs);
+            Map(app, parts, logs);
+            await app.StartAsync(cancel);
+            var host = new ServicesHost(app, parts, BoundRoot(app));
+            logs.CreateLogger("Tonalo.Services.Host").LogInformation("Services stand-in listening on {Address} (database {Path})", host.Address, database.Path);
+            return host;
+        }
+        catch (Exception e)
+        {
+            if (app is not null) await app.DisposeAsync();
+            parts?.Dispose();
+            database.Release();
+            if (e is IOException) throw new ServicesStartException("The services stand-in cannot listen on " + options.Urls + ": " + e.Message, e);
+            throw;
+        }
+    }
+
+    /// <summary>Stops listening and lets calls in progress finish, for at most about two seconds.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) == 1) return;
+        using (var limit = new CancellationTokenSource(StopLimit))
+        {
+            try { await app.StopAsync(limit.Token); }
+            catch (OperationCanceledException) { /* calls still running are cut off */ }
+        }
+        await Dispose(app, parts);
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    static async Task Dispose(WebApplication app, ServiceParts parts)
+    {
+        await app.DisposeAsync();
+        parts.Dispose();
+        parts.Database.Release();
+    }
+
+    static WebApplication Build(ServicesOptions options, IReadOnlyList<System.Net.IPEndPoint> endPoints)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = JsonBody.Limit;
+            foreach (var endPoint in endPoints) kestrel.Listen(endPoint);
+        });
+        builder.Services.AddRoutingCore();
+        LogRouting.Configure(builder.Logging, options.Log);
+        return builder.Build();
+    }
+
+    static void Map(WebApplication app, ServiceParts parts, ILoggerFactory logs)
+    {
+        var guardLog = logs.CreateLogger("Tonalo.Services.Calls");
+        app.Use((context, next) => ReplyGuard.Run(context, next, guardLog));
+        UsersEndpoints.Map(app, parts);
+        SocialEndpoints.Map(app, parts);
+        IdentityEndpoints.Map(app, parts);
+        // Achievements, tournaments, games and CRM keep their prefixes free for the services still to come.
+    }
+
+    static Uri BoundRoot(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        string first = addresses?.FirstOrDefault() ?? throw new ServicesStartException("Kestrel started without an address.");
+        return new Uri(first.TrimEnd('/') + "/");
+    }
+}

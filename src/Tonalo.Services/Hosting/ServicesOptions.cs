@@ -1,0 +1,34 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tonalo.Services;
+
+/// <summary>How the services stand-in listens, where it keeps its data, and its token lifetimes.</summary>
+public sealed class ServicesOptions
+{
+    /// <summary>Kestrel address(es), separated by ';'. Loopback only: any other host is refused at start.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    public string DatabasePath { get; set; } = "services.db";
+
+    /// <summary>The whole Authorization header value that calls without a token must carry, e.g. "Basic dG9uYWxvOnh5eg==".</summary>
+    public string? BasicCredential { get; set; }
+
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(12);
+
+    /// <summary>After expiry, a token is still swapped for a fresh one (reply 440) for this long; then it is refused (401).</summary>
+    public TimeSpan TokenGrace { get; set; } = TimeSpan.FromDays(30);
+
+    public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromHours(2);
+
+    public TimeSpan IdTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>PBKDF2-HMAC-SHA512 rounds for new password hashes.</summary>
+    public int PasswordIterations { get; set; } = 210_000;
+
+#pragma warning disable RS0030 // the one place the stand-in takes the system clock: tests pass their own
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+#pragma warning restore RS0030
+
+    /// <summary>When set, every log line goes here instead of the console (embedded use: the game's log).</summary>
+    public Action<LogLevel, string>? Log { get; set; }
+}

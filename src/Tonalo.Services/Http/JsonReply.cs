@@ -1,0 +1,44 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tonalo.Services;
+
+/// <summary>Writes UTF-8 JSON replies; text keeps every character the client sent.</summary>
+static class JsonReply
+{
+    const string ContentType = "application/json; charset=utf-8";
+    static readonly JsonWriterOptions Options = new() { Encoder = MinimalJsonEncoder.Instance };
+
+    public static async Task Write(HttpContext context, int status, Action<Utf8JsonWriter> members)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, Options))
+        {
+            writer.WriteStartObject();
+            members(writer);
+            writer.WriteEndObject();
+        }
+        var response = context.Response;
+        response.StatusCode = status;
+        response.ContentType = ContentType;
+        response.ContentLength = buffer.WrittenCount;
+        await response.Body.WriteAsync(buffer.WrittenMemory, context.RequestAborted);
+    }
+
+    /// <summary>A failure reply: {"code":..., "message":...}; the code is the status unless one is given.</summary>
+    public static Task Fail(HttpContext context, int status, string message, string? code = null) =>
+        Write(context, status, w =>
+        {
+            w.WriteString("code", code ?? status.ToString(CultureInfo.InvariantCulture));
+            w.WriteString("message", message);
+        });
+
+    /// <summary>A reply that asks the client to wait before trying again.</summary>
+    public static Task TooMany(HttpContext context, TimeSpan retryAfter, string message)
+    {
+        int seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Fail(context, StatusCodes.Status429TooManyRequests, message);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace Tonalo.Services;
+
+/// <summary>The tables, made when missing, and the stand-in's own signing key, made on the first start.</summary>
+static class Schema
+{
+    public const string SigningKeyName = "id_token_signing_key";
+
+    const string Tables = """
+        CREATE TABLE IF NOT EXISTS meta (
+            name TEXT PRIMARY KEY,
+            value BLOB NOT NULL);
+        CREATE TABLE IF NOT EXISTS accounts (
+            id TEXT PRIMARY KEY,
+            email TEXT NOT NULL,
+            email_key TEXT UNIQUE,
+            password_hash TEXT,
+            language TEXT NOT NULL,
+            first_name TEXT NOT NULL,
+            last_name TEXT NOT NULL,
+            type TEXT NOT NULL,
+            nick_name TEXT NOT NULL,
+            gender TEXT NOT NULL,
+            profile_picture_path TEXT NOT NULL,
+            thumbnail_picture_path TEXT NOT NULL,
+            ip_address TEXT NOT NULL,
+            fb_id TEXT UNIQUE,
+            firebase_uid TEXT UNIQUE,
+            created_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS tokens (
+            hash BLOB PRIMARY KEY,
+            account_id TEXT NOT NULL,
+            expires_at INTEGER NOT NULL) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS tokens_by_account ON tokens(account_id);
+        CREATE TABLE IF NOT EXISTS outside_people (
+            provider TEXT NOT NULL,
+            email_key TEXT NOT NULL,
+            outside_id TEXT NOT NULL,
+            email TEXT NOT NULL,
+            name TEXT NOT NULL,
+            PRIMARY KEY (provider, email_key),
+            UNIQUE (provider, outside_id));
+        CREATE TABLE IF NOT EXISTS social_tokens (
+            hash BLOB PRIMARY KEY,
+            fb_id TEXT NOT NULL,
+            expires_at INTEGER NOT NULL) WITHOUT ROWID;
+        """;
+
+    public static void Create(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = Tables;
+            command.ExecuteNonQuery();
+        }
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "INSERT OR IGNORE INTO meta (name, value) VALUES ($name, $value);";
+            command.Parameters.AddWithValue("$name", SigningKeyName);
+            command.Parameters.AddWithValue("$value", RandomNumberGenerator.GetBytes(32));
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>The key, or null when the stored value is not one.</summary>
+    public static byte[]? ReadSigningKey(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM meta WHERE name = $name;";
+        command.Parameters.AddWithValue("$name", SigningKeyName);
+        return command.ExecuteScalar() is byte[] { Length: 32 } key ? key : null;
+    }
+}

@@ -1,0 +1,145 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tonalo.Services;
+
+/// <summary>Creating, changing, removing, finding an account, and the password reset request.</summary>
+static class AccountEndpoints
+{
+    public static async Task Create(HttpContext context, ServiceParts parts)
+    {
+        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        using var body = await JsonBody.ReadObject(context);
+        if (body is null) return;
+        var members = new Members(body.RootElement);
+        var profile = AccountJson.ReadProfile(members);
+        AccountJson.CheckEmail(members, profile.Email);
+        string password = members.Required("password");
+        if (password.Length == 0) members.Refuse("The password is empty.");
+        if (await Refused(context, members)) return;
+        if (profile.IpAddress is null) profile = profile with { IpAddress = context.Connection.RemoteIpAddress?.ToString() };
+        var account = parts.Accounts.Create(profile, parts.Passwords.Hash(password));
+        if (account is null)
+        {
+            await JsonReply.Fail(context, StatusCodes.Status409Conflict, "An account with this e-mail exists already.");
+            return;
+        }
+        parts.UsersLog.LogInformation("Account {Account} created", account.Id);
+        await JsonReply.Write(context, StatusCodes.Status200OK, w =>
+        {
+            w.WriteString("code", "103");
+            AccountJson.WriteUser(w, account);
+        });
+    }
+
+    public static async Task Update(HttpContext context, ServiceParts parts)
+    {
+        var caller = await OwnerCall(context, parts);
+        if (caller.Kind == CallerKind.Refused) return;
+        using var body = await JsonBody.ReadObject(context);
+        if (body is null) return;
+        var user = new Members(body.RootElement).Object("user");
+        string id = user.Required("id");
+        var changes = AccountJson.ReadProfile(user);
+        if (changes.Email is not null) AccountJson.CheckEmail(user, changes.Email);
+        string? password = user.Text("password");
+        if (await Refused(context, user) || !await IsOwn(context, parts, caller, id)) return;
+        string? hash = string.IsNullOrEmpty(password) ? null : parts.Passwords.Hash(password);
+        var result = parts.Accounts.Update(id, changes, hash);
+        if (result.Outcome == UpdateOutcome.EmailTaken)
+            await JsonReply.Fail(context, StatusCodes.Status409Conflict, "An account with this e-mail exists already.");
+        else if (result.Account is not { } account)
+            await NoSuchAccount(context);
+        else
+        {
+            parts.UsersLog.LogInformation(hash is null ? "Account {Account} updated" : "Account {Account} updated with a new password", id);
+            await JsonReply.Write(context, StatusCodes.Status200OK, w =>
+            {
+                w.WriteString("code", "104");
+                AccountJson.WriteUser(w, account);
+            });
+        }
+    }
+
+    public static async Task Destroy(HttpContext context, ServiceParts parts)
+    {
+        var caller = await OwnerCall(context, parts);
+        if (caller.Kind == CallerKind.Refused) return;
+        using var body = await JsonBody.ReadObject(context);
+        if (body is null) return;
+        var user = new Members(body.RootElement).Object("user");
+        string id = user.Required("id");
+        if (await Refused(context, user) || !await IsOwn(context, parts, caller, id)) return;
+        if (!parts.Accounts.Delete(id))
+        {
+            await NoSuchAccount(context);
+            return;
+        }
+        parts.UsersLog.LogInformation("Account {Account} deleted with its tokens", id);
+        await JsonReply.Write(context, StatusCodes.Status200OK, w => w.WriteString("code", "105"));
+    }
+
+    public static async Task Find(HttpContext context, ServiceParts parts)
+    {
+        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        string id = context.Request.RouteValues["id"] as string ?? "";
+        if (parts.Accounts.Find(id) is not { } account)
+        {
+            await NoSuchAccount(context);
+            return;
+        }
+        await JsonReply.Write(context, StatusCodes.Status200OK, w =>
+        {
+            AccountJson.WriteMembers(w, account);
+            w.WriteString("code", "100");
+        });
+    }
+
+    public static async Task RecoverPassword(HttpContext context, ServiceParts parts)
+    {
+        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        using var body = await JsonBody.ReadObject(context);
+        if (body is null) return;
+        var members = new Members(body.RootElement);
+        string email = members.Required("email");
+        if (await Refused(context, members)) return;
+        if (parts.Accounts.FindByEmail(email) is not { } account)
+        {
+            await JsonReply.Fail(context, StatusCodes.Status404NotFound, "No account has this e-mail.", "510");
+            return;
+        }
+        parts.UsersLog.LogInformation("A password reset was asked for account {Account}; the stand-in sends no mail", account.Id);
+        await JsonReply.Write(context, StatusCodes.Status200OK, w =>
+        {
+            w.WriteString("code", "106");
+            w.WriteString("message", "A password reset message was sent to " + email);
+        });
+    }
+
+    /// <summary>Calls that change an account need that account's own token; the app's credential is not enough.</summary>
+    static async Task<Caller> OwnerCall(HttpContext context, ServiceParts parts)
+    {
+        var caller = await RequestAuth.Resolve(context, parts, ignoreBearer: false);
+        if (caller.Kind != CallerKind.App) return caller;
+        await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, "This call needs the account's token.");
+        return default;
+    }
+
+    /// <summary>Whether the id is the caller's own account; else replies 404 (no such account) or 403 (another's).</summary>
+    static async Task<bool> IsOwn(HttpContext context, ServiceParts parts, Caller caller, string id)
+    {
+        if (id == caller.AccountId) return true;
+        if (parts.Accounts.Find(id) is null) await NoSuchAccount(context);
+        else await JsonReply.Fail(context, StatusCodes.Status403Forbidden, "The token belongs to another account.");
+        return false;
+    }
+
+    static async Task<bool> Refused(HttpContext context, Members members)
+    {
+        if (members.Problem is not { } problem) return false;
+        await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
+        return true;
+    }
+
+    static Task NoSuchAccount(HttpContext context) =>
+        JsonReply.Fail(context, StatusCodes.Status404NotFound, "No account has this id.");
+}

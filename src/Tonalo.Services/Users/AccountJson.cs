@@ -1,0 +1,56 @@
+using System.Text.Json;
+
+namespace Tonalo.Services;
+
+/// <summary>The user document as the game reads it, and the profile members it sends.</summary>
+static class AccountJson
+{
+    public const int MaxEmailLength = 254;
+
+    /// <summary>The members of the user document, in the order the game expects; never a password or hash.</summary>
+    public static void WriteMembers(Utf8JsonWriter w, Account a)
+    {
+        w.WriteString("language", a.Language);
+        w.WriteString("id", a.Id);
+        w.WriteString("email", a.Email);
+        w.WriteString("firstName", a.FirstName);
+        w.WriteString("lastName", a.LastName);
+        w.WriteString("type", a.Type);
+        w.WriteString("nickName", a.NickName);
+        w.WriteString("gender", a.Gender);
+        w.WriteString("profilePicturePath", a.ProfilePicturePath);
+        w.WriteString("thumbnailPicturePath", a.ThumbnailPicturePath);
+        w.WriteString("ipAddress", a.IpAddress);
+    }
+
+    /// <summary>"user": {the user document}.</summary>
+    public static void WriteUser(Utf8JsonWriter w, Account a)
+    {
+        w.WriteStartObject("user");
+        WriteMembers(w, a);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The profile members present in a user object ("id", "password" and "role" are not among them).</summary>
+    public static ProfileChanges ReadProfile(Members m) => new()
+    {
+        Email = m.Text("email"),
+        Language = m.Text("language"),
+        FirstName = m.Text("firstName"),
+        LastName = m.Text("lastName"),
+        Type = m.Text("type"),
+        NickName = m.Text("nickName"),
+        Gender = m.Text("gender"),
+        ProfilePicturePath = m.Text("profilePicturePath"),
+        ThumbnailPicturePath = m.Text("thumbnailPicturePath"),
+        IpAddress = m.Text("ipAddress"),
+    };
+
+    /// <summary>Notes a problem when the e-mail cannot be an account's address.</summary>
+    public static void CheckEmail(Members m, string? email)
+    {
+        if (string.IsNullOrEmpty(email)) m.Refuse("The e-mail is missing.");
+        else if (!email.Contains('@')) m.Refuse("The e-mail has no \"@\".");
+        else if (email.Length > MaxEmailLength) m.Refuse("The e-mail is longer than " + MaxEmailLength + " characters.");
+    }
+}
