@@ -19,6 +19,10 @@ sealed class GameDriver : IWindowDriver
     int nextPress;
     int waitFrames;
     public double Startup;
+    /// <summary>Read when the game is done, before the login timing adds its own memory.</summary>
+    public double PeakRss;
+    public double LoginMs = double.NaN;
+    public TavixModule.ServiceSettings? Services;
 
     public double CpuMenu => menu.CpuMsPerFrame;
     public double CpuGame => game.CpuMsPerFrame;
@@ -72,7 +76,10 @@ sealed class GameDriver : IWindowDriver
                 if (game.Count >= Measure.MeasuredFrames || phaseFrames > 60 * 120) Next(Phase.Done);
                 break;
         }
-        return phase != Phase.Done;
+        if (phase != Phase.Done) return true;
+        PeakRss = Measure.PeakRssMb();
+        if (Services != null) LoginMs = LoginTimer.MedianMs(Services);
+        return false;
     }
 
     void Next(Phase p)

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Tonalo.App;
 using Tonalo.Bench;
-using Tonalo.Engine.Hosting;
 
 // Parent: start its own virtual display when there is none, run the two sides in child processes
 // round by round, print medians. Child: run one side and print its figures.
@@ -16,13 +15,14 @@ if (args.Length > 0 && args[0] == "--child-bare")
 }
 if (args.Length > 0 && args[0] == "--child-game")
 {
+    // Started as a player starts it, the embedded services included.
     string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
-    var driver = new GameDriver();
-    var options = AppHostOptions.From(new AppConfig(), data) with { Seed = 7, LogToConsole = false };
-    int code = WindowHost.Run(options, runtime => TonaloScenes.Start(runtime, new GameSettings()), driver);
+    var launch = AppLaunch.Prepare(new AppConfig { Seed = 7 }, data, Console.Error);
+    var driver = new GameDriver { Services = launch.Game.Services };
+    int code = (launch with { Host = launch.Host with { LogToConsole = false } }).Run(driver);
     Directory.Delete(data, true);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_game={driver.CpuGame:F3} rss={Measure.PeakRssMb():F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1}"));
+        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
     return code;
 }
 
@@ -72,6 +72,7 @@ Line("startup_ms_to_first_frame", "startup");
 Line("peak_rss_mb", "rss");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_menu game={Median(game, "alloc_menu"):F1}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_game game={Median(game, "alloc_game"):F1}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"login_ms game={Median(game, "login"):F1}"));
 return 0;
 
 static Dictionary<string, double> RunChild(string mode)

@@ -4,7 +4,8 @@ namespace Tonalo.App;
 
 /// <summary>
 /// Settings from tonalo.json beside the executable, then environment variables (TONALO_*), then the
-/// command line (--data-dir PATH, --seed N, --no-network, --verbose). A missing or damaged file keeps the defaults.
+/// command line (--data-dir PATH, --seed N, --no-network, --services URL, --no-services, --verbose).
+/// A missing or damaged file keeps the defaults.
 /// </summary>
 public sealed class AppConfig
 {
@@ -20,6 +21,7 @@ public sealed class AppConfig
     /// <summary>The console shows the whole log, not only the start line and the program's faults.</summary>
     public bool Verbose { get; set; }
     public AdSettings Ads { get; set; } = new();
+    public ServicesConfig Services { get; set; } = new();
 
     public static AppConfig Load(string[] args, Func<string, string?> getEnv, string folder, TextWriter errors)
     {
@@ -37,6 +39,9 @@ public sealed class AppConfig
         }
         if (getEnv("TONALO_NO_NETWORK") is "1" or "true") config.ForceNoNetwork = true;
         if (getEnv("TONALO_NOTIFY_WHEN_CLOSED") is "0" or "false") config.NotifyWhenClosed = false;
+        if (getEnv("TONALO_SERVICES_URL") is { Length: > 0 } root) config.Services.UseRoot(root);
+        if (getEnv("TONALO_BASIC_CREDENTIAL") is { Length: > 0 } credential) config.Services.BasicCredential = credential;
+        if (getEnv("TONALO_NO_SERVICES") is "1" or "true") config.Services.Disabled = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,6 +49,8 @@ public sealed class AppConfig
                 case "--data-dir" when i + 1 < args.Length: config.DataDir = args[++i]; break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out int seed): config.Seed = seed; i++; break;
                 case "--no-network": config.ForceNoNetwork = true; break;
+                case "--services" when i + 1 < args.Length: config.Services.UseRoot(args[++i]); break;
+                case "--no-services": config.Services.Disabled = true; break;
                 case "--verbose": config.Verbose = true; break;
                 default: errors.WriteLine("Unknown option ignored: " + args[i]); break;
             }

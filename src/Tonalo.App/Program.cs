@@ -1,5 +1,4 @@
 using Tonalo.App;
-using Tonalo.Engine.Hosting;
 
 var config = AppConfig.Load(args, Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Console.Error);
 string dataPath;
@@ -12,10 +11,4 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Console.Error.WriteLine("The data folder could not be made: " + e.Message);
     return 1;
 }
-
-var settings = new GameSettings
-{
-    Ads = config.Ads,
-    DesktopTimerPath = config.NotifyWhenClosed ? Environment.GetEnvironmentVariable("PATH") : null,
-};
-return WindowHost.Run(AppHostOptions.From(config, dataPath), runtime => TonaloScenes.Start(runtime, settings));
+return AppLaunch.Prepare(config, dataPath, Console.Error).Run();

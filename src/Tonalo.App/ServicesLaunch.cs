@@ -1,0 +1,87 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using TavixModule;
+
+namespace Tonalo.App;
+
+/// <summary>
+/// Decides which services the game talks to: none (--no-services), the configured addresses, or, by
+/// default, the local stand-in on a free loopback port with a Basic credential made for this run.
+/// </summary>
+public sealed class ServicesLaunch
+{
+    public required ServiceSettings Settings { get; init; }
+    /// <summary>The stand-in to start, when the game runs its own.</summary>
+    public EmbeddedServices? Embedded { get; init; }
+
+    public static ServicesLaunch Prepare(ServicesConfig config, string dataPath, TextWriter errors)
+    {
+        if (config.Disabled) return new ServicesLaunch { Settings = ServiceSettings.None };
+        return config.AnyAddress ? Configured(config, errors) : Local(config, dataPath);
+    }
+
+    static ServicesLaunch Configured(ServicesConfig config, TextWriter errors)
+    {
+        string Address(string? url, string service)
+        {
+            string? checkedUrl = ServiceAddress.Check(url, out string? reason);
+            if (reason != null) errors.WriteLine("The " + service + " address is refused: " + reason + "; that service is off");
+            return checkedUrl ?? "";
+        }
+        return new ServicesLaunch
+        {
+            Settings = new ServiceSettings
+            {
+                UsersUrl = Address(config.UsersUrl, "users service"),
+                AchievementsUrl = Address(config.AchievementsUrl, "achievements service"),
+                TournamentsUrl = Address(config.TournamentsUrl, "tournaments service"),
+                GamesUrl = Address(config.GamesUrl, "games service"),
+                CrmUrl = Address(config.CrmUrl, "CRM service"),
+                GraphBaseUrl = Address(config.GraphBaseUrl, "social network"),
+                BasicCredential = config.BasicCredential ?? "",
+                GameId = config.GameId,
+                TimeoutSeconds = config.TimeoutSeconds,
+                Gate = ServiceGate.AlwaysOpen,
+            },
+        };
+    }
+
+    static ServicesLaunch Local(ServicesConfig config, string dataPath)
+    {
+        string root = "http://127.0.0.1:" + FreeLoopbackPort() + "/";
+        var local = new ServicesConfig { GameId = config.GameId, TimeoutSeconds = config.TimeoutSeconds };
+        local.UseRoot(root);
+        string credential = RunCredential();
+        var gate = new ServiceGate();
+        return new ServicesLaunch
+        {
+            Settings = new ServiceSettings
+            {
+                UsersUrl = local.UsersUrl!, AchievementsUrl = local.AchievementsUrl!, TournamentsUrl = local.TournamentsUrl!,
+                GamesUrl = local.GamesUrl!, CrmUrl = local.CrmUrl!, GraphBaseUrl = local.GraphBaseUrl!,
+                BasicCredential = credential,
+                GameId = config.GameId,
+                TimeoutSeconds = config.TimeoutSeconds,
+                Gate = gate,
+            },
+            Embedded = new EmbeddedServices(root, Path.Combine(dataPath, EmbeddedServices.DatabaseFileName), credential, gate),
+        };
+    }
+
+    /// <summary>A Basic credential nobody else knows, shared by the stand-in and the game for this run only.</summary>
+    static string RunCredential()
+    {
+        string secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+        return "Basic " + Convert.ToBase64String(Encoding.ASCII.GetBytes("tonalo:" + secret));
+    }
+
+    /// <summary>A port free on 127.0.0.1 now; the stand-in binds it a moment later.</summary>
+    static int FreeLoopbackPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}

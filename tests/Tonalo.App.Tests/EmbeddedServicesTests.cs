@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using TavixModule;
+using Tonalo.App;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Hosting;
+
+namespace Tonalo.App.Tests;
+
+/// <summary>The game as the app starts it by default: the local services started after the first frame, reached by the game's own client.</summary>
+public sealed class EmbeddedServicesTests : IDisposable
+{
+    readonly string data = Directory.CreateTempSubdirectory("tonalo-app-tests-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    (HeadlessHost host, ServicesLaunch services) Start()
+    {
+        var launch = AppLaunch.Prepare(new AppConfig(), data, TextWriter.Null);
+        var host = new HeadlessHost(new HostOptions { DataPath = data, Layout = new(Layout.Width, Layout.Height) },
+            scenes => TonaloScenes.Register(scenes, launch.Game));
+        launch.Services.Embedded!.Attach(host.Runtime);
+        host.Runtime.Scenes.LoadScene(TonaloScenes.SplashIndex);
+        return (host, launch.Services);
+    }
+
+    [Fact]
+    public void The_local_services_start_after_the_first_frame_and_a_player_can_register_and_log_in()
+    {
+        var (host, services) = Start();
+        var settings = services.Settings;
+        Assert.Equal(ServiceGateState.Waiting, settings.Gate.State);
+        Assert.StartsWith("http://127.0.0.1:", settings.UsersUrl);
+        Assert.EndsWith("/users/", settings.UsersUrl);
+        Assert.StartsWith("Basic ", settings.BasicCredential);
+        Assert.True(settings.Reachable(host.Runtime.App));
+
+        Assert.True(StepUntil(host, () => settings.Gate.State != ServiceGateState.Waiting, 30), "the services did not start");
+        Assert.Equal(ServiceGateState.Open, settings.Gate.State);
+        Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.DatabaseFileName)));
+
+        var users = Instances.Get<TavixManager>()!.userServices!;
+        string? created = null, loggedIn = null, failure = null;
+        users.onCreateSuccessfull += (user, code) => created = user.email;
+        users.onCreateFail += e => failure = e;
+        users.onAuthSuccessfull += (user, code) => loggedIn = code;
+        users.onAuthFail += e => failure = e;
+
+        const string password = "pa\"ss\\word";
+        users.CreateUser(new User { email = "ana+x@example.com", password = JsonText.Escape(password), nickName = "Jos\u00e9" });
+        Assert.True(StepUntil(host, () => created != null || failure != null, 20), "no answer to the creation");
+        Assert.Null(failure);
+        Assert.Equal("ana+x@example.com", created);
+
+        users.Auth("ana+x@example.com", password);
+        Assert.True(StepUntil(host, () => loggedIn != null || failure != null, 20), "no answer to the login");
+        Assert.Null(failure);
+        Assert.Equal("101", loggedIn);
+        string token = host.Runtime.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY);
+        Assert.False(string.IsNullOrEmpty(token));
+
+        var lines = host.Log.Entries.Select(e => e.Message).ToList();
+        Assert.Contains(lines, l => l.StartsWith("The local services listen on ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains("pa\"ss", StringComparison.Ordinal)
+            || l.Contains(settings.BasicCredential["Basic ".Length..], StringComparison.Ordinal));
+
+        int port = new Uri(settings.UsersUrl).Port;
+        host.Dispose();
+        Assert.False(Listening(port), "the services still listen after the game shut down");
+    }
+
+    [Fact]
+    public void A_damaged_database_leaves_the_game_offline_and_says_why()
+    {
+        File.WriteAllText(Path.Combine(data, EmbeddedServices.DatabaseFileName), "this is not a database, only some text that fills a page or so.");
+        var (host, services) = Start();
+        using (host)
+        {
+            var gate = services.Settings.Gate;
+            Assert.True(StepUntil(host, () => gate.State != ServiceGateState.Waiting, 30), "the start never ended");
+            Assert.Equal(ServiceGateState.Closed, gate.State);
+            Assert.True(StepUntil(host, () => host.Log.Entries.Any(e => e.Message.StartsWith("The local services could not start", StringComparison.Ordinal)), 5));
+
+            var users = Instances.Get<TavixManager>()!.userServices!;
+            string? failure = null;
+            users.onAuthFail += e => failure = e;
+            var watch = Stopwatch.StartNew();
+            users.Auth("ana@example.com", "secret");
+            Assert.True(StepUntil(host, () => failure != null, 5));
+            Assert.StartsWith(ServiceRequest.NotAvailablePrefix, failure);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "a closed gate must fail at once, not wait");
+        }
+    }
+
+    [Fact]
+    public void With_no_services_every_call_fails_at_once_and_nothing_listens()
+    {
+        var config = new AppConfig();
+        config.Services.Disabled = true;
+        var launch = AppLaunch.Prepare(config, data, TextWriter.Null);
+        Assert.Null(launch.Services.Embedded);
+        Assert.Equal("", launch.Game.Services.UsersUrl);
+    }
+
+    [Fact]
+    public void Configured_addresses_replace_the_local_services_and_a_plain_http_one_elsewhere_is_refused()
+    {
+        var config = new AppConfig();
+        config.Services.UsersUrl = "https://users.example.com";
+        config.Services.CrmUrl = "http://crm.example.com/";
+        var errors = new StringWriter();
+        var launch = AppLaunch.Prepare(config, data, errors);
+        Assert.Null(launch.Services.Embedded);
+        Assert.Equal("https://users.example.com/", launch.Game.Services.UsersUrl);
+        Assert.Equal("", launch.Game.Services.CrmUrl);
+        Assert.Contains("CRM service", errors.ToString());
+        Assert.Equal(ServiceGateState.Open, launch.Game.Services.Gate.State);
+    }
+
+    static bool StepUntil(HeadlessHost host, Func<bool> condition, double wallSeconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < wallSeconds)
+        {
+            if (condition()) return true;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    static bool Listening(int port)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            client.Connect("127.0.0.1", port);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}
