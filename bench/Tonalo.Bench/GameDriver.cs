@@ -22,7 +22,6 @@ sealed class GameDriver : IWindowDriver
     /// <summary>Read when the game is done, before the login timing adds its own memory.</summary>
     public double PeakRss;
     public double LoginMs = double.NaN;
-    public TavixModule.ServiceSettings? Services;
 
     public double CpuMenu => menu.CpuMsPerFrame;
     public double CpuGame => game.CpuMsPerFrame;
@@ -78,7 +77,7 @@ sealed class GameDriver : IWindowDriver
         }
         if (phase != Phase.Done) return true;
         PeakRss = Measure.PeakRssMb();
-        if (Services != null) LoginMs = LoginTimer.MedianMs(Services);
+        if (Instances.Get<TavixModule.TavixManager>() is { } services) LoginMs = LoginTimer.MedianMs(services.settings);
         return false;
     }
 

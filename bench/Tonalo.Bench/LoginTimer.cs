@@ -16,6 +16,7 @@ static class LoginTimer
     /// <summary>The median round-trip of a login in milliseconds; NaN when the services never came up.</summary>
     public static double MedianMs(ServiceSettings services)
     {
+        if (services.UsersUrl.Length == 0) return double.NaN;
         var waited = Stopwatch.StartNew();
         while (services.Gate.State == ServiceGateState.Waiting && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
         if (services.Gate.State != ServiceGateState.Open) return double.NaN;

@@ -18,7 +18,7 @@ if (args.Length > 0 && args[0] == "--child-game")
     // Started as a player starts it, the embedded services included.
     string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
     var launch = AppLaunch.Prepare(new AppConfig { Seed = 7 }, data, Console.Error);
-    var driver = new GameDriver { Services = launch.Game.Services };
+    var driver = new GameDriver();
     int code = (launch with { Host = launch.Host with { LogToConsole = false } }).Run(driver);
     Directory.Delete(data, true);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

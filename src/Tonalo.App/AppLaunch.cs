@@ -2,28 +2,39 @@ using Tonalo.Engine.Hosting;
 
 namespace Tonalo.App;
 
-/// <summary>Everything a start of the game is made of, read from the configuration; the benchmark starts the game the same way.</summary>
+/// <summary>
+/// Everything a start of the game is made of, read from the configuration; the benchmark starts the
+/// game the same way. Which services to use is settled in the background while the window opens.
+/// </summary>
 public sealed record AppLaunch
 {
-    public required HostOptions Host { get; init; }
-    public required GameSettings Game { get; init; }
-    public required ServicesLaunch Services { get; init; }
+    readonly Task<ServicesLaunch> services;
+    readonly AdSettings ads;
+    readonly bool notifyWhenClosed;
 
-    public static AppLaunch Prepare(AppConfig config, string dataPath, TextWriter errors)
+    AppLaunch(HostOptions host, Task<ServicesLaunch> services, AdSettings ads, bool notifyWhenClosed)
     {
-        var services = ServicesLaunch.Prepare(config.Services, dataPath, errors);
-        return new AppLaunch
-        {
-            Host = AppHostOptions.From(config, dataPath),
-            Services = services,
-            Game = new GameSettings
-            {
-                Ads = config.Ads,
-                Services = services.Settings,
-                DesktopTimerPath = config.NotifyWhenClosed ? Environment.GetEnvironmentVariable("PATH") : null,
-            },
-        };
+        Host = host;
+        this.services = services;
+        this.ads = ads;
+        this.notifyWhenClosed = notifyWhenClosed;
     }
+
+    public HostOptions Host { get; init; }
+
+    /// <summary>The services the game talks to; waits for the choice when it is still being made.</summary>
+    public ServicesLaunch Services => services.GetAwaiter().GetResult();
+
+    public GameSettings Game => new()
+    {
+        Ads = ads,
+        Services = Services.Settings,
+        DesktopTimerPath = notifyWhenClosed ? Environment.GetEnvironmentVariable("PATH") : null,
+    };
+
+    public static AppLaunch Prepare(AppConfig config, string dataPath, TextWriter errors) =>
+        new(AppHostOptions.From(config, dataPath), Task.Run(() => ServicesLaunch.Prepare(config.Services, dataPath, errors)),
+            config.Ads, config.NotifyWhenClosed);
 
     /// <summary>Opens the window and runs the game until it quits; the local services start after the first frame.</summary>
     public int Run(IWindowDriver? driver = null) => WindowHost.Run(Host, runtime =>

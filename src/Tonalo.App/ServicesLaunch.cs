@@ -1,8 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Security.Cryptography;
-using System.Text;
 using TavixModule;
+using Tonalo.Services;
 
 namespace Tonalo.App;
 
@@ -53,7 +52,7 @@ public sealed class ServicesLaunch
         string root = "http://127.0.0.1:" + FreeLoopbackPort() + "/";
         var local = new ServicesConfig { GameId = config.GameId, TimeoutSeconds = config.TimeoutSeconds };
         local.UseRoot(root);
-        string credential = RunCredential();
+        string credential = BasicCredential.MakeRandom();
         var gate = new ServiceGate();
         return new ServicesLaunch
         {
@@ -68,13 +67,6 @@ public sealed class ServicesLaunch
             },
             Embedded = new EmbeddedServices(root, Path.Combine(dataPath, EmbeddedServices.DatabaseFileName), credential, gate),
         };
-    }
-
-    /// <summary>A Basic credential nobody else knows, shared by the stand-in and the game for this run only.</summary>
-    static string RunCredential()
-    {
-        string secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
-        return "Basic " + Convert.ToBase64String(Encoding.ASCII.GetBytes("tonalo:" + secret));
     }
 
     /// <summary>A port free on 127.0.0.1 now; the stand-in binds it a moment later.</summary>

@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
-using System.Text;
 using Tonalo.Services;
 
 // Run alone: dotnet run --project src/Tonalo.Services -- --urls http://127.0.0.1:PORT --db PATH
@@ -10,7 +8,7 @@ if (settings.BasicCredential is { Length: > 0 } credential) options.BasicCredent
 else
 {
     // A credential nobody knows: calls without a token are refused rather than let through.
-    options.BasicCredential = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("tonalo:" + Convert.ToHexString(RandomNumberGenerator.GetBytes(24))));
+    options.BasicCredential = BasicCredential.MakeRandom();
     Console.Error.WriteLine("warning: no Basic credential is configured (--basic-credential, TONALO_BASIC_CREDENTIAL or "
         + "\"BasicCredential\" in appsettings.json); calls without a token will be refused until one is configured.");
 }

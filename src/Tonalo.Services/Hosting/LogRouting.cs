@@ -15,9 +15,13 @@ static class LogRouting
         logging.SetMinimumLevel(LogLevel.Information);
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("System", LogLevel.Warning);
-        if (sink is null) logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (sink is null) ToConsole(logging);
         else logging.AddProvider(new SinkLoggerProvider(sink));
     }
+
+    // Apart, so that a stand-in inside the game never loads the console logger.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void ToConsole(ILoggingBuilder logging) => logging.AddSimpleConsole(o => o.SingleLine = true);
 
     sealed class SinkLoggerProvider(Action<LogLevel, string> sink) : ILoggerProvider
     {

@@ -3,11 +3,16 @@ using System.Text;
 
 namespace Tonalo.Services;
 
-/// <summary>The configured Basic header value, compared in constant time (as hashes, so not even its length shows).</summary>
-sealed class BasicCredential(string? configured)
+/// <summary>The configured Basic header value, compared in constant time.</summary>
+public sealed class BasicCredential(string? configured)
 {
-    readonly byte[]? expected = configured is null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(configured));
+    readonly byte[]? expected = configured is null ? null : Encoding.UTF8.GetBytes(configured);
 
+    /// <summary>A credential nobody else knows, for a run of the stand-in and the clients it serves.</summary>
+    public static string MakeRandom() =>
+        "Basic " + Convert.ToBase64String(Encoding.ASCII.GetBytes("tonalo:" + Convert.ToHexString(OsRandom.GetBytes(32))));
+
+    // Only the length can show, and a credential's length is no secret.
     public bool Matches(string header) =>
-        expected is not null && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(header)), expected);
+        expected is not null && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(header), expected);
 }

@@ -14,12 +14,13 @@ sealed class PasswordHasher
     const int SaltBytes = 16;
     const int HashBytes = 32;
     readonly int iterations;
-    readonly string dummy;
+    // Made at the first check of an unknown e-mail, not at start: the work is a login's, not the start's.
+    readonly Lazy<string> dummy;
 
     public PasswordHasher(int iterations)
     {
         this.iterations = Math.Max(1, iterations);
-        dummy = Hash(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+        dummy = new Lazy<string>(() => Hash(Convert.ToHexString(RandomNumberGenerator.GetBytes(16))));
     }
 
     public string Hash(string password)
@@ -36,7 +37,7 @@ sealed class PasswordHasher
     public bool Verify(string password, string? stored)
     {
         bool known = stored is not null;
-        var parts = (stored ?? dummy).Split('$');
+        var parts = (stored ?? dummy.Value).Split('$');
         if (parts.Length != 4 || parts[0] != Scheme
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int rounds) || rounds < 1)
             return false;

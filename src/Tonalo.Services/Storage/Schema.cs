@@ -60,7 +60,7 @@ static class Schema
         {
             command.CommandText = "INSERT OR IGNORE INTO meta (name, value) VALUES ($name, $value);";
             command.Parameters.AddWithValue("$name", SigningKeyName);
-            command.Parameters.AddWithValue("$value", RandomNumberGenerator.GetBytes(32));
+            command.Parameters.AddWithValue("$value", OsRandom.GetBytes(32));
             command.ExecuteNonQuery();
         }
         transaction.Commit();
