@@ -38,7 +38,7 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.StartsWith("Basic ", settings.BasicCredential);
         Assert.True(settings.Reachable(host.Runtime.App));
 
-        Assert.True(StepUntil(host, () => settings.Gate.State != ServiceGateState.Waiting, 30), "the services did not start");
+        Assert.True(host.StepUntil(() => settings.Gate.State != ServiceGateState.Waiting, 30), "the services did not start");
         Assert.Equal(ServiceGateState.Open, settings.Gate.State);
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.DatabaseFileName)));
 
@@ -51,12 +51,12 @@ public sealed class EmbeddedServicesTests : IDisposable
 
         const string password = "pa\"ss\\word";
         users.CreateUser(new User { email = "ana+x@example.com", password = JsonText.Escape(password), nickName = "Jos\u00e9" });
-        Assert.True(StepUntil(host, () => created != null || failure != null, 20), "no answer to the creation");
+        Assert.True(host.StepUntil(() => created != null || failure != null, 20), "no answer to the creation");
         Assert.Null(failure);
         Assert.Equal("ana+x@example.com", created);
 
         users.Auth("ana+x@example.com", password);
-        Assert.True(StepUntil(host, () => loggedIn != null || failure != null, 20), "no answer to the login");
+        Assert.True(host.StepUntil(() => loggedIn != null || failure != null, 20), "no answer to the login");
         Assert.Null(failure);
         Assert.Equal("101", loggedIn);
         string token = host.Runtime.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY);
@@ -80,16 +80,16 @@ public sealed class EmbeddedServicesTests : IDisposable
         using (host)
         {
             var gate = services.Settings.Gate;
-            Assert.True(StepUntil(host, () => gate.State != ServiceGateState.Waiting, 30), "the start never ended");
+            Assert.True(host.StepUntil(() => gate.State != ServiceGateState.Waiting, 30), "the start never ended");
             Assert.Equal(ServiceGateState.Closed, gate.State);
-            Assert.True(StepUntil(host, () => host.Log.Entries.Any(e => e.Message.StartsWith("The local services could not start", StringComparison.Ordinal)), 5));
+            Assert.True(host.StepUntil(() => host.Log.Entries.Any(e => e.Message.StartsWith("The local services could not start", StringComparison.Ordinal)), 5));
 
             var users = Instances.Get<TavixManager>()!.userServices!;
             string? failure = null;
             users.onAuthFail += e => failure = e;
             var watch = Stopwatch.StartNew();
             users.Auth("ana@example.com", "secret");
-            Assert.True(StepUntil(host, () => failure != null, 5));
+            Assert.True(host.StepUntil(() => failure != null, 5));
             Assert.StartsWith(ServiceRequest.NotAvailablePrefix, failure);
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "a closed gate must fail at once, not wait");
         }
@@ -118,18 +118,6 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.Equal("", launch.Game.Services.CrmUrl);
         Assert.Contains("CRM service", errors.ToString());
         Assert.Equal(ServiceGateState.Open, launch.Game.Services.Gate.State);
-    }
-
-    static bool StepUntil(HeadlessHost host, Func<bool> condition, double wallSeconds)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < wallSeconds)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
     }
 
     static bool Listening(int port)

@@ -110,6 +110,23 @@ public sealed class HeadlessHost : GameHost
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames, with a short sleep between them, until the condition holds or this many seconds of
+    /// wall time have passed: for what comes in real time (an HTTP reply, a server starting) while the
+    /// game's clock is virtual.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 5)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < wallSeconds)
+        {
+            if (condition()) return true;
+            Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     /// <summary>The key is pressed (and released) during the next frame.</summary>
     public void PressKey(Key key) => pendingKeys.Add(key);
 
