@@ -87,6 +87,25 @@ public sealed class ServiceFailureTests(ScriptedServer server) : ServicesTestBas
         Assert.Equal("", rig.Token);
     }
 
+    [Theory]
+    [InlineData("HTTP/1.1 OK")]
+    [InlineData("HTTP/1.1")]
+    [InlineData("SOMETHING ELSE")]
+    public void A_status_line_without_a_code_fails_the_call(string statusLine)
+    {
+        using var odd = new LoopbackHttpServer(_ =>
+            Encoding.ASCII.GetBytes(statusLine + "\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"));
+        var rig = Rig(odd.Url());
+
+        rig.Users.Auth("ana@example.com", "pw-odd");
+        rig.Settle();
+
+        var fail = Assert.Single(rig.Events);
+        Assert.StartsWith("onAuthFail ", fail);
+        Assert.Equal("", rig.Token);
+        rig.AssertNoFault();
+    }
+
     [Fact]
     public void A_reply_over_the_cap_fails_the_call()
     {

@@ -75,4 +75,23 @@ public sealed class ServiceTokenTests(ScriptedServer server) : ServicesTestBase(
         Assert.Equal("tok-before", rig.Token);
         Assert.Equal("u-9", rig.UsersSeen[0].id);
     }
+
+    [Fact]
+    public void A_token_holding_quotes_is_kept_as_it_stood_and_sent_back_unchanged()
+    {
+        var rig = Rig();
+        const string token = "tok\\\"quoted\\\"-1";
+        rig.Secrets.Add(token);
+        Server.Script(Ok("{\"user\":{\"id\":\"u-1\",\"email\":\"ana@example.com\"},\"token\":\"" + token + "\",\"code\":\"101\"}"));
+        Server.Otherwise = Ok("{\"id\":\"u-1\",\"email\":\"ana@example.com\"}");
+
+        rig.Users.Auth("ana@example.com", "pw");
+        rig.Settle();
+        rig.Users.FindUser("u-1");
+        rig.Settle();
+
+        Assert.Equal(["onAuthSuccessfull 101", "onFindSuccessfull"], rig.Events);
+        Assert.Equal(token, rig.Token);
+        Assert.Equal("Bearer " + token, Server.Requests[1].Header("Authorization"));
+    }
 }
