@@ -53,8 +53,8 @@ public sealed class EmbeddedServices
                 BasicCredential = credential,
                 Log = (level, line) => runtime.MainThread.Post(() => Write(log, level, line)),
             }).ConfigureAwait(false);
+            // The stand-in logs where it listens, through the sink above.
             gate.Open();
-            runtime.MainThread.Post(() => log.Info("The local services listen on " + host.Address));
             return host;
         }
         catch (Exception e)

@@ -63,7 +63,8 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.False(string.IsNullOrEmpty(token));
 
         var lines = host.Log.Entries.Select(e => e.Message).ToList();
-        Assert.Contains(lines, l => l.StartsWith("The local services listen on ", StringComparison.Ordinal));
+        // The stand-in's own lines reach the game's log.
+        Assert.Contains(lines, l => l.StartsWith("Services: Host: Services stand-in listening on http://127.0.0.1:", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains("pa\"ss", StringComparison.Ordinal)
             || l.Contains(settings.BasicCredential["Basic ".Length..], StringComparison.Ordinal));
 
