@@ -36,7 +36,7 @@ public sealed class EmbeddedServices
     {
         // The queue is first drained in the frame after the first one is drawn.
         runtime.MainThread.Post(() => starting = Task.Run(() => StartAsync(runtime)));
-        runtime.ShuttingDown += Stop;
+        runtime.ShuttingDown += () => Stop(runtime.Log);
     }
 
     // Kept out of Attach so the web framework's assemblies load only when the stand-in starts.
@@ -75,7 +75,7 @@ public sealed class EmbeddedServices
         else log.Info(text);
     }
 
-    void Stop()
+    void Stop(Logger log)
     {
         var task = starting;
         if (task == null) return;
@@ -83,7 +83,7 @@ public sealed class EmbeddedServices
         {
             if (!task.Wait(StopWait)) return;
             if (task.Result is { } host && !host.DisposeAsync().AsTask().Wait(StopWait))
-                Console.Error.WriteLine("The local services did not stop in time");
+                log.ProgramWarning("The local services did not stop within " + StopWait.TotalSeconds + " s");
         }
         catch (Exception)
         {
