@@ -30,7 +30,7 @@ public class User
     /// <exception cref="FormatException">Not an object, or without "id" or "email".</exception>
     public static User CreateUserFromJson(JsonElement json)
     {
-        if (json.ValueKind != JsonValueKind.Object) throw new FormatException("The user is not a JSON object");
+        json = JsonMembers.Object(json, "user");
         var user = new User();
         if (json.TryGetProperty("language", out var language)) user.language = FixJsonString(language.GetRawText());
         user.id = Required(json, "id");
@@ -62,10 +62,7 @@ public class User
         ("ipAddress", JsonText.Quote(ipAddress)),
         ("role", "\"Player\""));
 
-    static string Required(JsonElement json, string name) =>
-        json.TryGetProperty(name, out var member)
-            ? FixJsonString(member.GetRawText())
-            : throw new FormatException("The user has no \"" + name + "\"");
+    static string Required(JsonElement json, string name) => JsonMembers.Required(json, name, "user");
 
     static string Optional(JsonElement json, string name) =>
         json.TryGetProperty(name, out var member) ? FixJsonString(member.GetRawText()) : "";
