@@ -20,7 +20,7 @@ public sealed class ServiceSettings
     public string CrmUrl { get; init; } = "";
 
     /// <summary>The social network's graph address (profile pictures), ending with "/".</summary>
-    public string GraphBaseUrl { get; init; } = "https://graph.facebook.com/";
+    public string GraphBaseUrl { get; init; } = "";
 
     /// <summary>The whole Authorization value sent without a bearer token ("Basic …"); empty sends none.</summary>
     public string BasicCredential { get; init; } = "";
