@@ -18,7 +18,16 @@ public sealed class ServicesLaunch
     public static ServicesLaunch Prepare(ServicesConfig config, string dataPath, TextWriter errors)
     {
         if (config.Disabled) return new ServicesLaunch { Settings = ServiceSettings.None };
-        return config.AnyAddress ? Configured(config, errors) : Local(config, dataPath);
+        if (config.AnyAddress) return Configured(config, errors);
+        try
+        {
+            return Local(config, dataPath);
+        }
+        catch (SocketException e)
+        {
+            errors.WriteLine("The local services cannot have a port on 127.0.0.1 (" + e.Message + "); the game plays offline");
+            return new ServicesLaunch { Settings = ServiceSettings.None };
+        }
     }
 
     static ServicesLaunch Configured(ServicesConfig config, TextWriter errors)
