@@ -8,17 +8,24 @@ namespace Tonalo.Services;
 static class JsonReply
 {
     const string ContentType = "application/json; charset=utf-8";
-    static readonly JsonWriterOptions Options = new() { Encoder = MinimalJsonEncoder.Instance };
+    // Only what JSON requires is escaped.
+    static readonly JsonWriterOptions Options = new() { Encoder = new MinimalJsonEncoder() };
+
+    /// <summary>The members as one compact UTF-8 object, written the stand-in's way (replies and token claims alike).</summary>
+    public static ArrayBufferWriter<byte> Object(Action<Utf8JsonWriter> members)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var writer = new Utf8JsonWriter(buffer, Options);
+        writer.WriteStartObject();
+        members(writer);
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer;
+    }
 
     public static async Task Write(HttpContext context, int status, Action<Utf8JsonWriter> members)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, Options))
-        {
-            writer.WriteStartObject();
-            members(writer);
-            writer.WriteEndObject();
-        }
+        var buffer = Object(members);
         var response = context.Response;
         response.StatusCode = status;
         response.ContentType = ContentType;

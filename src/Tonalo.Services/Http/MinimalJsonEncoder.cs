@@ -8,8 +8,6 @@ namespace Tonalo.Services;
 /// </summary>
 sealed class MinimalJsonEncoder : JavaScriptEncoder
 {
-    public static readonly MinimalJsonEncoder Instance = new();
-
     public override int MaxOutputCharactersPerInputCharacter => 6;
 
     public override bool WillEncode(int unicodeScalar) => unicodeScalar < 0x20 || unicodeScalar == '"' || unicodeScalar == '\\';

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
@@ -17,14 +16,7 @@ sealed class Jwt(byte[] key)
 
     public string Sign(Action<Utf8JsonWriter> claims)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = MinimalJsonEncoder.Instance }))
-        {
-            writer.WriteStartObject();
-            claims(writer);
-            writer.WriteEndObject();
-        }
-        string signed = Header + "." + Base64Url.EncodeToString(buffer.WrittenSpan);
+        string signed = Header + "." + Base64Url.EncodeToString(JsonReply.Object(claims).WrittenSpan);
         return signed + "." + Base64Url.EncodeToString(HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(signed)));
     }
 
