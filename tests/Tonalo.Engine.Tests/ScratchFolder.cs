@@ -17,5 +17,6 @@ sealed class ScratchFolder : IDisposable
     {
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { /* a file still open elsewhere; the temp folder is cleaned by the system */ }
+        catch (UnauthorizedAccessException) { /* a test left something read-only; the same */ }
     }
 }
