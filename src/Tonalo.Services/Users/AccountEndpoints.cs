@@ -20,15 +20,11 @@ static class AccountEndpoints
         var account = parts.Accounts.Create(profile, parts.Passwords.Hash(password));
         if (account is null)
         {
-            await JsonReply.Fail(context, StatusCodes.Status409Conflict, "An account with this e-mail exists already.");
+            await EmailTaken(context);
             return;
         }
         parts.UsersLog.LogInformation("Account {Account} created", account.Id);
-        await JsonReply.Write(context, StatusCodes.Status200OK, w =>
-        {
-            w.WriteString("code", "103");
-            AccountJson.WriteUser(w, account);
-        });
+        await WithUser(context, "103", account);
     }
 
     public static async Task Update(HttpContext context, ServiceParts parts)
@@ -46,17 +42,13 @@ static class AccountEndpoints
         string? hash = string.IsNullOrEmpty(password) ? null : parts.Passwords.Hash(password);
         var result = parts.Accounts.Update(id, changes, hash);
         if (result.Outcome == UpdateOutcome.EmailTaken)
-            await JsonReply.Fail(context, StatusCodes.Status409Conflict, "An account with this e-mail exists already.");
+            await EmailTaken(context);
         else if (result.Account is not { } account)
             await NoSuchAccount(context);
         else
         {
             parts.UsersLog.LogInformation(hash is null ? "Account {Account} updated" : "Account {Account} updated with a new password", id);
-            await JsonReply.Write(context, StatusCodes.Status200OK, w =>
-            {
-                w.WriteString("code", "104");
-                AccountJson.WriteUser(w, account);
-            });
+            await WithUser(context, "104", account);
         }
     }
 
@@ -142,4 +134,15 @@ static class AccountEndpoints
 
     static Task NoSuchAccount(HttpContext context) =>
         JsonReply.Fail(context, StatusCodes.Status404NotFound, "No account has this id.");
+
+    static Task EmailTaken(HttpContext context) =>
+        JsonReply.Fail(context, StatusCodes.Status409Conflict, "An account with this e-mail exists already.");
+
+    /// <summary>A success that hands back the account: its code, then the user document under "user".</summary>
+    static Task WithUser(HttpContext context, string code, Account account) =>
+        JsonReply.Write(context, StatusCodes.Status200OK, w =>
+        {
+            w.WriteString("code", code);
+            AccountJson.WriteUser(w, account);
+        });
 }
