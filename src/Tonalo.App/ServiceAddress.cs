@@ -8,6 +8,13 @@ public static class ServiceAddress
     /// <summary>The address ending with "/", or null with the reason when it is refused.</summary>
     public static string? Check(string? url, out string? reason)
     {
+        string? text = CheckPage(url, out reason);
+        return text == null || text.EndsWith('/') ? text : text + "/";
+    }
+
+    /// <summary>The address of one page (a picture, a site's root) as given, or null with the reason when it is refused.</summary>
+    public static string? CheckPage(string? url, out string? reason)
+    {
         reason = null;
         if (string.IsNullOrWhiteSpace(url)) return null;
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
@@ -37,8 +44,7 @@ public static class ServiceAddress
             reason = url + " is neither https nor http";
             return null;
         }
-        string text = uri.AbsoluteUri;
-        return text.EndsWith('/') ? text : text + "/";
+        return uri.AbsoluteUri;
     }
 
     public static bool IsLoopback(Uri uri) =>

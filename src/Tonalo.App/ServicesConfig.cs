@@ -13,6 +13,11 @@ public sealed class ServicesConfig
     public string? CrmUrl { get; set; }
     /// <summary>The social network's graph address; the stand-in's own one when it runs.</summary>
     public string? GraphBaseUrl { get; set; }
+    /// <summary>The brand sites (Portuguese and Spanish), the default profile picture and the connectivity probe page.</summary>
+    public string? KelvoPtSiteUrl { get; set; }
+    public string? KelvoEsSiteUrl { get; set; }
+    public string? DefaultPictureUrl { get; set; }
+    public string? ConnectivityProbeUrl { get; set; }
     /// <summary>The whole "Basic …" header value for calls without a token. No built-in value.</summary>
     public string? BasicCredential { get; set; }
     public string GameId { get; set; } = "tonalo";
@@ -22,7 +27,8 @@ public sealed class ServicesConfig
 
     /// <summary>The path under one root where each service lives, as the stand-in lays them out.</summary>
     public const string UsersPath = "users/", AchievementsPath = "achievements/", TournamentsPath = "tournaments/",
-        GamesPath = "games/", CrmPath = "crm/", SocialPath = "social/";
+        GamesPath = "games/", CrmPath = "crm/", SocialPath = "social/",
+        SitePtPath = "site/pt", SiteEsPath = "site/es", DefaultPicturePath = "site/pictures/default.png", ProbePath = "probe";
 
     public bool AnyAddress =>
         !string.IsNullOrWhiteSpace(UsersUrl) || !string.IsNullOrWhiteSpace(AchievementsUrl) || !string.IsNullOrWhiteSpace(TournamentsUrl)
@@ -38,5 +44,9 @@ public sealed class ServicesConfig
         GamesUrl = root + GamesPath;
         CrmUrl = root + CrmPath;
         GraphBaseUrl ??= root + SocialPath;
+        KelvoPtSiteUrl ??= root + SitePtPath;
+        KelvoEsSiteUrl ??= root + SiteEsPath;
+        DefaultPictureUrl ??= root + DefaultPicturePath;
+        ConnectivityProbeUrl ??= root + ProbePath;
     }
 }

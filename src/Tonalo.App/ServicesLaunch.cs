@@ -32,9 +32,10 @@ public sealed class ServicesLaunch
 
     static ServicesLaunch Configured(ServicesConfig config, TextWriter errors)
     {
-        string Address(string? url, string service)
+        string Address(string? url, string service) => Refused(ServiceAddress.Check(url, out string? reason), reason, service);
+        string Page(string? url, string service) => Refused(ServiceAddress.CheckPage(url, out string? reason), reason, service);
+        string Refused(string? checkedUrl, string? reason, string service)
         {
-            string? checkedUrl = ServiceAddress.Check(url, out string? reason);
             if (reason != null) errors.WriteLine("The " + service + " address is refused: " + reason + "; that service is off");
             return checkedUrl ?? "";
         }
@@ -48,6 +49,11 @@ public sealed class ServicesLaunch
                 GamesUrl = Address(config.GamesUrl, "games service"),
                 CrmUrl = Address(config.CrmUrl, "CRM service"),
                 GraphBaseUrl = Address(config.GraphBaseUrl, "social network"),
+                // The site's pages are "{0}/area-vip" and so on: its root goes without the last "/".
+                KelvoPtSiteUrl = Page(config.KelvoPtSiteUrl, "Portuguese brand site").TrimEnd('/'),
+                KelvoEsSiteUrl = Page(config.KelvoEsSiteUrl, "Spanish brand site").TrimEnd('/'),
+                DefaultPictureUrl = Page(config.DefaultPictureUrl, "default picture"),
+                ConnectivityProbeUrl = Page(config.ConnectivityProbeUrl, "connectivity probe"),
                 BasicCredential = config.BasicCredential ?? "",
                 GameId = config.GameId,
                 TimeoutSeconds = config.TimeoutSeconds,
@@ -69,6 +75,8 @@ public sealed class ServicesLaunch
             {
                 UsersUrl = local.UsersUrl!, AchievementsUrl = local.AchievementsUrl!, TournamentsUrl = local.TournamentsUrl!,
                 GamesUrl = local.GamesUrl!, CrmUrl = local.CrmUrl!, GraphBaseUrl = local.GraphBaseUrl!,
+                KelvoPtSiteUrl = local.KelvoPtSiteUrl!, KelvoEsSiteUrl = local.KelvoEsSiteUrl!,
+                DefaultPictureUrl = local.DefaultPictureUrl!, ConnectivityProbeUrl = local.ConnectivityProbeUrl!,
                 BasicCredential = credential,
                 GameId = config.GameId,
                 TimeoutSeconds = config.TimeoutSeconds,

@@ -22,6 +22,16 @@ public sealed class ServiceSettings
     /// <summary>The social network's graph address (profile pictures), ending with "/".</summary>
     public string GraphBaseUrl { get; init; } = "";
 
+    /// <summary>The brand sites' base addresses (no trailing "/"): pages are "{0}/area-vip" and so on.</summary>
+    public string KelvoPtSiteUrl { get; init; } = "";
+    public string KelvoEsSiteUrl { get; init; } = "";
+
+    /// <summary>The picture new e-mail accounts get.</summary>
+    public string DefaultPictureUrl { get; init; } = "";
+
+    /// <summary>The page the start-up connectivity check fetches; empty counts as not connected.</summary>
+    public string ConnectivityProbeUrl { get; init; } = "";
+
     /// <summary>The whole Authorization value sent without a bearer token ("Basic …"); empty sends none.</summary>
     public string BasicCredential { get; init; } = "";
 
