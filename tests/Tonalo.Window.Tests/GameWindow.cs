@@ -35,8 +35,11 @@ public sealed class GameWindow : IDisposable
     static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 
-    /// <summary>Starts the game; <paramref name="arguments"/> are added to its command line.</summary>
-    public GameWindow(string? dataDir = null, string arguments = "")
+    /// <summary>
+    /// Starts the game; <paramref name="arguments"/> are added to its command line and
+    /// <paramref name="environment"/> to its environment (LANG, for one).
+    /// </summary>
+    public GameWindow(string? dataDir = null, string arguments = "", IReadOnlyDictionary<string, string>? environment = null)
     {
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tonalo-window-").FullName;
         ShotDir = Directory.CreateTempSubdirectory("tonalo-shots-").FullName;
@@ -53,7 +56,7 @@ public sealed class GameWindow : IDisposable
             throw new TimeoutException("Xvfb takes no connection on " + display);
         screen = opened!;
 
-        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7 " + arguments, display);
+        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7 " + arguments, display, environment);
         game.OutputDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.BeginOutputReadLine();
@@ -108,7 +111,7 @@ public sealed class GameWindow : IDisposable
         return Path.Combine(dir.FullName, "src", "Tonalo.App", "bin", config, "net10.0", "Tonalo.dll");
     }
 
-    static Process Start(string file, string args, string? disp)
+    static Process Start(string file, string args, string? disp, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -118,6 +121,7 @@ public sealed class GameWindow : IDisposable
         psi.Environment["LP_NUM_THREADS"] = "2";
         // A test run must never leave a real notification timer on the machine's desktop.
         psi.Environment["TONALO_NOTIFY_WHEN_CLOSED"] = "0";
+        if (environment != null) foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Process.Start(psi)!;
     }
 
