@@ -40,6 +40,8 @@ public abstract class GameHost : IDisposable
     /// <summary>A fixed answer for network reachability; null asks the machine.</summary>
     protected abstract bool? Reachability();
     protected abstract IRenderer CreateRenderer();
+    /// <summary>The system clipboard the text boxes copy to and paste from; none by default.</summary>
+    protected virtual IClipboard? CreateClipboard() => null;
     protected virtual Random CreateRandom() => Options.Seed is { } seed ? new Random(seed) : new Random();
 
     /// <summary>Fills the frame's input state from the host's input source.</summary>
@@ -66,6 +68,7 @@ public abstract class GameHost : IDisposable
         runtime = new GameRuntime(CreateServices(log, clock));
         runtime.Ui.LayoutSize = Options.Layout ?? new System.Numerics.Vector2(Options.WindowWidth, Options.WindowHeight);
         renderer = CreateRenderer();
+        runtime.Input.Clipboard = CreateClipboard();
         try { setup?.Invoke(runtime); }
         catch (Exception e) { log.ProgramError("Start-up failed: " + e); }
     }

@@ -23,6 +23,8 @@ public sealed class HeadlessHost : GameHost
     readonly List<Key> pendingKeys = new();
     readonly List<int> pendingChars = new();
     readonly PointerQueue pointer = new();
+    bool holding;
+    Vector2 heldAt;
 
     public HeadlessHost(HostOptions? options = null, Action<SceneManager>? registerScenes = null) : base(options ?? new HostOptions())
     {
@@ -86,8 +88,9 @@ public sealed class HeadlessHost : GameHost
         foreach (var c in pendingChars) input.AddChar(c);
         pendingKeys.Clear();
         pendingChars.Clear();
-        // A tap's release comes in the frame after its press unless it was queued with it.
-        if (pointer.Count > 0) pointer.Apply(input, input.Pointer);
+        // A tap's release comes in the frame after its press unless it was queued with it; a drag holds it.
+        if (pointer.Count > 0) pointer.Apply(input, holding ? heldAt : input.Pointer);
+        else if (holding) input.MovePointer(heldAt);
         else if (input.PointerDown) input.ReleasePointer(input.Pointer);
     }
 
@@ -140,6 +143,26 @@ public sealed class HeadlessHost : GameHost
 
     /// <summary>A pointer press at a point of the reference layout during the next frame, released in the frame after.</summary>
     public void Tap(Vector2 referencePoint) => pointer.Add(true, referencePoint);
+
+    /// <summary>
+    /// A press at one point of the reference layout, the pointer moved with the button held to the other over
+    /// this many frames, and the release there; runs the frames.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 4)
+    {
+        pointer.Add(true, from);
+        heldAt = from;
+        holding = true;
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            heldAt = Vector2.Lerp(from, to, i / (float)frames);
+            Step();
+        }
+        holding = false;
+        pointer.Add(false, to);
+        Step();
+    }
 
     /// <summary>A press and its release at a point of the reference layout, both during the next frame (a quick tap).</summary>
     public void QuickTap(Vector2 referencePoint)

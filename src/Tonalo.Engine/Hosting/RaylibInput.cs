@@ -6,6 +6,8 @@ namespace Tonalo.Engine.Hosting;
 /// <summary>Copies raylib's keyboard and mouse into the frame's input state.</summary>
 sealed class RaylibInput
 {
+    static readonly Key[] RepeatingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
+
     readonly PointerQueue buttons = new();
     Task<GlfwMouseButtons.Functions>? locating;
     bool listening;
@@ -33,8 +35,12 @@ sealed class RaylibInput
         input.BeginFrame();
         // The queues, not IsKeyPressed: a press and release inside one frame is only seen there.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.AddKey((Key)k);
+        // The queue has first presses only; a held editing key repeats, as a text box is used to.
+        foreach (var k in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat((KeyboardKey)k)) input.AddKey(k);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddChar(c);
         input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var mouse = Raylib.GetMousePosition();
         if (!listening)
         {

@@ -91,6 +91,8 @@ public sealed class WindowHost : GameHost
         return renderer;
     }
 
+    protected override IClipboard CreateClipboard() => new RaylibClipboard();
+
     protected override void ReadInput(InputState input)
     {
         // The window may have been resized: fit the layout again before the pointer is read against it.

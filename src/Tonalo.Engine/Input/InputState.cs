@@ -19,6 +19,11 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     public bool PointerDown { get; private set; }
     public bool ShiftHeld { get; set; }
+    /// <summary>Either Ctrl key is held: the editing shortcuts (Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V, word moves).</summary>
+    public bool ControlHeld { get; set; }
+
+    /// <summary>The system clipboard, when the host has one.</summary>
+    public IClipboard? Clipboard { get; set; }
 
     /// <summary>The keys of the named actions.</summary>
     public ActionMap Actions { get; } = new();

@@ -6,80 +6,195 @@ using Tonalo.Engine.Input;
 namespace Tonalo.Engine.UI;
 
 /// <summary>
-/// A one-line text box: a press gives it the focus, typed characters go in, Backspace removes the last,
-/// Enter ends the edit. In password mode each character shows as '*'.
+/// A one-line text box. A press gives it the focus and puts the caret where it landed (a drag selects);
+/// the focus keys bring it in with its text selected. While it has the focus: typing replaces the selection,
+/// ←/→ (with Ctrl by word), Home and End move the caret and with Shift select, Backspace and Delete remove,
+/// Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the host's clipboard, Enter ends the edit
+/// and goes on to the form's own key. A long text scrolls so the caret stays in view, drawn only by whole
+/// characters inside the box. In password mode every character shows as '*' and nothing can be copied out.
 /// </summary>
 public sealed class InputField : Selectable
 {
     readonly List<Action<string>> changed = new(1);
     readonly List<Action<string>> ended = new(1);
-    string text = "";
-    string shown = "";
-    bool shownDirty = true;
+    readonly TextEdit edit = new();
+    readonly FieldScroll scroll = new();
+    float blinkFrom;
+    bool hadFocus, placedByPointer;
+    int textVersion;
 
     public bool Password;
-    public int CharacterLimit = 64;
     public string Placeholder = "";
     public float FontSize = 34f;
+    /// <summary>Room between the box's sides and the text, where the caret at either end stays.</summary>
+    public float Padding = 18f;
+    public float CornerRadius = 14f;
     public Rgba BoxColor = new(255, 255, 255, 235);
     public Rgba TextColor = new(30, 30, 40);
     public Rgba PlaceholderColor = new(30, 30, 40, 110);
+    public Rgba SelectionColor = new(120, 160, 255, 130);
+    public const float CaretWidth = 3f;
+    /// <summary>The caret is shown and hidden this many times a second (shown at once after each key).</summary>
+    public const float BlinkRate = 2f;
+
+    public int CharacterLimit
+    {
+        get => edit.Limit;
+        set => edit.Limit = value;
+    }
 
     public event Action<string> OnValueChanged { add => changed.Add(value); remove => changed.Remove(value); }
+    /// <summary>Enter was pressed in the box: the edit ended with this text.</summary>
     public event Action<string> OnEndEdit { add => ended.Add(value); remove => ended.Remove(value); }
 
     public bool IsFocused => ReferenceEquals(Runtime.Ui.Focused, this);
 
     public string Text
     {
-        get => text;
+        get => edit.Text;
         set
         {
-            string v = value ?? "";
-            if (v.Length > CharacterLimit) v = v[..CharacterLimit];
-            if (v == text) return;
-            text = v;
-            shownDirty = true;
-            for (int i = 0; i < changed.Count; i++) changed[i](v);
+            if (edit.SetText(value)) Changed();
         }
     }
 
-    protected internal override void OnPointerDown(Vector2 p) => Runtime.Ui.Focused = this;
+    public int CaretPosition => edit.Caret;
+    public int SelectionStart => edit.SelectionStart;
+    public int SelectionEnd => edit.SelectionEnd;
+
+    /// <summary>What is selected; always empty in password mode, where nothing is copied out.</summary>
+    public string SelectedText => Password ? "" : edit.SelectedText;
+
+    /// <summary>The part of the text the last drawing showed (stars in password mode).</summary>
+    public string VisibleText => scroll.Visible;
+
+    public void Select(int anchor, int caret)
+    {
+        edit.MoveTo(anchor, false);
+        edit.MoveTo(caret, true);
+        Touch();
+    }
+
+    protected internal override void OnPointerDown(Vector2 p)
+    {
+        Runtime.Ui.Focused = this;
+        placedByPointer = true;
+        edit.MoveTo(scroll.IndexAt(p.X - TextLeft, edit.Text.Length, dragging: false), Runtime.Input.ShiftHeld);
+        Touch();
+    }
+
+    protected internal override void OnPointerDrag(Vector2 p)
+    {
+        edit.MoveTo(scroll.IndexAt(p.X - TextLeft, edit.Text.Length, dragging: true), true);
+        Touch();
+    }
+
     protected internal override void OnActionKey() => Runtime.Ui.Focused = this;
+
+    // Hidden, it lost the focus without seeing it go: the next time it gets it counts as new.
+    protected internal override void OnDisable() => hadFocus = false;
+
+    /// <summary>Enter in the box is not a press of it: the key goes on to the form it is in.</summary>
+    protected internal override bool OnFocusPress() => false;
+
+    /// <summary>The editing keys a focused box takes before the focus and action keys see them.</summary>
+    internal static bool Takes(Key key) => key is Key.Left or Key.Right or Key.Home or Key.End or Key.Backspace or Key.Delete;
 
     protected internal override void Update()
     {
-        if (!IsFocused || !Interactable) return;
+        bool focused = IsFocused && Interactable;
+        // Walked into by the focus keys, the text is selected, so typing replaces it.
+        if (focused && !hadFocus && !placedByPointer) { edit.SelectAll(); Touch(); }
+        hadFocus = focused;
+        placedByPointer = false;
+        if (!focused) return;
+        edit.WholeWords = Password;
         var input = Runtime.Input;
         var chars = input.CharsTyped;
         for (int i = 0; i < chars.Count; i++)
         {
             int c = chars[i];
-            if (c < 0x20 || c > 0xFFFF) continue;
-            Text = text + (char)c;
+            if (c < 0x20 || c > 0xFFFF || c == 0x7F) continue;
+            Edited(edit.Insert(((char)c).ToString()));
         }
-        if (input.WasPressed(Key.Backspace) && text.Length > 0) Text = text[..^1];
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter))
+        var keys = input.KeysPressed;
+        for (int i = 0; i < keys.Count && IsFocused; i++) OnKey(keys[i], input.ShiftHeld, input.ControlHeld, input.Clipboard);
+    }
+
+    void OnKey(Key key, bool shift, bool ctrl, IClipboard? clipboard)
+    {
+        switch (key)
         {
-            Runtime.Ui.Focused = null;
-            for (int i = 0; i < ended.Count; i++) ended[i](text);
+            case Key.Left: edit.Left(shift, ctrl); Touch(); break;
+            case Key.Right: edit.Right(shift, ctrl); Touch(); break;
+            case Key.Home: edit.Home(shift); Touch(); break;
+            case Key.End: edit.End(shift); Touch(); break;
+            case Key.Backspace: Edited(edit.Backspace(ctrl)); break;
+            case Key.Delete: Edited(edit.Delete(ctrl)); break;
+            case Key.A when ctrl: edit.SelectAll(); Touch(); break;
+            case Key.C when ctrl: Copy(clipboard); break;
+            case Key.X when ctrl:
+                if (Copy(clipboard)) Edited(edit.Insert(""));
+                break;
+            case Key.V when ctrl:
+                string pasted = clipboard?.GetText() ?? "";
+                if (pasted.Length > 0) Edited(edit.Insert(pasted));
+                break;
+            case Key.Enter or Key.KeypadEnter:
+                Runtime.Ui.Focused = null;
+                for (int i = 0; i < ended.Count; i++) ended[i](edit.Text);
+                break;
         }
     }
+
+    /// <summary>Puts the selection on the clipboard; refused in password mode and with nothing selected.</summary>
+    bool Copy(IClipboard? clipboard)
+    {
+        if (Password || clipboard == null || !edit.HasSelection) return false;
+        clipboard.SetText(edit.SelectedText);
+        return true;
+    }
+
+    void Edited(bool textChanged)
+    {
+        Touch();
+        if (textChanged) Changed();
+    }
+
+    void Changed()
+    {
+        textVersion++;
+        Touch();
+        string v = edit.Text;
+        for (int i = 0; i < changed.Count; i++) changed[i](v);
+    }
+
+    /// <summary>Shows the caret at once after a key or a press, and starts its blinking over.</summary>
+    void Touch() => blinkFrom = Time.UnscaledTime;
+
+    float TextLeft => WorldRect.X + Padding;
 
     public override void Draw(IRenderer r)
     {
         var rect = WorldRect;
-        r.FillRoundedRect(rect, 14f, Interactable ? BoxColor : BoxColor.Faded(0.5f));
-        if (shownDirty) { shown = Password ? new string('*', text.Length) : text; shownDirty = false; }
-        bool empty = shown.Length == 0;
-        string s = empty ? Placeholder : shown;
-        var size = r.MeasureText(s.Length == 0 ? "|" : s, FontSize);
-        var pos = new Vector2(rect.X + 18f, rect.Y + (rect.Height - size.Y) / 2f);
-        if (s.Length > 0) r.DrawText(s, pos, FontSize, empty ? PlaceholderColor : TextColor);
-        if (IsFocused && ((int)(Time.UnscaledTime * 2f) & 1) == 0)
+        r.FillRoundedRect(rect, CornerRadius, Interactable ? BoxColor : BoxColor.Faded(0.5f));
+        float inner = rect.Width - 2f * Padding;
+        if (!(inner > 0f)) return;
+        bool focused = IsFocused && Interactable;
+        scroll.Lay(r, edit.Text, textVersion, Password, FontSize, inner, edit.Caret);
+        float height = scroll.LineHeight;
+        var pos = new Vector2(rect.X + Padding, rect.Y + (rect.Height - height) / 2f);
+        if (edit.Text.Length == 0)
         {
-            float cx = empty ? pos.X : pos.X + size.X + 3f;
-            r.FillRect(new RectF(cx, pos.Y, 3f, size.Y), TextColor);
+            if (Placeholder.Length > 0) scroll.DrawPlaceholder(r, Placeholder, pos, FontSize, inner, height, PlaceholderColor);
         }
+        else
+        {
+            if (focused && edit.HasSelection && scroll.Span(edit.SelectionStart, edit.SelectionEnd) is var (from, to) && to > from)
+                r.FillRect(new RectF(pos.X + from, pos.Y, to - from, height), SelectionColor);
+            r.DrawText(scroll.Visible, pos, FontSize, TextColor);
+        }
+        if (focused && ((int)MathF.Floor((Time.UnscaledTime - blinkFrom) * BlinkRate) & 1) == 0)
+            r.FillRect(new RectF(pos.X + scroll.OffsetOf(edit.Caret) - CaretWidth / 2f, pos.Y, CaretWidth, height), TextColor);
     }
 }

@@ -165,8 +165,8 @@ public sealed class UiSystem
         bool typing = Focused is InputField { IsActiveAndEnabled: true };
         for (int k = 0; k < keys.Count; k++)
         {
-            // While a text box has the focus, letters and digits are text, not shortcuts.
-            if (typing && keys[k] is >= Key.Space and < Key.Escape) continue;
+            // While a text box has the focus, letters and digits are text, not shortcuts, and the editing keys are its own.
+            if (typing && (keys[k] is >= Key.Space and < Key.Escape || InputField.Takes(keys[k]))) continue;
             if (focus.TakeKey(keys[k], input.ShiftHeld)) continue;
             PressKey(keys[k], input.ShiftHeld);
         }
