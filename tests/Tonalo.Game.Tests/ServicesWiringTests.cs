@@ -33,9 +33,11 @@ public class ServicesWiringTests
     [Fact]
     public void Without_the_user_services_included_no_client_is_made()
     {
-        using var g = new GameHarness();
-        var manager = Instances.Get<TavixManager>()!;
-        manager.IncludeUserServices = false;
+        // A scene of its own: in the game's scenes the login manager asks for the client as soon as it is made.
+        using var host = new Tonalo.Engine.Hosting.HeadlessHost(new(), s => s.Register("Services", _ => { }));
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step();
+        var manager = host.Runtime.Scenes.Active!.CreateObject("TavixManager").AddComponent(new TavixManager { IncludeUserServices = false });
 
         Assert.Null(manager.userServices);
         Assert.Null(manager.SceneObject.GetComponent<UserServices>());

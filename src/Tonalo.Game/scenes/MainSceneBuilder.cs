@@ -14,9 +14,10 @@ public static class MainSceneBuilder
     public static void Build(Scene scene, GameSettings settings)
     {
         // Kept from the start-up scene when the game came through it.
-        LongLivedManagers.Energy(scene);
-        var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        var ads = LongLivedManagers.Ads(scene, settings.Ads);
+        LongLivedManagers.Login(scene, settings.Services, ads);
+        LongLivedManagers.Energy(scene);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

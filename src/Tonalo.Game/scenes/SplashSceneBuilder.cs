@@ -19,8 +19,9 @@ public static class SplashSceneBuilder
         loading.speed = 8f;
         root.AddComponent<StartGameSplashes>();
         // The long-lived managers are made with the start-up scene and kept across loads.
-        LongLivedManagers.Energy(scene);
-        LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        var ads = LongLivedManagers.Ads(scene, settings.Ads);
+        LongLivedManagers.Login(scene, settings.Services, ads);
+        LongLivedManagers.Energy(scene);
     }
 }
