@@ -229,7 +229,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void A_password_draws_a_star_for_every_character_and_never_its_text()
+    public void A_password_draws_a_bullet_for_every_character_and_never_its_text()
     {
         var (host, scene) = Host();
         using var _ = host;
@@ -239,7 +239,7 @@ public class InputFieldTests
         host.TypeText("pá55 wd");
         host.Step();
         var frame = Draw(host);
-        Assert.Equal("*******", Assert.Single(frame.Texts).Text);
+        Assert.Equal(new string(field.MaskCharacter, 7), Assert.Single(frame.Texts).Text);
         Assert.Equal("pá55 wd", field.Text);
         // Word moves would tell where the blanks are: they go to the ends instead.
         Play(host, "C+Left");
@@ -370,5 +370,43 @@ public class InputFieldTests
         Assert.Equal("send", host.Runtime.Ui.FocusShown?.Name);
         Play(host, "Enter");
         Assert.Equal(2, submits);
+    }
+
+    [Fact]
+    public void The_key_that_gives_a_box_the_focus_is_never_typed_into_it()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var open = new InputAction("Open");
+        host.Runtime.Input.Actions.Bind(open, Key.L);
+        var panel = scene.CreateObject("panel", new RectF(0, 0, 720, 1280));
+        panel.AddComponent<InputBlocker>();
+        panel.AddComponent<FocusScope>();
+        var first = Field(scene, "first", parent: panel);
+        var second = Field(scene, "second", 200f, panel);
+        // Enter in the first box hands the focus to the second, which must not take that Enter as its own.
+        var ends = new List<string>();
+        first.OnEndEdit += t => { ends.Add("first"); host.Runtime.Ui.Focused = second; };
+        second.OnEndEdit += t => ends.Add("second");
+        var opener = scene.CreateObject("opener", new RectF(0, 1200, 100, 80)).AddComponent<Button>();
+        opener.Actions = new[] { open };
+        opener.AddListener(() => panel.SetActive(true));
+        host.Step();
+        // Opened once and closed, so its boxes have started and run in the frame the panel opens again.
+        panel.SetActive(false);
+        host.Step();
+
+        // The player's L: a key for the opener and the character it types, in one frame.
+        host.PressKey(Key.L);
+        host.TypeText("l");
+        host.Step();
+        Assert.True(first.IsFocused);
+        Assert.Equal("", first.Text);
+        host.TypeText("ana");
+        host.Step();
+        Play(host, "Enter");
+        Assert.True(second.IsFocused);
+        Assert.Equal(new[] { "first" }, ends);
+        Assert.Equal(("ana", ""), (first.Text, second.Text));
     }
 }

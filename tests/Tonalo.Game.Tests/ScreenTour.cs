@@ -53,6 +53,14 @@ public static class ScreenTour
         ("ranking", () => Ranking(false)),
         ("ranking, colour", () => Ranking(true)),
         ("energy video playing", VideoPlaying),
+        ("login", () => Pressed(new GameHarness(network: true), Controls.Account)),
+        ("login, fields filled", LoginFilled),
+        ("password recovery", () => Clicked(Pressed(new GameHarness(network: true), Controls.Account), "LoginForgotButton")),
+        ("login, waiting", () => View(Pressed(new GameHarness(network: true), Controls.Account), PanelLogin.SubPanel.Loading)),
+        ("login, refused", LoginRefused),
+        ("login, no connection", () => Pressed(new GameHarness(), Controls.Account)),
+        ("main menu, logged in", () => LoggedIn(new GameHarness())),
+        ("logout question", () => Pressed(LoggedIn(new GameHarness(network: true)), Controls.Account)),
     };
 
     public static IEnumerable<object[]> Names() => Screens.Select(s => new object[] { s.name });
@@ -63,6 +71,52 @@ public static class ScreenTour
     static GameHarness Pressed(GameHarness g, params Tonalo.Engine.Input.InputAction[] actions)
     {
         foreach (var a in actions) g.Press(a);
+        return g;
+    }
+
+    static GameHarness Clicked(GameHarness g, string name)
+    {
+        Assert.True(g.Click(name), name + " could not be clicked");
+        return g;
+    }
+
+    /// <summary>The login form with both fields typed in and part of the e-mail selected.</summary>
+    static GameHarness LoginFilled()
+    {
+        var g = Pressed(new GameHarness(network: true), Controls.Account);
+        g.Host.TypeText("ana.maria@example.com");
+        g.Press(Tonalo.Engine.Input.Key.Tab);
+        g.Host.TypeText("s3cret");
+        g.Step();
+        g.Host.Runtime.Input.ShiftHeld = true;
+        g.Press(Tonalo.Engine.Input.Key.Tab);
+        g.Host.Runtime.Input.ShiftHeld = false;
+        g.Press(Tonalo.Engine.Input.Key.Home);
+        return g;
+    }
+
+    /// <summary>One of the login panel's views, as its own operations open it.</summary>
+    static GameHarness View(GameHarness g, PanelLogin.SubPanel view)
+    {
+        var panel = (PanelLogin)g.Screens.Login!;
+        for (int i = 0; i < panel.panels.Count; i++) panel.panels[i].SetActive(i == (int)view);
+        g.Step();
+        return g;
+    }
+
+    /// <summary>The social network's page turned down: the panel's result view says the login failed.</summary>
+    static GameHarness LoginRefused()
+    {
+        var g = Clicked(Pressed(new GameHarness(network: true), Controls.Account), "LoginFacebookButton");
+        g.RunUntil(() => g.IsShowing(Tonalo.Platform.Social.SimulatedSocialNetwork.CancelName), 5f);
+        return Clicked(g, Tonalo.Platform.Social.SimulatedSocialNetwork.CancelName);
+    }
+
+    /// <summary>The menu with a player logged in (the login manager's restored user, as at a start).</summary>
+    static GameHarness LoggedIn(GameHarness g)
+    {
+        ((PanelLogin)g.Screens.Login!).OnAutoLogIn(new TavixModule.User { id = "1", email = "marina@example.com", nickName = "Marina" });
+        g.Step();
         return g;
     }
 

@@ -2,6 +2,7 @@ using Tonalo.Engine.Core;
 using Tonalo.Engine.Hosting;
 using Tonalo.Engine.Input;
 using Tonalo.Platform.Ads;
+using Tonalo.Platform.Social;
 
 namespace Tonalo.Game.Tests;
 
@@ -31,6 +32,7 @@ public class TextLayoutTests
         {
             look = new LayoutLook(g.Host);
             Menus();
+            Account();
             g.Energy.DebugToggleInfinite(true);
             SinglePlayer();
             ContinueOffer();
@@ -53,6 +55,7 @@ public class TextLayoutTests
                 "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
                 "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "Guide", "PadGreenOwnerName", "QuitTitle", "MaxText",
                 "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
+                "AccountGuest", "LoginTermsText", "RecoverText", "NoConnectionText", "ResultMessage",
             })
                 Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
             Assert.True(look.Seen["DescriptionText"].Count >= 3, "not every game type's description was shown");
@@ -156,6 +159,32 @@ public class TextLayoutTests
         Frames("video for energy", Sim.VideoSeconds + 1f);
         Sim.CloseShown();
         Frames("main menu", 0.5f);
+    }
+
+    /// <summary>The login panel's views, with an address longer than its box typed in.</summary>
+    void Account()
+    {
+        Press("login", Controls.Account);
+        g.Host.TypeText("a.rather.long.address.of.somebody@example.com");
+        Frames("login, e-mail typed", 0.3f);
+        g.Press(Key.Tab);
+        g.Host.TypeText("s3cret-pass");
+        Frames("login, password typed", 0.3f);
+        Assert.True(g.Click("LoginForgotButton"));
+        Frames("password recovery", 0.3f);
+        Press("login", Controls.Back);
+        // The social network's own page comes over the waiting view; turned down, the panel says so.
+        Assert.True(g.Click("LoginFacebookButton"));
+        Assert.True(g.RunUntil(() => g.IsShowing(SimulatedSocialNetwork.CancelName), 5f), "the social network's page never came");
+        Assert.True(g.Click(SimulatedSocialNetwork.CancelName));
+        Frames("login refused", 0.3f);
+        Press("login", Controls.Back);
+        Press("main menu", Controls.Back);
+        g.Host.Runtime.App.ReachableOverride = false;
+        Press("no connection", Controls.Account);
+        Frames("no connection", 0.3f);
+        Press("main menu", Controls.Back);
+        g.Host.Runtime.App.ReachableOverride = true;
     }
 
     void PlayLevel(string where)

@@ -156,6 +156,13 @@ public sealed class GameWindow : IDisposable
         Run("xdotool", "mousemove " + x.ToString(CultureInfo.InvariantCulture) + " " + y.ToString(CultureInfo.InvariantCulture) + " click 1");
     }
 
+    /// <summary>Types the text as a player would, one key after another (no quotes or backslashes in it).</summary>
+    public void Type(string text)
+    {
+        if (text.IndexOfAny(['"', '\\']) >= 0) throw new ArgumentException("a text to type holds no quotes or backslashes", nameof(text));
+        Run("xdotool", "type --delay 60 -- \"" + text + "\"");
+    }
+
     public void KeyDown(string key) => Run("xdotool", "keydown " + key);
     public void KeyUp(string key) => Run("xdotool", "keyup " + key);
 

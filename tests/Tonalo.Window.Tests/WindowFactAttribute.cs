@@ -21,3 +21,13 @@ public sealed class WindowWithNetworkFactAttribute : FactAttribute
             Skip = "no network interface is up, so the game shows no ads";
     }
 }
+
+/// <summary>A window test that reads texts off the screen in these tesseract languages: skipped, with the reason, without them.</summary>
+public sealed class WindowReadingFactAttribute : FactAttribute
+{
+    public WindowReadingFactAttribute(params string[] languages)
+    {
+        if (GameWindow.MissingTools() is { } why) Skip = why;
+        else if (Ocr.MissingTools(languages) is { } missing) Skip = missing;
+    }
+}

@@ -4,7 +4,7 @@ namespace Tonalo.Engine.Hosting;
 
 /// <summary>
 /// DejaVu Sans Bold loaded at a few pixel sizes (so text stays sharp at any window size), with the
-/// Latin-1 letters Portuguese and Spanish need plus "∞" and "…". Falls back to raylib's built-in font.
+/// Latin-1 letters Portuguese and Spanish need plus "∞", "…" and "•". Falls back to raylib's built-in font.
 /// Without a window it loads the glyph metrics alone (no atlas texture), so text is measured as the window would.
 /// </summary>
 sealed class FontCache : IDisposable
@@ -34,6 +34,8 @@ sealed class FontCache : IDisposable
         for (int c = 0xA0; c <= 0xFF; c++) cps.Add(c);
         cps.Add(0x221E);
         cps.Add(0x2026);
+        // The bullet a password box shows for each character.
+        cps.Add(0x2022);
         codepoints = cps.ToArray();
         var heading = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) heading.Add(c);

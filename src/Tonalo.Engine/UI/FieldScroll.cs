@@ -15,7 +15,7 @@ sealed class FieldScroll
     readonly List<float> prefix = new(65);
     string shown = "";
     int version = -1, metrics = int.MinValue, first, last;
-    bool masked;
+    char? masked;
     float size = float.NaN, width = float.NaN;
     int caret = -1;
 
@@ -24,16 +24,16 @@ sealed class FieldScroll
     public float LineHeight { get; private set; }
 
     /// <summary>Lays the line out for this text (its version changes with it) and caret.</summary>
-    public void Lay(IRenderer r, string text, int textVersion, bool password, float fontSize, float innerWidth, int caretAt)
+    public void Lay(IRenderer r, string text, int textVersion, char? mask, float fontSize, float innerWidth, int caretAt)
     {
-        bool measure = textVersion != version || password != masked || fontSize != size || r.TextMetricsVersion != metrics;
+        bool measure = textVersion != version || mask != masked || fontSize != size || r.TextMetricsVersion != metrics;
         if (measure)
         {
             version = textVersion;
-            masked = password;
+            masked = mask;
             size = fontSize;
             metrics = r.TextMetricsVersion;
-            shown = password ? new string('*', text.Length) : text;
+            shown = mask is char m ? new string(m, text.Length) : text;
             prefix.Clear();
             prefix.Add(0f);
             for (int i = 1; i <= shown.Length; i++) prefix.Add(r.MeasureText(shown[..i], fontSize).X);

@@ -20,9 +20,10 @@ public static class FocusRing
             r.FillRing(rect.Center, radius, radius + Width, 0f, 360f, color);
             return;
         }
-        // A control with no look of its own (a slider draws itself) gets a pill.
+        // A control with no look of its own gets a pill (a slider), or follows the box it draws (a text box).
         float corner = look switch
         {
+            null when control is InputField field => field.CornerRadius,
             null => rect.Height / 2f,
             { Shape: ImageShape.Rounded } => look.CornerRadius,
             _ => 0f,

@@ -11,7 +11,7 @@ namespace Tonalo.Engine.UI;
 /// ←/→ (with Ctrl by word), Home and End move the caret and with Shift select, Backspace and Delete remove,
 /// Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the host's clipboard, Enter ends the edit
 /// and goes on to the form's own key. A long text scrolls so the caret stays in view, drawn only by whole
-/// characters inside the box. In password mode every character shows as '*' and nothing can be copied out.
+/// characters inside the box. In password mode every character shows as a bullet and nothing can be copied out.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -24,6 +24,8 @@ public sealed class InputField : Selectable
     int textVersion;
 
     public bool Password;
+    /// <summary>What a password box shows for each character.</summary>
+    public char MaskCharacter = '•';
     public string Placeholder = "";
     public float FontSize = 34f;
     /// <summary>Room between the box's sides and the text, where the caret at either end stays.</summary>
@@ -65,7 +67,7 @@ public sealed class InputField : Selectable
     /// <summary>What is selected; always empty in password mode, where nothing is copied out.</summary>
     public string SelectedText => Password ? "" : edit.SelectedText;
 
-    /// <summary>The part of the text the last drawing showed (stars in password mode).</summary>
+    /// <summary>The part of the text the last drawing showed (bullets in password mode).</summary>
     public string VisibleText => scroll.Visible;
 
     public void Select(int anchor, int caret)
@@ -107,7 +109,7 @@ public sealed class InputField : Selectable
         if (focused && !hadFocus && !placedByPointer) { edit.SelectAll(); Touch(); }
         hadFocus = focused;
         placedByPointer = false;
-        if (!focused) return;
+        if (!focused || !ReferenceEquals(Runtime.Ui.TypingInto, this)) return;
         edit.WholeWords = Password;
         var input = Runtime.Input;
         var chars = input.CharsTyped;
@@ -181,7 +183,7 @@ public sealed class InputField : Selectable
         float inner = rect.Width - 2f * Padding;
         if (!(inner > 0f)) return;
         bool focused = IsFocused && Interactable;
-        scroll.Lay(r, edit.Text, textVersion, Password, FontSize, inner, edit.Caret);
+        scroll.Lay(r, edit.Text, textVersion, Password ? MaskCharacter : null, FontSize, inner, edit.Caret);
         float height = scroll.LineHeight;
         var pos = new Vector2(rect.X + Padding, rect.Y + (rect.Height - height) / 2f);
         if (edit.Text.Length == 0)

@@ -128,9 +128,17 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// The text box that had the focus as this frame's input came in: only it takes the frame's keys and
+    /// characters. One given the focus during the frame (by a press, Tab, a panel opening on a key, another
+    /// box's Enter) starts with the next frame, so the key that moved the focus is never typed into it.
+    /// </summary>
+    internal InputField? TypingInto { get; private set; }
+
     internal void ProcessInput()
     {
         var input = runtime.Input;
+        TypingInto = Focused as InputField;
         var point = Viewport.ToReference(input.Pointer);
 
         var over = HitTest(point) as Selectable;

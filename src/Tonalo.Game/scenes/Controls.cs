@@ -25,6 +25,8 @@ public static class Controls
     public static readonly InputAction EnergyInfo = new("EnergyInfo");
     public static readonly InputAction EnergyVideo = new("EnergyVideo");
     public static readonly InputAction Settings = new("Settings");
+    /// <summary>The account control of the main menu: log in, or log out when logged.</summary>
+    public static readonly InputAction Account = new("Account");
     /// <summary>Walk the controls of a panel: ↓ or Tab on, ↑ or Shift+Tab back (←/→ change the control's value).</summary>
     public static readonly InputAction FocusNext = new("FocusNext");
     public static readonly InputAction FocusPrevious = new("FocusPrevious");
@@ -76,6 +78,7 @@ public static class Controls
         map.Bind(EnergyInfo, Key.I);
         map.Bind(EnergyVideo, Key.V);
         map.Bind(Settings, Key.O);
+        map.Bind(Account, Key.L);
         for (int i = 0; i < PlayerCounts.Length; i++) map.Bind(PlayerCounts[i], Key.D1 + i, Key.Keypad1 + i);
     }
 }

@@ -47,9 +47,10 @@ public static class MainSceneBuilder
         var canvas = scene.CreateObject("Canvas", Layout.Full);
         var screens = canvas.AddComponent<CanvasUIManager>();
         screens.ads = ads;
-        screens.Login = canvas.CreateChild("Login").AddComponent<PanelBase>();
         var popups = new EnergyPopups(canvas, ads);
-        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups);
+        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups, out var account);
+        // Over the menu, under the other screens: a view left open during a game waits under the board.
+        screens.Login = LoginPanelBuilder.Build(canvas, account);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;

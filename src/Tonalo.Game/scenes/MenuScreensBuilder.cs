@@ -6,7 +6,7 @@ using static UiBuilder;
 /// <summary>The main menu, the game selection and the continue offer.</summary>
 public static class MenuScreensBuilder
 {
-    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups)
+    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups, out LoginPanelBuilder.AccountRow account)
     {
         var root = Node(canvas, "MainMenu", Layout.Full);
         var panel = root.AddComponent<PanelSplash>();
@@ -15,7 +15,7 @@ public static class MenuScreensBuilder
         var askQuit = Node(root, "AskQuit", Layout.Full).AddComponent<Button>();
         askQuit.RaycastTarget = false;
         askQuit.Actions = new[] { Controls.Back };
-        SpriteBox(root, "Logo", new RectF(185, 150, 350, 350), new LogoSprite());
+        SpriteBox(root, "Logo", new RectF(210, 226, 300, 300), new LogoSprite());
         Label(root, "Title", new RectF(0, 540, 720, 140), "TONALO", 130f, Theme.TextMain);
         Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Get("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
         var play = CaptionButton(root, "PlayButton", new RectF(160, 800, 400, 130), UiText.Get("menu_play", "JOGAR"), Theme.ButtonMain,
@@ -26,6 +26,7 @@ public static class MenuScreensBuilder
         (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1012f);
         Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar · Esc para sair"), 24f, Theme.TextSoft);
         EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
+        account = LoginPanelBuilder.BuildAccountRow(root);
         // Last, so its panel draws over the whole menu and its modal blocks it.
         var settings = SettingsBuilder.Build(root);
         main.settingMenu = settings;

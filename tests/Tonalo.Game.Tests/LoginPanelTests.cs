@@ -1,0 +1,245 @@
+using TavixModule;
+using Tonalo.Engine.Core;
+using Tonalo.Engine.Hosting;
+using Tonalo.Engine.Input;
+using Tonalo.Engine.UI;
+using Tonalo.Platform.Ads;
+using Kind = PanelLogin.ErrorEventType;
+
+namespace Tonalo.Game.Tests;
+
+/// <summary>
+/// The login panel of the main menu on its own: the error texts' mapping, its views opening and closing by
+/// buttons and keys, the banner and the backdrop around them, the brand it speaks for, the notice without network.
+/// </summary>
+public class LoginPanelTests
+{
+    static PanelLogin Panel(GameHarness g) => (PanelLogin)g.Screens.Login!;
+
+    static readonly string[] Views = { "LoginView", "CloseSessionView", "RecoverView", "ResultView", "LoadingView" };
+
+    /// <summary>The views showing, in their order.</summary>
+    static string[] Shown(GameHarness g) => Views.Where(g.IsShowing).ToArray();
+
+    static bool Banner(GameHarness g) => g.IsShowing(SimulatedAdNetwork.BannerName);
+
+    /// <summary>The menu with its banner up, then the login panel opened by its key.</summary>
+    static GameHarness Opened()
+    {
+        var g = new GameHarness(network: true);
+        Assert.True(g.RunUntil(() => Banner(g), 5f), "the banner never showed");
+        g.Press(Controls.Account);
+        Assert.Equal(new[] { "LoginView" }, Shown(g));
+        Assert.False(Banner(g));
+        return g;
+    }
+
+    [Theory]
+    // The login map: the status line's code, first in the order added; the register map has no 401.
+    [InlineData("HTTP/1.1 401 Unauthorized", Kind.Login, "logIn_txt_error_s_401")]
+    [InlineData("HTTP/1.1 401 Unauthorized", Kind.Register, "Unknow Error")]
+    [InlineData("HTTP/1.1 409 Conflict", Kind.Login, "logIn_txt_error_s_409")]
+    [InlineData("HTTP/1.1 409 Conflict", Kind.Register, "logIn_txt_error_r_409")]
+    [InlineData("HTTP/1.1 503 Service Unavailable", Kind.Login, "logIn_txt_error_s_503")]
+    [InlineData("HTTP/1.1 503 Service Unavailable", Kind.Register, "Unknow Error")]
+    // Two codes in one text: the entry added first wins, in every map.
+    [InlineData("HTTP/1.1 500 after 400", Kind.Login, "logIn_txt_error_r_400")]
+    [InlineData("HTTP/1.1 500 after 400", Kind.Register, "logIn_txt_error_r_400")]
+    [InlineData("HTTP/1.1 500 after 400", Kind.Generic, "logIn_txt_error_r_400")]
+    [InlineData("HTTP/1.1 500 Internal Server Error", Kind.Generic, "logIn_txt_error_s_500")]
+    // The reset's own codes.
+    [InlineData("510", Kind.Generic, "logIn_txt_error_g_510")]
+    [InlineData("300", Kind.Generic, "logIn_txt_error_g_300")]
+    [InlineData("510", Kind.Login, "Unknow Error")]
+    // Every key holds the empty text, so it matches the first entry; a text that is part of a key matches that key.
+    [InlineData("", Kind.Login, "logIn_txt_error_r_400")]
+    [InlineData("", Kind.Register, "logIn_txt_error_r_400")]
+    [InlineData("", Kind.Generic, "logIn_txt_error_r_400")]
+    [InlineData("s_403", Kind.Login, "logIn_txt_error_s_403")]
+    [InlineData("Request timeout", Kind.Login, "Unknow Error")]
+    public void Error_texts_map_to_the_first_entry_that_matches_in_the_order_added(string error, Kind kind, string key)
+    {
+        using var g = new GameHarness();
+        Assert.Equal(key, Panel(g).handleErrorCode(error, kind));
+    }
+
+    [Fact]
+    public void Every_mapped_key_and_the_unknown_error_have_a_Portuguese_text()
+    {
+        using var g = new GameHarness();
+        var p = Panel(g);
+        var keys = p.loginErrorMsg.Values.Concat(p.registerErrorMsg.Values).Concat(p.genericErrorMsg.Values).Append(LoginTexts.UnknownError)
+            .Concat(new[] { "logIn_title_error", "logIn_congratulations", "logIn_mailSended", "last_register_step_title", "last_register_step_text",
+                "logIn_tyc_kelvoPt", "logIn_tyc_kelvoEs" });
+        foreach (var key in keys) Assert.NotEqual(key, LoginTexts.Get(key));
+        Assert.Equal("E-mail ou senha incorretos.", LoginTexts.Get("logIn_txt_error_s_401"));
+    }
+
+    [Theory]
+    // the view gone to from the login choices, the view closed, then the views showing and whether the panel,
+    // its backdrop and the banner show
+    [InlineData("", 0, "", false, false, true)]
+    [InlineData("LoginForgotButton", 0, "", false, false, true)]
+    [InlineData("LoginForgotButton", 2, "LoginView", true, true, false)]
+    [InlineData("LoginFacebookButton", 4, "LoginView", true, true, false)]
+    [InlineData("", 4, "LoginView", true, true, false)]
+    [InlineData("", 3, "LoginView", true, true, false)]
+    public void Closing_a_view_goes_back_to_the_login_choices_and_closing_those_closes_the_panel_and_brings_the_banner_back(
+        string button, int close, string views, bool panelShown, bool backdrop, bool banner)
+    {
+        using var g = Opened();
+        if (button.Length > 0) Assert.True(g.Click(button));
+        Panel(g).ClosePanel(close);
+        g.Step();
+        Assert.Equal(views.Split(' ', StringSplitOptions.RemoveEmptyEntries), Shown(g));
+        Assert.Equal((panelShown, backdrop, banner), (g.IsShowing("Login"), g.IsShowing("LoginBackdrop"), Banner(g)));
+    }
+
+    [Fact]
+    public void Esc_closes_the_open_view_then_the_panel_and_the_menu_under_it_takes_no_input_meanwhile()
+    {
+        using var g = Opened();
+        // The e-mail box has the focus: a letter is text, not the settings' key; Enter has no form to send yet.
+        g.Host.TypeText("o");
+        g.Press(Key.O);
+        g.Press(Key.Enter);
+        Assert.Equal("o", Panel(g).login_EmailInputField!.Text);
+        Assert.False(g.IsShowing("SettingsPanel"));
+        Assert.False(g.IsShowing("SelectGame"));
+        Assert.False(g.Click("PlayButton"));
+
+        Assert.True(g.Click("LoginForgotButton"));
+        Assert.Equal(new[] { "RecoverView" }, Shown(g));
+        g.Press(Controls.Back);
+        Assert.Equal(new[] { "LoginView" }, Shown(g));
+        Assert.False(g.IsShowing("QuitDialog"));
+        g.Press(Controls.Back);
+        Assert.Empty(Shown(g));
+        Assert.False(g.IsShowing("QuitDialog"));
+        Assert.True(Banner(g));
+        // The menu is back in use.
+        g.Press(Controls.Settings);
+        Assert.True(g.IsShowing("SettingsPanel"));
+    }
+
+    [Fact]
+    public void The_recovery_form_starts_from_the_e_mail_typed_for_the_login()
+    {
+        using var g = Opened();
+        g.Host.TypeText(" ana@example.com");
+        g.Step();
+        Assert.True(g.Click("LoginForgotButton"));
+        Assert.Equal("ana@example.com", Panel(g).restore_RestorePassweordEmail!.Text);
+        Assert.Same(Panel(g).restore_RestorePassweordEmail, g.Host.Runtime.Ui.Focused);
+    }
+
+    [Fact]
+    public void Opening_again_empties_the_login_form()
+    {
+        using var g = Opened();
+        g.Host.TypeText("ana@example.com");
+        g.Press(Key.Tab);
+        g.Host.TypeText("pw");
+        g.Press(Controls.Back);
+        g.Press(Controls.Account);
+        Assert.Equal(("", ""), (Panel(g).login_EmailInputField!.Text, Panel(g).login_PasswordInputField!.Text));
+    }
+
+    [Fact]
+    public void The_backdrop_darkens_only_behind_an_open_view_so_the_screens_reset_leaves_the_menu_clear()
+    {
+        // Offline first, so no interstitial comes on the way back to the menu.
+        using var g = new GameHarness();
+        g.Main.ShowFBLogin();
+        g.Step();
+        Assert.False(g.IsShowing("LoginBackdrop"));
+
+        g.StartSinglePlayerByKeys();
+        g.Main.BackToMainMenu();
+        g.Step();
+        Assert.False(g.IsShowing("LoginBackdrop"));
+        Assert.True(g.Click("PlayButton"), "the menu does not take presses after the reset");
+
+        g.Press(Controls.Back);
+        g.Host.Runtime.App.ReachableOverride = true;
+        g.Press(Controls.Account);
+        Assert.True(g.IsShowing("LoginBackdrop"));
+        g.Main.HideFbLogin();
+        g.Step();
+        Assert.Equal((false, true), (g.IsShowing("LoginBackdrop"), g.IsShowing("LoginView")));
+        g.Main.ShowFBLogin();
+        g.Step();
+        Assert.True(g.IsShowing("LoginBackdrop"));
+    }
+
+    [Fact]
+    public void Without_network_every_way_in_shows_the_notice_instead_and_the_backdrop_stays_off()
+    {
+        using var g = new GameHarness(network: true);
+        var app = g.Host.Runtime.App;
+        app.ReachableOverride = false;
+        g.Press(Controls.Account);
+        Assert.True(g.IsShowing("NoConnectionPopup"));
+        Assert.Empty(Shown(g));
+        Assert.False(g.IsShowing("LoginBackdrop"));
+        g.Press(Controls.Back);
+        Assert.False(g.IsShowing("NoConnectionPopup"));
+
+        app.ReachableOverride = true;
+        g.Press(Controls.Account);
+        g.Host.TypeText("ana@example.com");
+        g.Press(Key.Tab);
+        g.Host.TypeText("pw");
+        g.Step();
+        app.ReachableOverride = false;
+        foreach (var button in new[] { "LoginSubmitButton", "LoginFacebookButton", "LoginForgotButton" })
+        {
+            Assert.True(g.Click(button), button);
+            Assert.True(g.IsShowing("NoConnectionPopup"), button + " did not tell there is no connection");
+            Assert.Equal(new[] { "LoginView" }, Shown(g));
+            Assert.True(g.Click("NoConnectionOkButton"));
+        }
+    }
+
+    /// <summary>The panel alone in a scene with the services manager, speaking for one brand.</summary>
+    static (HeadlessHost host, PanelLogin panel) Brand(UrlType brand)
+    {
+        var settings = new ServiceSettings
+        {
+            UsersUrl = "http://127.0.0.1:9/users/", KelvoPtSiteUrl = "http://127.0.0.1:9/site/pt", KelvoEsSiteUrl = "http://127.0.0.1:9/site/es",
+        };
+        PanelLogin? panel = null;
+        var host = new HeadlessHost(GameHarness.Options(), s => s.Register("login", scene =>
+        {
+            Controls.BindOnce(scene.Runtime.Input.Actions);
+            LongLivedManagers.Services(scene, settings);
+            var canvas = scene.CreateObject("Canvas", Layout.Full);
+            var row = LoginPanelBuilder.BuildAccountRow(canvas);
+            panel = LoginPanelBuilder.Build(canvas, row);
+            panel.WebToOpen = brand;
+        }));
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step();
+        host.Step();
+        return (host, panel!);
+    }
+
+    [Theory]
+    [InlineData(UrlType.KelvoPt, 0, "logIn_tyc_kelvoPt", "http://127.0.0.1:9/site/pt")]
+    [InlineData(UrlType.KelvoEs, 1, "logIn_tyc_kelvoEs", "http://127.0.0.1:9/site/es")]
+    public void The_brand_picks_the_loading_icon_the_terms_line_and_the_site_its_pages_open_on(UrlType brand, int icon, string terms, string site)
+    {
+        var (host, panel) = Brand(brand);
+        using var _ = host;
+        Assert.Same(panel.loadingImages[icon], panel.loadingIcon!.Sprite);
+        Assert.Equal(LoginTexts.Get(terms), panel.login_tyc!.Value);
+        Assert.Equal(site, panel.UrlToOpen);
+        Assert.False(panel.AppleLogInButton!.ActiveSelf);
+
+        panel.OpenLoginPanel();
+        host.Step();
+        foreach (var button in new[] { "LoginCreateButton", "LoginTermsButton", "LoginPrivacyButton" }) Assert.True(host.Click(button), button);
+        var opened = host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Open URL: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "area-vip", "terminosycondiciones", "privacidad" }.Select(p => "Open URL: " + site + "/" + p), opened);
+    }
+}
