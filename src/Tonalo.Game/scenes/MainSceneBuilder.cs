@@ -17,6 +17,8 @@ public static class MainSceneBuilder
         LongLivedManagers.Energy(scene);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.RemoteValues(scene, settings.Services);
+        LongLivedManagers.BuildData(scene, settings.Services);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

@@ -17,10 +17,13 @@ public static class SplashSceneBuilder
         var loading = root.AddComponent<LoadingPanel>();
         loading.loadingIcon = spinner;
         loading.speed = 8f;
-        root.AddComponent<StartGameSplashes>();
+        var splashes = root.AddComponent<StartGameSplashes>();
+        splashes.connectivityProbeUrl = settings.Services.ConnectivityProbeUrl;
         // The long-lived managers are made with the start-up scene and kept across loads.
         LongLivedManagers.Energy(scene);
         LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.RemoteValues(scene, settings.Services);
+        LongLivedManagers.BuildData(scene, settings.Services);
     }
 }
