@@ -16,8 +16,8 @@ static class ImageSniffer
     public static CpuImage? Decode(byte[] bytes)
     {
         string? type = FileTypeOf(bytes);
-        if (type == null || AnnouncedSize(bytes, type) is not var (width, height)) return null;
-        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels) return null;
+        if (type == null || AnnouncedSize(bytes, type) is not { } size) return null;
+        if (size.Width <= 0 || size.Height <= 0 || size.Width * size.Height > MaxPixels) return null;
         return Png.DecodeAs(bytes, type);
     }
 
