@@ -12,7 +12,7 @@ static class SitePages
         header a.brand{color:#fff;font-weight:bold;font-size:1.4rem;text-decoration:none}
         .pads{display:inline-grid;grid-template-columns:repeat(2,.7rem);gap:.15rem}
         .pads i{width:.7rem;height:.7rem;border-radius:.2rem;display:block}
-        nav{margin-left:auto;display:flex;gap:1rem;flex-wrap:wrap}
+        nav{width:100%;display:flex;gap:.25rem 1rem;flex-wrap:wrap}
         a{color:#8cc4ff}
         form{display:grid;gap:.75rem;max-width:24rem}
         label{display:grid;gap:.25rem}
