@@ -28,7 +28,7 @@ public sealed class RemoteDataTests : IDisposable
     }
 
     [Fact]
-    public void The_game_s_first_requests_bring_the_stand_in_s_game_id_language_tables_and_news()
+    public void The_game_s_first_requests_bring_the_stand_in_s_game_id_language_tables_and_news_and_its_probe_page_answers()
     {
         var launch = AppLaunch.Prepare(new AppConfig(), data, TextWriter.Null);
         using var host = new HeadlessHost(new HostOptions { DataPath = data, Layout = new(Layout.Width, Layout.Height), SystemLanguage = "Spanish" },
@@ -47,6 +47,8 @@ public sealed class RemoteDataTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (gate.State == ServiceGateState.Waiting && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
         Assert.Equal(ServiceGateState.Open, gate.State);
+        // The splash's connectivity test finds its marker on the stand-in's own probe page.
+        Assert.True(host.Runtime.FindObjectOfType<StartGameSplashes>()!.ConnectedToInternet());
 
         string gameId = new ServicesOptions().GameId;
         var values = DynamicValues.Instance!;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using TavixModule;
 using Tonalo.Engine.Core;
 
@@ -24,26 +25,16 @@ public class WebConnector : Component
         public string response = "";
     }
 
-    static List<WWWData>? queue;
-    static GameRuntime? queueRuntime;
+    // One queue per runtime: a new host (a new test's, or another one running beside it) starts empty.
+    static readonly ConditionalWeakTable<GameRuntime, List<WWWData>> Queues = new();
+    static readonly List<WWWData> NoRuntimeQueue = new();
 
     /// <summary>The services' settings the requests go with: the local services' gate, the time-out, the reply cap.</summary>
     public ServiceSettings settings = ServiceSettings.None;
 
-    /// <summary>The run's queue, shared by every caller. A new runtime (a new test's host) starts with an empty one.</summary>
-    public static List<WWWData> WWWQueue
-    {
-        get
-        {
-            var runtime = GameRuntime.CurrentOrNull;
-            if (queue == null || !ReferenceEquals(queueRuntime, runtime))
-            {
-                queue = new List<WWWData>();
-                queueRuntime = runtime;
-            }
-            return queue;
-        }
-    }
+    /// <summary>The run's queue, shared by every caller on the frame thread.</summary>
+    public static List<WWWData> WWWQueue =>
+        GameRuntime.CurrentOrNull is { } runtime ? Queues.GetValue(runtime, _ => new List<WWWData>()) : NoRuntimeQueue;
 
     /// <summary>The live fetcher, or none.</summary>
     public static WebConnector? instance => Instances.Get<WebConnector>();
