@@ -17,6 +17,7 @@ public static class MainSceneBuilder
         LongLivedManagers.Energy(scene);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.LoggedUser();
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

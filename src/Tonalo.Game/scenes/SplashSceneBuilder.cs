@@ -22,5 +22,6 @@ public static class SplashSceneBuilder
         LongLivedManagers.Energy(scene);
         LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.LoggedUser();
     }
 }
