@@ -105,7 +105,9 @@ public sealed class ServicesHost : IAsyncDisposable
         UsersEndpoints.Map(app, parts);
         SocialEndpoints.Map(app, parts);
         IdentityEndpoints.Map(app, parts);
-        // Achievements, tournaments, games and CRM keep their prefixes free for the services still to come.
+        AchievementsEndpoints.Map(app, parts);
+        TournamentsEndpoints.Map(app, parts);
+        // Games and CRM keep their prefixes free for the services still to come.
     }
 
     static Uri BoundRoot(WebApplication app)
