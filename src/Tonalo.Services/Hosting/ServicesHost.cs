@@ -105,6 +105,8 @@ public sealed class ServicesHost : IAsyncDisposable
         UsersEndpoints.Map(app, parts);
         SocialEndpoints.Map(app, parts);
         IdentityEndpoints.Map(app, parts);
+        PictureEndpoints.Map(app, parts);
+        SiteEndpoints.Map(app, parts);
         AchievementsEndpoints.Map(app, parts);
         TournamentsEndpoints.Map(app, parts);
         // Games and CRM keep their prefixes free for the services still to come.
