@@ -105,6 +105,21 @@ public sealed class BuildDataManagerTests : IClassFixture<ScriptedServer>, IDisp
         Assert.Equal(BugsBunnyManager.RUX_GAME_KEY, BugsBunnyManager.GetGameID());
     }
 
+    [Fact]
+    public void No_answer_at_all_stores_nothing_and_is_told_as_a_warning()
+    {
+        var rig = new RemoteValuesRig("http://127.0.0.1:" + Tonalo.Engine.Tests.LoopbackHttpServer.ClosedPort() + "/games/", buildData: true, noNetwork: true);
+        rigs.Add(rig);
+        Assert.True(rig.Host.StepUntil(() => rig.Host.Log.Entries.Any(e => e.Message.StartsWith(BugsBunnyManager.ReplyLog, StringComparison.Ordinal)), 5));
+
+        var line = Assert.Single(rig.Host.Log.Entries, e => e.Message.StartsWith(BugsBunnyManager.ReplyLog, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith(BugsBunnyManager.ReplyLog + "none (", line.Message);
+        Assert.Equal(Earliest, rig.Prefs.GetString("SavedDate"));
+        Assert.False(rig.Prefs.HasKey("gameId"));
+        rig.AssertNoFault();
+    }
+
     [Theory]
     [InlineData("Portuguese", "whatsNewPT")]
     [InlineData("Spanish", "whatsNewES")]
@@ -163,7 +178,7 @@ public sealed class BuildDataManagerTests : IClassFixture<ScriptedServer>, IDisp
 
         Assert.NotEqual(Earliest, rig.Prefs.GetString("SavedDate"));
         Assert.False(rig.Prefs.HasKey("gameId"));
-        Assert.True(rig.Logged(LogLevel.Error, "{\"code\":\"440\",\"message\":\"expired\"}"));
+        Assert.True(rig.Logged(LogLevel.Error, BugsBunnyManager.ReplyLog + "{\"code\":\"440\",\"message\":\"expired\"}"));
         Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal));
     }
 

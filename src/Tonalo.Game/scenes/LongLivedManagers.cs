@@ -36,7 +36,7 @@ public static class LongLivedManagers
         return ads;
     }
 
-    /// <summary>The manager of the maker's services, with the user and achievement clients the login needs.</summary>
+    /// <summary>The manager of the maker's services, with the user and achievement clients the login needs and the tournament client.</summary>
     public static TavixManager Services(Scene scene, ServiceSettings settings)
     {
         if (Instances.Get<TavixManager>() is { } existing) return existing;
@@ -46,10 +46,14 @@ public static class LongLivedManagers
             gameId = settings.GameId,
             IncludeUserServices = true,
             IncludeAchievementServices = true,
+            includeTournamentServices = true,
         };
         scene.CreateObject("TavixManager").AddComponent(manager);
         return manager;
     }
+
+    /// <summary>The logged user's holder, kept across loads; made after the services manager, whose users client it hears from its start.</summary>
+    public static UserData? LoggedUser() => UserData.Instance;
 
     /// <summary>The version data, made before the managers that send its bundle version.</summary>
     public static VersionTracker Versions(Scene scene) =>

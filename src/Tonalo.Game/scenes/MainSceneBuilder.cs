@@ -17,6 +17,7 @@ public static class MainSceneBuilder
         LongLivedManagers.Energy(scene);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.LoggedUser();
         LongLivedManagers.RemoteValues(scene, settings.Services);
         LongLivedManagers.BuildData(scene, settings.Services);
 

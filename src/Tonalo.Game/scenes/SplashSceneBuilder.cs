@@ -23,6 +23,7 @@ public static class SplashSceneBuilder
         LongLivedManagers.Energy(scene);
         LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.LoggedUser();
         LongLivedManagers.RemoteValues(scene, settings.Services);
         LongLivedManagers.BuildData(scene, settings.Services);
     }

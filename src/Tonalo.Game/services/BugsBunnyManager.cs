@@ -33,6 +33,8 @@ public class BugsBunnyManager : Component
     static readonly UTF8Encoding Utf8 = new(false);
     // Members whose values never reach the log (an expired token's reply carries a new token).
     static readonly string[] SecretMembers = ["token"];
+    /// <summary>The start of the log line that holds each reply.</summary>
+    public const string ReplyLog = "Build data reply: ";
 
     /// <summary>The games service's base address, ending with "/"; empty asks nothing.</summary>
     public string BASE_URL = "";
@@ -134,10 +136,16 @@ public class BugsBunnyManager : Component
     {
         var request = new ServiceRequest(settings, BASE_URL, url, body, () => TavixManager.HeadersFor(Runtime.Prefs, settings.BasicCredential));
         yield return request.Send(Time);
+        if (!request.Answered)
+        {
+            // Nothing came back to write down; the next hour asks again.
+            Log.Warning(ReplyLog + "none (" + request.Error + ")");
+            yield break;
+        }
         // Read whatever the status: a refusal's body is read like any other answer.
         string text = request.Text;
         using var document = JsonText.Parse(text);
-        Log.Error(document == null ? LogExcerpt.Of(text) : LogExcerpt.Of(JsonText.Without(document.RootElement, SecretMembers)));
+        Log.Error(ReplyLog + LogExcerpt.Of(document == null ? text : JsonText.Without(document.RootElement, SecretMembers)));
         if (document == null || document.RootElement.ValueKind == JsonValueKind.Null) yield break;
         var root = document.RootElement;
         if (JsonText.MemberText(root, GAMEID_KEY) is { } gameId) SaveGameID(gameId);

@@ -107,8 +107,10 @@ public sealed class ServicesHost : IAsyncDisposable
         IdentityEndpoints.Map(app, parts);
         PictureEndpoints.Map(app, parts);
         SiteEndpoints.Map(app, parts);
+        AchievementsEndpoints.Map(app, parts);
+        TournamentsEndpoints.Map(app, parts);
         GamesEndpoints.Map(app, parts);
-        // Achievements, tournaments and CRM keep their prefixes free for the services still to come.
+        // CRM keeps its prefix free for the service still to come.
     }
 
     static Uri BoundRoot(WebApplication app)
