@@ -199,6 +199,17 @@ public class LoginPanelTests
             Assert.Equal(new[] { "LoginView" }, Shown(g));
             Assert.True(g.Click("NoConnectionOkButton"));
         }
+
+        // Logging out offline: the notice instead of the question, and once it is read the menu is clear and usable.
+        g.Press(Controls.Back);
+        Panel(g).OnAutoLogIn(new User { id = "u-1", email = "ana@example.com", nickName = "Ana" });
+        g.Press(Controls.Account);
+        Assert.True(g.IsShowing("NoConnectionPopup"));
+        Assert.Empty(Shown(g));
+        g.Press(Key.Enter);
+        Assert.False(g.IsShowing("NoConnectionPopup"));
+        Assert.False(g.IsShowing("LoginBackdrop"));
+        Assert.True(g.Click("PlayButton"), "the menu does not take presses after the notice");
     }
 
     /// <summary>The panel alone in a scene with the services manager, speaking for one brand.</summary>

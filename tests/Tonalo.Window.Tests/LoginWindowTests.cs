@@ -20,9 +20,10 @@ public class LoginWindowTests
 
     static readonly Dictionary<string, string> Portuguese = new() { ["LANG"] = "pt_BR.UTF-8", ["LC_ALL"] = "", ["LC_MESSAGES"] = "" };
 
-    // The login view's Facebook button and the account row of the menu (reference units).
+    // The login view's Facebook button; the account row of the menu: its name, its button, its picture (reference units).
     static readonly Rgba FacebookBlue = Rgba.FromHex(0x1456C2);
-    static readonly RectF AccountRow = new(24, 124, 666, 84), AvatarArea = new(34, 130, 72, 72), ResultCard = new(80, 420, 560, 440);
+    static readonly RectF NameArea = new(118, 124, 340, 84), ButtonArea = new(462, 130, 222, 72), AvatarArea = new(34, 130, 72, 72),
+        ResultCard = new(80, 420, 560, 440);
 
     static bool LoginOpen(CpuImage img) => Distance(At(img, 170, 812), FacebookBlue) < 40;
 
@@ -83,6 +84,8 @@ public class LoginWindowTests
         w.Tap("Return");
     }
 
+    static bool LoggedIn(CpuImage shot) => Reads(shot, NameArea, Nickname) && Reads(shot, ButtonArea, "SAIR");
+
     static bool Reads(CpuImage shot, RectF area, params string[] texts)
     {
         string reading = Ocr.Read(shot, "por", area);
@@ -110,16 +113,17 @@ public class LoginWindowTests
         {
             data = w.DataDir;
             var guest = w.WaitFor("menu", Screens.MainMenu);
-            Assert.True(Reads(guest, AccountRow, "Visitante", "ENTRAR"), "the menu does not show the guest: " + Ocr.Read(guest, "por", AccountRow));
+            Assert.True(Reads(guest, NameArea, "Visitante") && Reads(guest, ButtonArea, "ENTRAR"),
+                "the menu does not show the guest: " + Ocr.Read(guest, "por", NameArea) + " / " + Ocr.Read(guest, "por", ButtonArea));
             LogIn(w, Password);
-            var logged = w.WaitFor("logged in", s => !LoginOpen(s) && Screens.MainMenu(s) && Reads(s, AccountRow, Nickname, "SAIR"), 60);
+            var logged = w.WaitFor("logged in", s => !LoginOpen(s) && Screens.MainMenu(s) && LoggedIn(s), 60);
             w.WaitFor("the picture", s => AvatarChange(guest, s) > 2000, 30);
             Assert.Equal(0, w.CloseAndWait());
         }
 
         using (var again = services.Game(data))
         {
-            var back = again.WaitFor("still logged in", s => Screens.MainMenu(s) && Reads(s, AccountRow, Nickname, "SAIR"), 60);
+            var back = again.WaitFor("still logged in", s => Screens.MainMenu(s) && LoggedIn(s), 60);
             Assert.False(LoginOpen(back));
             Assert.Equal(0, again.CloseAndWait());
         }
@@ -134,7 +138,7 @@ public class LoginWindowTests
         w.WaitFor("menu", Screens.MainMenu);
         LogIn(w, "not-the-" + Password);
         var shot = w.WaitFor("the refusal", s => Reads(s, ResultCard, "E-mail ou senha incorretos"), 60);
-        Assert.False(Reads(shot, AccountRow, Nickname));
+        Assert.False(Reads(shot, NameArea, Nickname));
         // Esc takes the player back to the form.
         w.Tap("Escape");
         w.WaitFor("the login panel again", LoginOpen);

@@ -400,5 +400,12 @@ public class PanelLogin : PanelBase
         NoConnectionPopup?.SetActive(true);
     }
 
+    /// <summary>The notice's OK: with no view left open behind it, the backdrop goes too, so the menu is usable again.</summary>
+    public void CloseNoConnection()
+    {
+        NoConnectionPopup?.SetActive(false);
+        if (!AnyViewOpen) DarkBackground?.SceneObject.SetActive(false);
+    }
+
     static void SetBanner(bool shown) => Instances.Get<CanvasUIManager>()?.SetBanner(shown);
 }

@@ -52,7 +52,7 @@ public static class LoginPanelBuilder
             LoginView(root, panel), CloseSessionView(root, panel), RecoverView(root, panel), ResultView(root, panel), LoadingView(root, panel),
         };
         foreach (var view in panel.panels) view.SetActive(false);
-        panel.NoConnectionPopup = NoConnection(root);
+        panel.NoConnectionPopup = NoConnection(root, panel);
         panel.loadingImages = new() { new BrandMarkSprite(BrandPt), new BrandMarkSprite(BrandEs) };
 
         panel.LogInBtn = account.LogInBtn;
@@ -154,17 +154,17 @@ public static class LoginPanelBuilder
     static SceneObject CloseSessionView(SceneObject root, PanelLogin panel)
     {
         var view = View(root, "CloseSessionView");
-        Card(view, "CloseSessionCard", new RectF(90, 440, 540, 400));
-        Label(view, "CloseSessionTitle", new RectF(110, 475, 500, 70), UiText.Get("logout_title", "SAIR DA CONTA?"), 50f, Theme.TextMain);
-        var text = Label(view, "CloseSessionText", new RectF(130, 550, 460, 80), UiText.Get("logout_text", "Você pode entrar de novo quando quiser."),
+        Card(view, "CloseSessionCard", new RectF(90, 430, 540, 430));
+        Label(view, "CloseSessionTitle", new RectF(110, 462, 500, 70), UiText.Get("logout_title", "SAIR DA CONTA?"), 50f, Theme.TextMain);
+        var text = Label(view, "CloseSessionText", new RectF(130, 540, 460, 80), UiText.Get("logout_text", "Você pode entrar de novo quando quiser."),
             28f, Theme.TextSoft);
         text.Wrap = true;
-        Caption(view, "CloseSessionConfirmButton", new RectF(150, 650, 420, 90), UiText.Get("logout_confirm", "SAIR"), Theme.ButtonMain, () =>
+        Caption(view, "CloseSessionConfirmButton", new RectF(150, 645, 420, 90), UiText.Get("logout_confirm", "SAIR"), Theme.ButtonMain, () =>
         {
             panel.Logout();
             panel.ClosePanel(0);
         }, 42f, Controls.Save);
-        Caption(view, "CloseSessionCancelButton", new RectF(150, 755, 420, 70), UiText.Get("logout_cancel", "CANCELAR"), Theme.ButtonSecond,
+        Caption(view, "CloseSessionCancelButton", new RectF(150, 763, 420, 70), UiText.Get("logout_cancel", "CANCELAR"), Theme.ButtonSecond,
             () => panel.ClosePanel(0), 34f, Controls.Back);
         return view;
     }
@@ -219,7 +219,7 @@ public static class LoginPanelBuilder
         return view;
     }
 
-    static SceneObject NoConnection(SceneObject root)
+    static SceneObject NoConnection(SceneObject root, PanelLogin panel)
     {
         var dim = Modal(root, "NoConnectionPopup", Theme.Dim).SceneObject;
         dim.AddComponent<FocusScope>();
@@ -228,7 +228,7 @@ public static class LoginPanelBuilder
         var text = Label(dim, "NoConnectionText", new RectF(130, 565, 460, 110),
             UiText.Get("noconnection_text", "Conecte-se à internet para entrar na sua conta."), 32f, Theme.TextSoft);
         text.Wrap = true;
-        Caption(dim, "NoConnectionOkButton", new RectF(210, 705, 300, 90), UiText.Get("result_ok", "OK"), Theme.ButtonMain, () => dim.SetActive(false),
+        Caption(dim, "NoConnectionOkButton", new RectF(210, 705, 300, 90), UiText.Get("result_ok", "OK"), Theme.ButtonMain, panel.CloseNoConnection,
             42f, Controls.Save, Controls.Back);
         dim.SetActive(false);
         return dim;
