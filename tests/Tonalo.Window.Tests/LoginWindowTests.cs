@@ -10,7 +10,7 @@ namespace Tonalo.Window.Tests;
 
 /// <summary>
 /// The account by keyboard alone, against the services stand-in started here on loopback: the player opens
-/// the login panel, logs in by e-mail, finds their nickname and picture on the menu, and still is logged in
+/// the login panel, logs in by e-mail (cut and pasted back on the way), finds their nickname and picture on the menu, and still is logged in
 /// after a restart; a wrong password says so. Texts are read off the screen, in Portuguese.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -23,7 +23,7 @@ public class LoginWindowTests
     // The login view's Facebook button; the account row of the menu: its name, its button, its picture (reference units).
     static readonly Rgba FacebookBlue = Rgba.FromHex(0x1456C2);
     static readonly RectF NameArea = new(118, 124, 340, 84), ButtonArea = new(462, 130, 222, 72), AvatarArea = new(34, 130, 72, 72),
-        ResultCard = new(80, 420, 560, 440);
+        ResultCard = new(80, 420, 560, 440), EmailField = new(100, 298, 520, 84);
 
     static bool LoginOpen(CpuImage img) => Distance(At(img, 170, 812), FacebookBlue) < 40;
 
@@ -74,11 +74,20 @@ public class LoginWindowTests
         }
     }
 
-    static void LogIn(GameWindow w, string password)
+    static void LogIn(GameWindow w, string password, bool throughTheClipboard = false)
     {
         w.Tap("l");
         w.WaitFor("the login panel", LoginOpen);
         w.Type(Email);
+        if (throughTheClipboard)
+        {
+            // Cut and pasted back: the e-mail only comes back through the window's clipboard.
+            w.Tap("ctrl+a");
+            w.Tap("ctrl+x");
+            // The box shows its hint again ("seu@email.com"; the OCR reads the "@" poorly).
+            w.WaitFor("the e-mail cut", s => Ocr.Read(s, "por", EmailField) is var r && Ocr.Holds(r, "email.com") && !Ocr.Holds(r, "marina"));
+            w.Tap("ctrl+v");
+        }
         w.Tap("Tab");
         w.Type(password);
         w.Tap("Return");
@@ -115,7 +124,7 @@ public class LoginWindowTests
             var guest = w.WaitFor("menu", Screens.MainMenu);
             Assert.True(Reads(guest, NameArea, "Visitante") && Reads(guest, ButtonArea, "ENTRAR"),
                 "the menu does not show the guest: " + Ocr.Read(guest, "por", NameArea) + " / " + Ocr.Read(guest, "por", ButtonArea));
-            LogIn(w, Password);
+            LogIn(w, Password, throughTheClipboard: true);
             var logged = w.WaitFor("logged in", s => !LoginOpen(s) && Screens.MainMenu(s) && LoggedIn(s), 60);
             w.WaitFor("the picture", s => AvatarChange(guest, s) > 2000, 30);
             Assert.Equal(0, w.CloseAndWait());
