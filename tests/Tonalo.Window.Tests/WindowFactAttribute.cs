@@ -21,3 +21,13 @@ public sealed class WindowWithNetworkFactAttribute : FactAttribute
             Skip = "no network interface is up, so the game shows no ads";
     }
 }
+
+/// <summary>A window test that reads texts off the screen: skipped, with the reason, where the display or the OCR cannot be had.</summary>
+public sealed class WindowWithOcrFactAttribute : FactAttribute
+{
+    public WindowWithOcrFactAttribute(params string[] languages)
+    {
+        if (GameWindow.MissingTools() is { } why) Skip = why;
+        else if (Ocr.MissingTools(languages) is { } missing) Skip = missing;
+    }
+}

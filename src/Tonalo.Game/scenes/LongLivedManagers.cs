@@ -35,6 +35,24 @@ public static class LongLivedManagers
         return ads;
     }
 
+    /// <summary>
+    /// The localization manager with the shipped language tables: the device's language, or Portuguese (the language
+    /// of the game's built-in texts) when the game does not speak it; the remote table changes texts where it has them.
+    /// </summary>
+    public static LocalizationManager Localization(Scene scene)
+    {
+        if (Instances.Get<LocalizationManager>() is { } existing) return existing;
+        var manager = new LocalizationManager
+        {
+            GameLanguage = Language.Device,
+            DefaultLanguage = DefaultLang.Portuguese,
+            ForceLocalLang = false,
+        };
+        manager.LocalizationSettings.Add(LocalizationSetting.Shipped(scene.Runtime.Log));
+        scene.CreateObject("LocalizationManager").AddComponent(manager);
+        return manager;
+    }
+
     /// <summary>The manager of the maker's services, with the user and achievement clients the login needs.</summary>
     public static TavixManager Services(Scene scene, ServiceSettings settings)
     {

@@ -13,7 +13,9 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        // Kept from the start-up scene when the game came through it.
+        // Kept from the start-up scene when the game came through it; the localization first, so every text made
+        // after it reads the player's language.
+        LongLivedManagers.Localization(scene);
         LongLivedManagers.Energy(scene);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);

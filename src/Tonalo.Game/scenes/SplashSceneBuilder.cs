@@ -8,6 +8,8 @@ public static class SplashSceneBuilder
 {
     public static void Build(Scene scene, GameSettings settings)
     {
+        // First, so every text made after it reads the player's language.
+        LongLivedManagers.Localization(scene);
         var root = scene.CreateObject("SplashCanvas", Layout.Full);
         SpriteBox(root, "Logo", new RectF(185, 320, 350, 350), new LogoSprite());
         Label(root, "Title", new RectF(0, 720, 720, 140), "TONALO", 96f, Theme.TextMain);
