@@ -31,10 +31,10 @@ public static class SettingsBuilder
         Label(panel, "SettingsLanguageLabel", new RectF(110, 860, 300, 50), UiText.Key("settings_language", "IDIOMA"), 34f, Theme.TextSoft, TextAlign.Left);
         (menu.LanguageChoice, menu.LanguageName) = LanguageRow(panel, new RectF(110, 920, 500, 76));
 
-        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(110, 1030, 230, 90), UiText.Key("settings_reset", "PADRÃO"),
+        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(95, 1030, 255, 90), UiText.Key("settings_reset", "PADRÃO"),
             Theme.ButtonSecond, null, 34f);
         ClickSound(menu.ResetValues.SceneObject);
-        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(380, 1030, 230, 90), UiText.Key("settings_save", "SALVAR"),
+        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(370, 1030, 255, 90), UiText.Key("settings_save", "SALVAR"),
             Theme.ButtonMain, null, 34f, Controls.Save);
         ClickSound(menu.SaveExit.SceneObject);
         menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
