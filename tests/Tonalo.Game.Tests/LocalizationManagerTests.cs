@@ -279,6 +279,28 @@ public class LocalizationManagerTests
     }
 
     [Fact]
+    public void In_the_game_the_remote_values_store_s_table_changes_the_texts_it_holds_and_its_absence_is_no_error()
+    {
+        string document = "{\"gameId\":\"g\",\"dictionary\":{\"English\":" + Remote(("menu_play", "GO!"), ("select_title", "")) + "}}";
+        using var data = new TempDataFolder();
+        File.WriteAllText(data.PrefsFile, "{\"version\":1,\"entries\":{\"" + Ferrin.DynamicValuesPlugin.DynamicValues.LAST_VALUES_PREFS_KEY +
+            "\":{\"s\":" + JsonSerializer.Serialize(document) + "}}}");
+        using (var g = new GameHarness(data.Path, language: "English"))
+        {
+            var labels = new List<Text>();
+            g.Host.Runtime.FindObjectsOfType(labels, includeInactive: true);
+            Assert.Equal("GO!", labels.First(t => t.SceneObject.Name == "PlayButtonLabel").Value);
+            Assert.Equal("NEW GAME", labels.First(t => t.SceneObject.Name == "Title" && t.SceneObject.Parent?.Name == "SelectGame").Value);
+        }
+        // The store has no Spanish table: the shipped one serves, and nothing is logged as an error.
+        using (var g = new GameHarness(data.Path, language: "Spanish"))
+        {
+            Assert.Equal("JUGAR", Instances.Get<LocalizationManager>()!.GetLocalizedValue("menu_play"));
+            Assert.DoesNotContain(g.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+    }
+
+    [Fact]
     public void Local_tables_that_are_missing_unreadable_damaged_or_of_no_language_are_logged_and_the_rest_are_read()
     {
         var files = new Dictionary<string, string?>

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Ferrin.DynamicValuesPlugin;
 using TavixModule;
 using Tonalo.Engine.Core;
@@ -27,7 +28,7 @@ public class LocalizationManager : Component
     public bool ForceLocalLang;
     public List<LocalizationSetting> LocalizationSettings = new();
     /// <summary>The remote values store's text of a key (the empty text when it has none).</summary>
-    public Func<string, string> remoteValues = key => DynamicValues.Instance?.GetString(key) ?? "";
+    public Func<string, string> remoteValues = RemoteText;
 
     Dictionary<string, string> _localizedText = new();
     bool _isReady;
@@ -62,6 +63,13 @@ public class LocalizationManager : Component
             },
         };
     }
+
+    // Asked only for a table the store holds: until the games service first answers, it has none, which is no
+    // fault (the local tables serve), so its missing-key error would be noise on every start.
+    static string RemoteText(string key) =>
+        DynamicValues.Instance is { } store && store.jsonDictionary is { ValueKind: JsonValueKind.Object } values && values.TryGetProperty(key, out _)
+            ? store.GetString(key)
+            : "";
 
     static bool Spoken(string language) => language is "Spanish" or "English" or "Portuguese";
 

@@ -13,12 +13,15 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        // Kept from the start-up scene when the game came through it; the localization first, so every text made
-        // after it reads the player's language.
-        LongLivedManagers.Localization(scene);
+        // Kept from the start-up scene when the game came through it.
         LongLivedManagers.Energy(scene);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.LoggedUser();
+        LongLivedManagers.RemoteValues(scene, settings.Services);
+        // After the remote values, whose stored language table it reads; before every text, so each reads the player's language.
+        LongLivedManagers.Localization(scene);
+        LongLivedManagers.BuildData(scene, settings.Services);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

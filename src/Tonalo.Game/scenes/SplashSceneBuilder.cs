@@ -8,8 +8,6 @@ public static class SplashSceneBuilder
 {
     public static void Build(Scene scene, GameSettings settings)
     {
-        // First, so every text made after it reads the player's language.
-        LongLivedManagers.Localization(scene);
         var root = scene.CreateObject("SplashCanvas", Layout.Full);
         SpriteBox(root, "Logo", new RectF(185, 320, 350, 350), new LogoSprite());
         Label(root, "Title", new RectF(0, 720, 720, 140), "TONALO", 96f, Theme.TextMain);
@@ -19,10 +17,16 @@ public static class SplashSceneBuilder
         var loading = root.AddComponent<LoadingPanel>();
         loading.loadingIcon = spinner;
         loading.speed = 8f;
-        root.AddComponent<StartGameSplashes>();
+        var splashes = root.AddComponent<StartGameSplashes>();
+        splashes.connectivityProbeUrl = settings.Services.ConnectivityProbeUrl;
         // The long-lived managers are made with the start-up scene and kept across loads.
         LongLivedManagers.Energy(scene);
         LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        LongLivedManagers.LoggedUser();
+        LongLivedManagers.RemoteValues(scene, settings.Services);
+        // After the remote values, whose stored language table it reads.
+        LongLivedManagers.Localization(scene);
+        LongLivedManagers.BuildData(scene, settings.Services);
     }
 }
