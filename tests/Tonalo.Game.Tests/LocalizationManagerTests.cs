@@ -120,9 +120,12 @@ public class LocalizationManagerTests
     [InlineData("{\"m_lang\": 1, \"m_items\": 5}", true)]
     [InlineData("[{\"key\": \"hello\", \"value\": \"x\"}]", true)]
     [InlineData("{\"m_items\": [{\"key\": \"hello\"", true)]
-    public void With_no_usable_remote_table_the_local_tables_serve_and_the_manager_is_ready(string remote, bool warned)
+    [InlineData(null, false)]
+    public void With_no_usable_remote_table_the_local_tables_serve_and_the_manager_is_ready(string? remote, bool warned)
     {
-        using var r = new Rig("English", m => m.remoteValues = _ => remote);
+        // No text at all stands for a store that fails.
+        using var r = new Rig("English", m => m.remoteValues = _ => remote ?? throw new InvalidOperationException("store broke"));
+        Assert.Equal(remote == null, r.Log.Contains(LogLevel.Error, "The remote values store failed to give the language table"));
         Assert.True(r.Manager.isReady);
         Assert.Equal(1, r.Loaded);
         Assert.Equal("Hello", r.Manager.GetLocalizedValue("hello"));

@@ -85,7 +85,14 @@ public class LocalizationManager : Component
     {
         Log.Info("se llamo al loadremotelocalization");
         var table = new Dictionary<string, string>();
-        string text = remoteValues(CURRENT_LANG) ?? "";
+        string text;
+        try { text = remoteValues(CURRENT_LANG) ?? ""; }
+        catch (Exception e)
+        {
+            // A store that fails is a store without the table: the shipped texts still show.
+            Log.ProgramError("The remote values store failed to give the language table: " + e);
+            text = "";
+        }
         if (text.Length == 0) Log.Info("No remote language table for " + CURRENT_LANG + "; the local tables serve");
         else if (!LanguajeData.TryParse(text, out var remote, out string problem))
             Log.Warning("The remote language table for " + CURRENT_LANG + " is not usable (" + problem + "); the local tables serve");

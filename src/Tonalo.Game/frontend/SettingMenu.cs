@@ -134,10 +134,10 @@ public class SettingMenu : Component
         if (LanguageChoice != null)
         {
             LanguageChoice.Count = LanguageKeys.Length;
-            LanguageChoice.OnValueChanged += v => LanguageName?.SetKey(LanguageOption((Language)v).Key, LanguageOption((Language)v).Fallback);
+            LanguageChoice.OnValueChanged += v => NameOption((Language)v);
         }
         LoadSettings();
-        ShowLanguage(Instances.Get<LocalizationManager>()?.GameLanguage ?? Language.Device);
+        ShowSavedLanguage(Instances.Get<LocalizationManager>()?.GameLanguage ?? Language.Device);
         SettingPanel?.SetActive(false);
     }
 
@@ -181,18 +181,24 @@ public class SettingMenu : Component
     void Close()
     {
         SetControls(saved);
-        ShowLanguage(savedLanguage);
+        ShowSavedLanguage(savedLanguage);
         SettingPanel?.SetActive(false);
     }
 
     /// <summary>The language the choice shows now.</summary>
     public Language ChosenLanguage => LanguageChoice != null ? (Language)LanguageChoice.Value : savedLanguage;
 
-    void ShowLanguage(Language language)
+    /// <summary>The language kept, which closing without saving goes back to, shown on the choice.</summary>
+    void ShowSavedLanguage(Language language)
     {
         if (!Enum.IsDefined(language)) language = Language.Device;
         savedLanguage = language;
-        if (LanguageChoice != null) LanguageChoice.SetValueWithoutNotify((int)language);
+        LanguageChoice?.SetValueWithoutNotify((int)language);
+        NameOption(language);
+    }
+
+    void NameOption(Language language)
+    {
         var name = LanguageOption(language);
         LanguageName?.SetKey(name.Key, name.Fallback);
     }
@@ -211,7 +217,7 @@ public class SettingMenu : Component
         // Stored on its own key, and every text shown takes it at once.
         var language = ChosenLanguage;
         Instances.Get<LocalizationManager>()?.ChooseLanguage(language);
-        ShowLanguage(language);
+        ShowSavedLanguage(language);
         Close();
         OnSoundSaved?.Invoke(SoundOnOff?.IsOn ?? true);
     }
