@@ -27,6 +27,7 @@ Console.WriteLine("  achievements: " + host.AchievementsUrl);
 Console.WriteLine("  tournaments:  " + host.TournamentsUrl);
 Console.WriteLine("  games:        " + host.GamesUrl);
 Console.WriteLine("  crm:          " + host.CrmUrl);
+Console.WriteLine("  brand site:   " + host.Address + "site/pt, " + host.Address + "site/es");
 Console.WriteLine("Press Ctrl+C to stop.");
 
 var stop = new TaskCompletionSource();

@@ -6,7 +6,8 @@ namespace Tonalo.Game.Tests;
 
 /// <summary>
 /// An empty scene holding the services manager as the start-up scene makes it, pointed at a test server,
-/// with every event of the users client and the manager written down in the order raised.
+/// with every event of the users client and the manager written down in the order raised (the
+/// achievements and tournaments clients' events too, once <see cref="ScoreEvents"/> listens).
 /// </summary>
 public sealed class ServicesRig : IDisposable
 {
@@ -32,6 +33,9 @@ public sealed class ServicesRig : IDisposable
         var settings = new ServiceSettings
         {
             UsersUrl = usersUrl,
+            // One server answers for all three clients; the paths tell their calls apart.
+            AchievementsUrl = usersUrl,
+            TournamentsUrl = usersUrl,
             BasicCredential = credential,
             GraphBaseUrl = GraphBaseUrl,
             GameId = "tonalo",
@@ -79,6 +83,12 @@ public sealed class ServicesRig : IDisposable
         Users.onResetPasswordSuccess += m => Events.Add("onResetPasswordSuccess " + m);
         Users.onResetPasswordFail += e => Events.Add("onResetPasswordFail " + e);
     }
+
+    /// <summary>The achievements client, made at the first ask; no listener of its own until a test adds one.</summary>
+    public AchievementServices Achievements => Manager.achievementServices!;
+
+    /// <summary>The tournaments client, made at the first ask; no listener of its own until a test adds one.</summary>
+    public TournamentServices Tournaments => Manager.tournamentServices!;
 
     public string Token
     {

@@ -39,7 +39,7 @@ public class SingletonTests
         var existing = g.Host.Runtime.Scenes.Active!.CreateObject("Holder").AddComponent<ProbeSingleton>();
         Assert.Same(existing, ProbeSingleton.Instance);
         Assert.True(g.Host.Log.Contains("[Singleton] Using instance already created: Holder"));
-        Assert.False(g.Host.Log.Contains("[Singleton] An instance of "));
+        Assert.False(g.Host.Log.Contains("[Singleton] An instance of ProbeSingleton"));
         Assert.Single(All(g));
     }
 

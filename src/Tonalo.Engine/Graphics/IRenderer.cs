@@ -38,4 +38,10 @@ public interface IRenderer
     /// are measured again.
     /// </summary>
     int TextMetricsVersion => 0;
+
+    /// <summary>
+    /// Draws the part <paramref name="source"/> of a picture (in its pixels) stretched into <paramref name="dest"/>,
+    /// its colours multiplied by the tint. Renderers without pictures draw nothing.
+    /// </summary>
+    void DrawImage(CpuImage image, RectF source, RectF dest, Rgba tint) { }
 }

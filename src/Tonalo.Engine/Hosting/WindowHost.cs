@@ -125,6 +125,7 @@ public sealed class WindowHost : GameHost
 
     protected override void Release()
     {
+        renderer?.Dispose();
         fonts?.Dispose();
         Raylib.CloseWindow();
         // The log's sinks close after this; what raylib still says waits for a next window.

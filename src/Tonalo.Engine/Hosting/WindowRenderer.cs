@@ -7,9 +7,10 @@ using Tonalo.Engine.UI;
 namespace Tonalo.Engine.Hosting;
 
 /// <summary>Draws the layout through raylib, scaled and offset into the window by the viewport.</summary>
-sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : IRenderer
+sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : IRenderer, IDisposable
 {
     readonly TextMetrics metrics = new(fonts, typeScale);
+    readonly TextureCache<Texture2D> textures = new(Upload, Raylib.UnloadTexture);
     Viewport viewport = Viewport.Identity;
 
     public Viewport Viewport
@@ -42,11 +43,15 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
     /// <summary>Called after the frame's last draw, so the next frame (and raylib's own drawing) starts blended.</summary>
     public void EndFrame()
     {
+        textures.EndFrame();
         if (!blendingOff) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         blendingOff = false;
     }
+
+    /// <summary>Frees the pictures' textures; before the window closes.</summary>
+    public void Dispose() => textures.Dispose();
 
     float S(float v) => v * Viewport.Scale;
     Vector2 P(Vector2 p) => Viewport.ToWindow(p);
@@ -121,6 +126,30 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
         var p = P(position);
         // Whole pixels and the atlas's own size: every glyph lands texel for pixel, sharp and cheap to sample.
         Raylib.DrawTextEx(metrics.FontFor(size), text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), metrics.PixelSize(size), 0f, C(color));
+    }
+
+    public void DrawImage(CpuImage image, RectF source, RectF dest, Rgba tint)
+    {
+        if (tint.A == 0 || textures.Get(image) is not { } texture) return;
+        Blend(Rgba.Clear, 0f);
+        Raylib.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), R(dest), Vector2.Zero, 0f, C(tint));
+    }
+
+    static unsafe Texture2D? Upload(CpuImage image)
+    {
+        // Rgba is four bytes in R, G, B, A order: the pixels go to the GPU as they are, without a copy.
+        fixed (Rgba* pixels = image.Pixels)
+        {
+            var source = new Raylib_cs.Image
+            {
+                Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(source);
+            if (texture.Id == 0) return null;
+            // Pictures are drawn at other sizes than their own (an avatar's 179×222 into its circle).
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
     }
 
     public Vector2 MeasureText(string text, float size) => metrics.Measure(text, size);

@@ -1,4 +1,5 @@
 using EnergySystem;
+using Ferrin.DynamicValuesPlugin;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
@@ -61,7 +62,7 @@ public static class LongLivedManagers
         return login;
     }
 
-    /// <summary>The manager of the maker's services, with the user and achievement clients the login needs.</summary>
+    /// <summary>The manager of the maker's services, with the user and achievement clients the login needs and the tournament client.</summary>
     public static TavixManager Services(Scene scene, ServiceSettings settings)
     {
         if (Instances.Get<TavixManager>() is { } existing) return existing;
@@ -71,8 +72,50 @@ public static class LongLivedManagers
             gameId = settings.GameId,
             IncludeUserServices = true,
             IncludeAchievementServices = true,
+            includeTournamentServices = true,
         };
         scene.CreateObject("TavixManager").AddComponent(manager);
+        return manager;
+    }
+
+    /// <summary>The logged user's holder, kept across loads; made after the services manager, whose users client it hears from its start.</summary>
+    public static UserData? LoggedUser() => UserData.Instance;
+
+    /// <summary>The version data, made before the managers that send its bundle version.</summary>
+    public static VersionTracker Versions(Scene scene) =>
+        Instances.Get<VersionTracker>() ?? scene.CreateObject("VersionTracker").AddComponent<VersionTracker>();
+
+    /// <summary>
+    /// The remote values store with the fetcher it asks through, initialized once, early, so the stored
+    /// values serve before anything reads them (the localization reads its language table there).
+    /// </summary>
+    public static DynamicValues RemoteValues(Scene scene, ServiceSettings settings)
+    {
+        Versions(scene);
+        if (Instances.Get<WebConnector>() == null) scene.CreateObject("WebConnector").AddComponent(new WebConnector { settings = settings });
+        if (Instances.Get<DynamicValues>() == null)
+        {
+            var holder = scene.CreateObject("DynamicValues");
+            holder.AddComponent<DynamicValues>();
+            scene.Runtime.DontDestroyOnLoad(holder);
+        }
+        var values = DynamicValues.Instance!;
+        if (!values.isInitialized)
+        {
+            values.settings = settings;
+            values.BASE_URL = settings.GamesUrl;
+            values.Initialize();
+        }
+        return values;
+    }
+
+    /// <summary>The build-data manager, asking the games service at its start and every hour after.</summary>
+    public static BugsBunnyManager BuildData(Scene scene, ServiceSettings settings)
+    {
+        if (Instances.Get<BugsBunnyManager>() is { } existing) return existing;
+        Versions(scene);
+        var manager = new BugsBunnyManager { settings = settings, BASE_URL = settings.GamesUrl };
+        scene.CreateObject("BugsBunnyManager").AddComponent(manager);
         return manager;
     }
 }

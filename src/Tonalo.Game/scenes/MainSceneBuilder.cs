@@ -18,6 +18,9 @@ public static class MainSceneBuilder
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Login(scene, settings.Services, ads);
         LongLivedManagers.Energy(scene);
+        LongLivedManagers.LoggedUser();
+        LongLivedManagers.RemoteValues(scene, settings.Services);
+        LongLivedManagers.BuildData(scene, settings.Services);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

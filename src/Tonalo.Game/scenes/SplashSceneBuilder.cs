@@ -17,11 +17,15 @@ public static class SplashSceneBuilder
         var loading = root.AddComponent<LoadingPanel>();
         loading.loadingIcon = spinner;
         loading.speed = 8f;
-        root.AddComponent<StartGameSplashes>();
+        var splashes = root.AddComponent<StartGameSplashes>();
+        splashes.connectivityProbeUrl = settings.Services.ConnectivityProbeUrl;
         // The long-lived managers are made with the start-up scene and kept across loads.
         LongLivedManagers.Services(scene, settings.Services);
         var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Login(scene, settings.Services, ads);
         LongLivedManagers.Energy(scene);
+        LongLivedManagers.LoggedUser();
+        LongLivedManagers.RemoteValues(scene, settings.Services);
+        LongLivedManagers.BuildData(scene, settings.Services);
     }
 }

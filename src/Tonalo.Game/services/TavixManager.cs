@@ -27,6 +27,8 @@ public class TavixManager : Component
     public ServiceSettings settings = ServiceSettings.None;
 
     UserServices? _userServices;
+    AchievementServices? _achievementServices;
+    TournamentServices? _tournamentServices;
 
     protected override void Awake()
     {
@@ -42,6 +44,30 @@ public class TavixManager : Component
             if (_userServices == null || _userServices.IsDestroyed)
                 _userServices = SceneObject.AddComponent(new UserServices { manager = this });
             return _userServices;
+        }
+    }
+
+    /// <summary>The achievements service client, made on the manager's object at the first ask; none when not included.</summary>
+    public AchievementServices? achievementServices
+    {
+        get
+        {
+            if (!IncludeAchievementServices || IsDestroyed) return null;
+            if (_achievementServices == null || _achievementServices.IsDestroyed)
+                _achievementServices = SceneObject.AddComponent(new AchievementServices { manager = this });
+            return _achievementServices;
+        }
+    }
+
+    /// <summary>The tournaments service client, made on the manager's object at the first ask; none when not included.</summary>
+    public TournamentServices? tournamentServices
+    {
+        get
+        {
+            if (!includeTournamentServices || IsDestroyed) return null;
+            if (_tournamentServices == null || _tournamentServices.IsDestroyed)
+                _tournamentServices = SceneObject.AddComponent(new TournamentServices { manager = this });
+            return _tournamentServices;
         }
     }
 

@@ -11,24 +11,33 @@ sealed class ServiceParts : IDisposable
         Database = database;
         Accounts = new AccountStore(database, options.Time);
         Tokens = new TokenStore(database, options);
+        Achievements = new AchievementStore(database, options.Time);
+        Tournaments = new TournamentStore(database, options.Time);
+        // The game's own tournaments are there from the first start, before anyone asks.
+        Tournaments.MakeSeasons(TournamentStore.SeededGame);
         Passwords = new PasswordHasher(options.PasswordIterations);
         Basic = new BasicCredential(options.BasicCredential);
         var people = new OutsidePeople(database);
         Social = new SocialIssuer(database, people, options);
         Identity = new IdentityIssuer(people, new Jwt(database.SigningKey), options);
         UsersLog = logs.CreateLogger("Tonalo.Services.Users");
+        ScoresLog = logs.CreateLogger("Tonalo.Services.Scores");
     }
 
     public ServicesOptions Options { get; }
     public Database Database { get; }
     public AccountStore Accounts { get; }
     public TokenStore Tokens { get; }
+    public AchievementStore Achievements { get; }
+    public TournamentStore Tournaments { get; }
     public PasswordHasher Passwords { get; }
     public LoginThrottle Throttle { get; } = new();
     public BasicCredential Basic { get; }
     public SocialIssuer Social { get; }
     public IdentityIssuer Identity { get; }
     public ILogger UsersLog { get; }
+    /// <summary>The achievements and tournaments services' log.</summary>
+    public ILogger ScoresLog { get; }
 
     public void Dispose() => Throttle.Dispose();
 }

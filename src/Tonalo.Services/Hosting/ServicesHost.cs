@@ -105,7 +105,12 @@ public sealed class ServicesHost : IAsyncDisposable
         UsersEndpoints.Map(app, parts);
         SocialEndpoints.Map(app, parts);
         IdentityEndpoints.Map(app, parts);
-        // Achievements, tournaments, games and CRM keep their prefixes free for the services still to come.
+        PictureEndpoints.Map(app, parts);
+        SiteEndpoints.Map(app, parts);
+        AchievementsEndpoints.Map(app, parts);
+        TournamentsEndpoints.Map(app, parts);
+        GamesEndpoints.Map(app, parts);
+        // CRM keeps its prefix free for the service still to come.
     }
 
     static Uri BoundRoot(WebApplication app)

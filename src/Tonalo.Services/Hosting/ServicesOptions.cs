@@ -13,6 +13,9 @@ public sealed class ServicesOptions
     /// <summary>The whole Authorization header value that calls without a token must carry, e.g. "Basic dG9uYWxvOnh5eg==".</summary>
     public string? BasicCredential { get; set; }
 
+    /// <summary>The game's identifier that the games service hands out with the build data.</summary>
+    public string GameId { get; set; } = "64b7e2d9c1f04a8e935d17c2";
+
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(12);
 
     /// <summary>After expiry, a token is still swapped for a fresh one (reply 440) for this long; then it is refused (401).</summary>

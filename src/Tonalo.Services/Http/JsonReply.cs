@@ -33,6 +33,23 @@ static class JsonReply
         await response.Body.WriteAsync(buffer.WrittenMemory, context.RequestAborted);
     }
 
+    /// <summary>A reply that is one JSON array; <paramref name="items"/> writes its elements.</summary>
+    public static async Task WriteArray(HttpContext context, int status, Action<Utf8JsonWriter> items)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, Options))
+        {
+            writer.WriteStartArray();
+            items(writer);
+            writer.WriteEndArray();
+        }
+        var response = context.Response;
+        response.StatusCode = status;
+        response.ContentType = ContentType;
+        response.ContentLength = buffer.WrittenCount;
+        await response.Body.WriteAsync(buffer.WrittenMemory, context.RequestAborted);
+    }
+
     /// <summary>A failure reply: {"code":..., "message":...}; the code is the status unless one is given.</summary>
     public static Task Fail(HttpContext context, int status, string message, string? code = null) =>
         Write(context, status, w =>

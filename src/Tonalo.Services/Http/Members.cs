@@ -31,6 +31,35 @@ sealed class Members(JsonElement obj, Members? outer = null)
         return text ?? "";
     }
 
+    /// <summary>The member as a whole number that fits 32 bits; null and a problem when it is missing or is not one.</summary>
+    public int? Whole(string name)
+    {
+        if (obj.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number)) return number;
+        Refuse(obj.TryGetProperty(name, out _) ? "The member \"" + name + "\" must be a whole number." : "The member \"" + name + "\" is missing.");
+        return null;
+    }
+
+    /// <summary>The member as an array of texts, in order; an empty list and a problem when it is missing or holds anything else.</summary>
+    public List<string> Texts(string name)
+    {
+        var texts = new List<string>();
+        if (!obj.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Array)
+        {
+            Refuse("The member \"" + name + "\" must be an array of strings.");
+            return texts;
+        }
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String)
+            {
+                Refuse("The member \"" + name + "\" must be an array of strings.");
+                return [];
+            }
+            texts.Add(item.GetString()!);
+        }
+        return texts;
+    }
+
     /// <summary>A nested object's members; an empty reader and a problem when it is missing or not an object.</summary>
     public Members Object(string name)
     {

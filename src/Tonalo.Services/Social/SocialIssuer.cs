@@ -33,6 +33,9 @@ sealed class SocialIssuer(Database database, OutsidePeople people, ServicesOptio
         return (person, text);
     }
 
+    /// <summary>The member with this id, or null.</summary>
+    public OutsidePerson? Find(string id) => people.Find(Provider, id);
+
     /// <summary>The person a live access token was issued for, or null.</summary>
     public OutsidePerson? Check(string? accessToken)
     {

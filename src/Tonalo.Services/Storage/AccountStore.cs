@@ -62,15 +62,16 @@ sealed class AccountStore(Database database, TimeProvider time)
         catch (SqliteException e) when (IsEmailTaken(e)) { return new UpdateResult(UpdateOutcome.EmailTaken, null); }
     }
 
-    /// <summary>Removes the account and every token it holds; false when there was none.</summary>
+    /// <summary>Removes the account and every token, earned achievement and tournament point it holds; false when there was none.</summary>
     public bool Delete(string id)
     {
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        using (var tokens = Command(connection, "DELETE FROM tokens WHERE account_id = $id;"))
+        using (var owned = Command(connection, "DELETE FROM tokens WHERE account_id = $id; DELETE FROM user_achievements WHERE account_id = $id; "
+            + "DELETE FROM tournament_scores WHERE account_id = $id;"))
         {
-            tokens.Parameters.AddWithValue("$id", id);
-            tokens.ExecuteNonQuery();
+            owned.Parameters.AddWithValue("$id", id);
+            owned.ExecuteNonQuery();
         }
         using var account = Command(connection, "DELETE FROM accounts WHERE id = $id;");
         account.Parameters.AddWithValue("$id", id);

@@ -48,6 +48,42 @@ static class Schema
             expires_at INTEGER NOT NULL) WITHOUT ROWID;
         """;
 
+    // The achievements and tournaments services' tables; a file made before them gets them at its next start.
+    const string ScoreTables = """
+        CREATE TABLE IF NOT EXISTS achievements (
+            id TEXT PRIMARY KEY,
+            game TEXT NOT NULL,
+            name TEXT NOT NULL,
+            description TEXT NOT NULL,
+            image_path TEXT NOT NULL,
+            position INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS achievements_by_game ON achievements(game, position);
+        CREATE TABLE IF NOT EXISTS user_achievements (
+            account_id TEXT NOT NULL,
+            achievement_id TEXT NOT NULL,
+            earned_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, achievement_id)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS tournaments (
+            id TEXT PRIMARY KEY,
+            game TEXT NOT NULL,
+            type TEXT NOT NULL,
+            description TEXT NOT NULL,
+            auto INTEGER NOT NULL,
+            from_at INTEGER NOT NULL,
+            to_at INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            updated_at INTEGER NOT NULL,
+            UNIQUE (game, type, from_at));
+        CREATE TABLE IF NOT EXISTS tournament_scores (
+            tournament_id TEXT NOT NULL,
+            account_id TEXT NOT NULL,
+            points INTEGER NOT NULL,
+            reached_at INTEGER NOT NULL,
+            PRIMARY KEY (tournament_id, account_id)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS tournament_scores_by_rank ON tournament_scores(tournament_id, points DESC, reached_at, account_id);
+        CREATE INDEX IF NOT EXISTS tournament_scores_by_account ON tournament_scores(account_id);
+        """;
+
     public static void Create(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();
@@ -56,6 +92,12 @@ static class Schema
             command.CommandText = Tables;
             command.ExecuteNonQuery();
         }
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = ScoreTables;
+            command.ExecuteNonQuery();
+        }
+        AchievementSeeds.Add(connection);
         using (var command = connection.CreateCommand())
         {
             command.CommandText = "INSERT OR IGNORE INTO meta (name, value) VALUES ($name, $value);";

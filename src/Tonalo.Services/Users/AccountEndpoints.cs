@@ -14,17 +14,15 @@ static class AccountEndpoints
         var profile = AccountJson.ReadProfile(members);
         AccountJson.CheckEmail(members, profile.Email);
         string password = members.Required("password");
-        if (password.Length == 0) members.Refuse("The password is empty.");
         if (await Refused(context, members)) return;
         if (profile.IpAddress is null) profile = profile with { IpAddress = context.Connection.RemoteIpAddress?.ToString() };
-        var account = parts.Accounts.Create(profile, parts.Passwords.Hash(password));
-        if (account is null)
-        {
+        var creation = AccountCreation.Create(parts, profile, password);
+        if (creation.Outcome == CreationOutcome.Refused)
+            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, AccountCreation.Text(creation.Problem));
+        else if (creation.Account is not { } account)
             await EmailTaken(context);
-            return;
-        }
-        parts.UsersLog.LogInformation("Account {Account} created", account.Id);
-        await WithUser(context, "103", account);
+        else
+            await WithUser(context, "103", account);
     }
 
     public static async Task Update(HttpContext context, ServiceParts parts)

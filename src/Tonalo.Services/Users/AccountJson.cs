@@ -5,8 +5,6 @@ namespace Tonalo.Services;
 /// <summary>The user document as the game reads it, and the profile members it sends.</summary>
 static class AccountJson
 {
-    public const int MaxEmailLength = 254;
-
     /// <summary>The members of the user document, in the order the game expects; never a password or hash.</summary>
     public static void WriteMembers(Utf8JsonWriter w, Account a)
     {
@@ -49,8 +47,7 @@ static class AccountJson
     /// <summary>Notes a problem when the e-mail cannot be an account's address.</summary>
     public static void CheckEmail(Members m, string? email)
     {
-        if (string.IsNullOrEmpty(email)) m.Refuse("The e-mail is missing.");
-        else if (!email.Contains('@')) m.Refuse("The e-mail has no \"@\".");
-        else if (email.Length > MaxEmailLength) m.Refuse("The e-mail is longer than " + MaxEmailLength + " characters.");
+        var problem = AccountCreation.EmailProblem(email);
+        if (problem != AccountProblem.None) m.Refuse(AccountCreation.Text(problem));
     }
 }

@@ -1,0 +1,51 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tonalo.Services;
+
+/// <summary>The games service's routes, under /games/.</summary>
+static class GamesEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
+    {
+        var log = app.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tonalo.Services.Games");
+        var games = app.MapGroup("/games");
+        games.MapPost("/game/builddata", c => BuildDataCall(c, parts, log));
+    }
+
+    static async Task BuildDataCall(HttpContext context, ServiceParts parts, ILogger log)
+    {
+        if (!await Allowed(context, parts)) return;
+        using var body = await JsonBody.ReadObject(context);
+        if (body is null) return;
+        var members = new Members(body.RootElement);
+        members.Required("applicationId");
+        members.Required("os");
+        members.Required("buildCode");
+        members.Text("lastUpdate");
+        if (members.Problem is { } problem)
+        {
+            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
+            return;
+        }
+        await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnRoot(context),
+            language => log.LogWarning("The {Language} language table is not built in as JSON; the build data goes without it", language)));
+    }
+
+    /// <summary>
+    /// The remote values store asks without any credential, and the build data holds nothing private, so a
+    /// call without an Authorization header is answered; a credential that is sent is checked as everywhere.
+    /// </summary>
+    static async Task<bool> Allowed(HttpContext context, ServiceParts parts)
+    {
+        if (context.Request.Headers.Authorization.Count == 0) return true;
+        return (await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind != CallerKind.Refused;
+    }
+
+    /// <summary>The stand-in's root on the socket the call came in by (never the Host header the caller wrote).</summary>
+    static string OwnRoot(HttpContext context)
+    {
+        var connection = context.Connection;
+        string host = connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
+        return new UriBuilder(context.Request.Scheme, host, connection.LocalPort, "/").Uri.AbsoluteUri;
+    }
+}

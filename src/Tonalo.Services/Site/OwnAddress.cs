@@ -1,0 +1,39 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Tonalo.Services;
+
+/// <summary>The addresses this stand-in listens on, read from Kestrel, not from what a request claims.</summary>
+static class OwnAddress
+{
+    /// <summary>The roots it listens on, such as http://127.0.0.1:54321/.</summary>
+    public static IReadOnlyList<Uri> Roots(HttpContext context)
+    {
+        var addresses = context.RequestServices.GetService<IServer>()?.Features.Get<IServerAddressesFeature>()?.Addresses;
+        var roots = new List<Uri>();
+        foreach (string address in addresses ?? [])
+            if (Uri.TryCreate(address.TrimEnd('/') + "/", UriKind.Absolute, out var root)) roots.Add(root);
+        return roots;
+    }
+
+    /// <summary>
+    /// Whether a form may be taken: it carries no Origin (an old browser, a tool), or one naming this
+    /// stand-in, by its address or as localhost on its port. A page of any other site, or one with the
+    /// opaque origin "null", cannot post it.
+    /// </summary>
+    public static bool AllowsOrigin(HttpContext context)
+    {
+        var values = context.Request.Headers.Origin;
+        if (values.Count == 0) return true;
+        if (values.Count > 1 || !Uri.TryCreate(values[0], UriKind.Absolute, out var origin) || origin.AbsolutePath != "/") return false;
+        foreach (var root in Roots(context))
+        {
+            if (origin.Scheme != root.Scheme || origin.Port != root.Port) continue;
+            if (string.Equals(origin.Host, root.Host, StringComparison.OrdinalIgnoreCase)) return true;
+            bool loopback = IPAddress.TryParse(root.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip);
+            if (loopback && origin.IsLoopback && origin.HostNameType == UriHostNameType.Dns) return true;
+        }
+        return false;
+    }
+}

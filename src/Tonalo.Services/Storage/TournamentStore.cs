@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Tonalo.Services;
+
+/// <summary>One tournament of a game: a month, or the historic one that never ends.</summary>
+sealed record TournamentRow(
+    string Id, string Game, string Type, string Description, bool Auto,
+    DateTimeOffset From, DateTimeOffset To, DateTimeOffset CreatedAt, DateTimeOffset UpdatedAt);
+
+/// <summary>A player's place in a tournament: counted from 1, ties broken by who reached the points first.</summary>
+sealed record RankingRow(long Position, long Points, string AccountId);
+
+/// <summary>
+/// The tournaments of each game and the points players gathered in them. Every game has one tournament
+/// per calendar month (UTC) and one historic tournament; the month now and the month before are made when
+/// the game is first asked about in that month, so the current one is always there.
+/// </summary>
+sealed class TournamentStore(Database database, TimeProvider time)
+{
+    public const string Monthly = "Monthly";
+    public const string Historic = "Historic";
+    /// <summary>The game whose tournaments are made at start: the game's default identifier on the services.</summary>
+    public const string SeededGame = "tonalo";
+
+    const string Columns = "id, game, type, description, auto, from_at, to_at, created_at, updated_at";
+    // The ranking order: most points first, then who reached them first, then a fixed order.
+    const string Ranked = "SELECT account_id, points, ROW_NUMBER() OVER (ORDER BY points DESC, reached_at, account_id) AS position "
+        + "FROM tournament_scores WHERE tournament_id = $tournament";
+
+    static readonly DateTimeOffset Never = new(9999, 12, 31, 0, 0, 0, TimeSpan.Zero);
+    static readonly string[] Months =
+        ["janeiro", "fevereiro", "março", "abril", "maio", "junho", "julho", "agosto", "setembro", "outubro", "novembro", "dezembro"];
+
+    // The month (its first moment, in ticks) each game's tournaments were last made sure of.
+    readonly ConcurrentDictionary<string, long> madeFor = new(StringComparer.Ordinal);
+
+    /// <summary>Makes sure the game has this month's tournament, last month's and the historic one.</summary>
+    public void MakeSeasons(string game)
+    {
+        var now = time.GetUtcNow();
+        var month = new DateTimeOffset(now.Year, now.Month, 1, 0, 0, 0, TimeSpan.Zero);
+        if (madeFor.TryGetValue(game, out long made) && made == month.UtcTicks) return;
+        using var connection = database.Connect();
+        AddMonth(connection, game, month.AddMonths(-1), now);
+        AddMonth(connection, game, month, now);
+        using (var historic = connection.CreateCommand())
+        {
+            // One statement, so two starts at once still make a single historic tournament.
+            historic.CommandText = "INSERT INTO tournaments (" + Columns + ") SELECT $id, $game, $type, $description, 1, $from, $to, $now, $now "
+                + "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE game = $game AND type = $type);";
+            historic.Parameters.AddWithValue("$id", AccountIds.New());
+            historic.Parameters.AddWithValue("$game", game);
+            historic.Parameters.AddWithValue("$type", Historic);
+            historic.Parameters.AddWithValue("$description", "Torneio histórico");
+            historic.Parameters.AddWithValue("$from", month.ToUnixTimeMilliseconds());
+            historic.Parameters.AddWithValue("$to", Never.ToUnixTimeMilliseconds());
+            historic.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+            historic.ExecuteNonQuery();
+        }
+        madeFor[game] = month.UtcTicks;
+    }
+
+    static void AddMonth(SqliteConnection connection, string game, DateTimeOffset month, DateTimeOffset now)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT OR IGNORE INTO tournaments (" + Columns + ") VALUES ($id, $game, $type, $description, 1, $from, $to, $now, $now);";
+        command.Parameters.AddWithValue("$id", AccountIds.New());
+        command.Parameters.AddWithValue("$game", game);
+        command.Parameters.AddWithValue("$type", Monthly);
+        command.Parameters.AddWithValue("$description", "Torneio de " + Months[month.Month - 1] + " de " + month.Year);
+        command.Parameters.AddWithValue("$from", month.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$to", month.AddMonths(1).ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        command.ExecuteNonQuery();
+    }
+
+    public TournamentRow? Find(string id)
+    {
+        var rows = Select("SELECT " + Columns + " FROM tournaments WHERE id = $id;", c => c.Parameters.AddWithValue("$id", id));
+        return rows.Count > 0 ? rows[0] : null;
+    }
+
+    /// <summary>The game's tournaments running now: the month's, then the historic one.</summary>
+    public List<TournamentRow> Current(string game)
+    {
+        MakeSeasons(game);
+        return Select("SELECT " + Columns + " FROM tournaments WHERE game = $game AND from_at <= $now AND to_at > $now "
+            + "ORDER BY CASE type WHEN 'Monthly' THEN 0 ELSE 1 END, from_at DESC;", c =>
+        {
+            c.Parameters.AddWithValue("$game", game);
+            c.Parameters.AddWithValue("$now", time.GetUtcNow().ToUnixTimeMilliseconds());
+        });
+    }
+
+    /// <summary>The game's ended tournaments of the type, newest first; at most <paramref name="limit"/>, or all for 0.</summary>
+    public List<TournamentRow> Previous(string game, string type, int limit)
+    {
+        MakeSeasons(game);
+        return Select("SELECT " + Columns + " FROM tournaments WHERE game = $game AND type = $type AND to_at <= $now "
+            + "ORDER BY from_at DESC LIMIT $limit;", c =>
+        {
+            c.Parameters.AddWithValue("$game", game);
+            c.Parameters.AddWithValue("$type", type);
+            c.Parameters.AddWithValue("$now", time.GetUtcNow().ToUnixTimeMilliseconds());
+            c.Parameters.AddWithValue("$limit", limit == 0 ? -1 : limit);
+        });
+    }
+
+    /// <summary>Adds the points to the account in every tournament of the game running now; how many tournaments that was.</summary>
+    public int AddPoints(string accountId, string game, int points)
+    {
+        MakeSeasons(game);
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        using var connection = database.Connect();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO tournament_scores (tournament_id, account_id, points, reached_at) "
+            + "SELECT id, $account, $points, $now FROM tournaments WHERE game = $game AND from_at <= $now AND to_at > $now "
+            + "ON CONFLICT (tournament_id, account_id) DO UPDATE SET points = points + excluded.points, reached_at = excluded.reached_at;";
+        command.Parameters.AddWithValue("$account", accountId);
+        command.Parameters.AddWithValue("$points", points);
+        command.Parameters.AddWithValue("$now", now);
+        command.Parameters.AddWithValue("$game", game);
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>A page of the ranking; pages count from 1.</summary>
+    public List<RankingRow> Page(string tournamentId, int page, int limit) =>
+        Ranking(Ranked + " ORDER BY position LIMIT $limit OFFSET $offset;", c =>
+        {
+            c.Parameters.AddWithValue("$tournament", tournamentId);
+            c.Parameters.AddWithValue("$limit", limit);
+            c.Parameters.AddWithValue("$offset", (long)(page - 1) * limit);
+        });
+
+    /// <summary>The account's row with up to <paramref name="reach"/> rows on each side; none when it has no points there.</summary>
+    public List<RankingRow> Around(string tournamentId, string accountId, int reach) =>
+        Ranking("WITH ranked AS (" + Ranked + "), own AS (SELECT position FROM ranked WHERE account_id = $account) "
+            + "SELECT ranked.account_id, ranked.points, ranked.position FROM ranked, own "
+            + "WHERE ranked.position BETWEEN own.position - $reach AND own.position + $reach ORDER BY ranked.position;", c =>
+        {
+            c.Parameters.AddWithValue("$tournament", tournamentId);
+            c.Parameters.AddWithValue("$account", accountId);
+            c.Parameters.AddWithValue("$reach", reach);
+        });
+
+    List<RankingRow> Ranking(string sql, Action<SqliteCommand> bind)
+    {
+        using var connection = database.Connect();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        bind(command);
+        var rows = new List<RankingRow>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) rows.Add(new RankingRow(reader.GetInt64(2), reader.GetInt64(1), reader.GetString(0)));
+        return rows;
+    }
+
+    List<TournamentRow> Select(string sql, Action<SqliteCommand> bind)
+    {
+        using var connection = database.Connect();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        bind(command);
+        var rows = new List<TournamentRow>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            rows.Add(new TournamentRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4) != 0,
+                At(reader.GetInt64(5)), At(reader.GetInt64(6)), At(reader.GetInt64(7)), At(reader.GetInt64(8))));
+        return rows;
+    }
+
+    static DateTimeOffset At(long unixMs) => DateTimeOffset.FromUnixTimeMilliseconds(unixMs);
+}

@@ -1,0 +1,229 @@
+using System.Text.Json;
+
+namespace Tonalo.Services.Tests;
+
+public sealed class TournamentEndpointsTests
+{
+    static readonly string[] TournamentMembers = ["id", "description", "game", "type", "auto", "fromDate", "toDate", "createdAt", "updatedAt"];
+
+    static string Text(JsonElement e, string name) => e.GetProperty(name).GetString()!;
+
+    static List<JsonElement> Items(Reply reply)
+    {
+        Assert.True(reply.Status == 200, reply.ToString());
+        return reply.Json.EnumerateArray().ToList();
+    }
+
+    static string Rows(Reply reply, Dictionary<string, string> names) =>
+        string.Join(" ", Items(reply).Select(r =>
+        {
+            Assert.Equal(["position", "accumulatedPoints", "user"], r.EnumerateObject().Select(m => m.Name));
+            return r.GetProperty("position").GetInt64() + ":" + names[Text(r, "user")] + ":" + r.GetProperty("accumulatedPoints").GetInt64();
+        }));
+
+    static Task<Reply> Save(ServicesRig rig, string user, string token, int points, string game = "tonalo") =>
+        rig.Post("tournaments/userpoint/create/", new { user, game, points }, ServicesRig.Bearer(token));
+
+    [Fact]
+    public async Task The_game_has_this_months_tournament_and_the_historic_one_running_and_last_months_ended()
+    {
+        await using var rig = await ServicesRig.Start();
+
+        var current = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
+        Assert.Equal(2, current.Count);
+        Assert.All(current, t =>
+        {
+            Assert.Equal(TournamentMembers, t.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(JsonValueKind.True, t.GetProperty("auto").ValueKind);
+            Assert.All(t.EnumerateObject().Where(m => m.Name != "auto"), m => Assert.Equal(JsonValueKind.String, m.Value.ValueKind));
+            Assert.Equal("tonalo", Text(t, "game"));
+            Assert.Matches("^[0-9a-f]{24}$", Text(t, "id"));
+        });
+        var (month, historic) = (current[0], current[1]);
+        Assert.Equal(("Monthly", "Torneio de março de 2026"), (Text(month, "type"), Text(month, "description")));
+        Assert.Equal(("2026-03-01T00:00:00.000Z", "2026-04-01T00:00:00.000Z"), (Text(month, "fromDate"), Text(month, "toDate")));
+        Assert.Equal("2026-03-01T12:00:00.000Z", Text(month, "createdAt"));
+        Assert.Equal(("Historic", "Torneio histórico"), (Text(historic, "type"), Text(historic, "description")));
+
+        var previous = Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Monthly&limit=5"));
+        var february = Assert.Single(previous);
+        Assert.Equal(("Torneio de fevereiro de 2026", "2026-02-01T00:00:00.000Z", "2026-03-01T00:00:00.000Z"),
+            (Text(february, "description"), Text(february, "fromDate"), Text(february, "toDate")));
+        Assert.Empty(Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Historic&limit=5")));
+
+        var one = await rig.Get("tournaments/tournament/" + Text(month, "id"));
+        Assert.Equal((200, month.ToString()), (one.Status, one.Json.ToString()));
+    }
+
+    [Fact]
+    public async Task A_new_month_brings_its_tournament_and_the_ended_ones_come_newest_first()
+    {
+        await using var rig = await ServicesRig.Start();
+        string march = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
+
+        rig.Clock.Advance(TimeSpan.FromDays(61));
+
+        var current = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
+        Assert.Equal(["Torneio de maio de 2026", "Torneio histórico"], current.Select(t => Text(t, "description")));
+        var ended = Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Monthly&limit=0"));
+        Assert.Equal(["abril", "março", "fevereiro"], ended.Select(t => Text(t, "description").Split(' ')[2]));
+        Assert.Equal(march, Text(ended[1], "id"));
+        Assert.Equal(2, Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=monthly&limit=2")).Count);
+    }
+
+    [Fact]
+    public async Task Another_game_gets_its_own_tournaments_when_first_asked()
+    {
+        await using var rig = await ServicesRig.Start();
+
+        var other = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=" + Uri.EscapeDataString("outro jogo")));
+
+        Assert.Equal(["outro jogo", "outro jogo"], other.Select(t => Text(t, "game")));
+        var ours = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
+        Assert.Empty(other.Select(t => Text(t, "id")).Intersect(ours.Select(t => Text(t, "id"))));
+    }
+
+    [Fact]
+    public async Task Points_rank_players_in_every_running_tournament_most_first_and_the_first_to_reach_ahead()
+    {
+        await using var rig = await ServicesRig.Start();
+        var (ana, anaToken) = await rig.Account("ana@example.com");
+        var (bia, biaToken) = await rig.Account("bia@example.com");
+        var (caio, caioToken) = await rig.Account("caio@example.com");
+        var (duda, _) = await rig.Account("duda@example.com");
+        var names = new Dictionary<string, string> { [ana] = "ana", [bia] = "bia", [caio] = "caio", [duda] = "duda" };
+        var current = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
+        string month = Text(current[0], "id"), historic = Text(current[1], "id");
+
+        var saved = await Save(rig, ana, anaToken, 50);
+        Assert.Equal(200, saved.Status);
+        Assert.Equal("{\"user\":\"" + ana + "\",\"game\":\"tonalo\",\"points\":50}", saved.Text);
+        rig.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(200, (await Save(rig, bia, biaToken, 70)).Status);
+        rig.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(200, (await Save(rig, caio, caioToken, 50)).Status);
+        Assert.Equal(200, (await Save(rig, caio, caioToken, 0)).Status);
+
+        foreach (string tournament in new[] { month, historic })
+            Assert.Equal("1:bia:70 2:ana:50 3:caio:50", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + tournament + "&page=1&limit=10"), names));
+        Assert.Equal("3:caio:50", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=2&limit=2"), names));
+        Assert.Equal("", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=3&limit=2"), names));
+
+        string Around(string user, int limit) => "tournaments/user/ranking?tournamentId=" + month + "&userId=" + user + "&limit=" + limit;
+        Assert.Equal("2:ana:50 3:caio:50", Rows(await rig.Get(Around(caio, 1)), names));
+        Assert.Equal("1:bia:70 2:ana:50 3:caio:50", Rows(await rig.Get(Around(bia, 5), ServicesRig.Bearer(anaToken)), names));
+        Assert.Equal("2:ana:50", Rows(await rig.Get(Around(ana, 0)), names));
+        Assert.Equal("", Rows(await rig.Get(Around(duda, 3)), names));
+
+        // The month ends: its ranking stays, the new month starts empty, the historic one goes on.
+        rig.Clock.Advance(TimeSpan.FromDays(31));
+        anaToken = (await rig.Login("ana@example.com", "pass-word")).Member("token");
+        Assert.Equal(200, (await Save(rig, ana, anaToken, 30)).Status);
+        string april = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
+        Assert.Equal("1:ana:30", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + april + "&page=1&limit=10"), names));
+        Assert.Equal("1:bia:70 2:ana:50 3:caio:50", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=1&limit=10"), names));
+        Assert.Equal("1:ana:80 2:bia:70 3:caio:50", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + historic + "&page=1&limit=10"), names));
+    }
+
+    [Fact]
+    public async Task A_deleted_account_leaves_the_rankings_and_its_achievements_go_with_it()
+    {
+        await using var rig = await ServicesRig.Start();
+        var (ana, anaToken) = await rig.Account("ana@example.com");
+        var (bia, biaToken) = await rig.Account("bia@example.com");
+        Assert.Equal(200, (await Save(rig, ana, anaToken, 10)).Status);
+        Assert.Equal(200, (await Save(rig, bia, biaToken, 20)).Status);
+        await rig.Post("achievements/userachievement/create/", new { user = ana, achievement = "rux-festa" }, ServicesRig.Bearer(anaToken));
+        string month = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
+
+        Assert.Equal(200, (await rig.Post("users/user/destroy/", new { user = new { id = ana } }, ServicesRig.Bearer(anaToken))).Status);
+
+        var names = new Dictionary<string, string> { [bia] = "bia" };
+        Assert.Equal("1:bia:20", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=1&limit=10"), names));
+        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "user_achievements"));
+        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores"));
+    }
+
+    public static TheoryData<string, string, int> SaveRefusals => new()
+    {
+        // who: "basic", "none", "own", "other"
+        { "basic", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5}", 401 },
+        { "none", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5}", 401 },
+        { "other", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5}", 403 },
+        { "own", "{\"user\":\"nobody\",\"game\":\"tonalo\",\"points\":5}", 404 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":\"5\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":1.5}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":3000000000}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":-1}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"points\":5}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"\",\"points\":5}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"" + new string('g', 65) + "\",\"points\":5}", 400 },
+        { "own", "{\"game\":\"tonalo\",\"points\":5}", 400 },
+        { "own", "[5]", 400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveRefusals))]
+    public async Task Points_that_cannot_be_saved_are_refused_with_a_message_and_change_no_ranking(string who, string body, int status)
+    {
+        await using var rig = await ServicesRig.Start();
+        var (ana, anaToken) = await rig.Account("ana@example.com");
+        var (_, biaToken) = await rig.Account("bia@example.com");
+        string? authorization = who switch
+        {
+            "none" => ServicesRig.NoHeader,
+            "own" => ServicesRig.Bearer(anaToken),
+            "other" => ServicesRig.Bearer(biaToken),
+            _ => null,
+        };
+
+        var reply = await rig.Send(HttpMethod.Post, "tournaments/userpoint/create/", body.Replace("$ana", ana), authorization);
+
+        Assert.True(reply.Status == status, body + " by " + who + " gave " + reply);
+        Assert.False(string.IsNullOrEmpty(reply.Member("message")));
+        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores"));
+    }
+
+    [Theory]
+    [InlineData("tournament/getcurrent", 400)]
+    [InlineData("tournament/getcurrent?gameId=", 400)]
+    [InlineData("tournament/getprevious?gameId=tonalo&limit=5", 400)]
+    [InlineData("tournament/getprevious?gameId=tonalo&type=Weekly&limit=5", 400)]
+    [InlineData("tournament/getprevious?gameId=tonalo&type=Monthly&limit=-1", 400)]
+    [InlineData("tournament/getprevious?gameId=tonalo&type=Monthly&limit=101", 400)]
+    [InlineData("tournament/ranking?tournamentId=$month&page=0&limit=10", 400)]
+    [InlineData("tournament/ranking?tournamentId=$month&page=1&limit=0", 400)]
+    [InlineData("tournament/ranking?tournamentId=$month&page=1", 400)]
+    [InlineData("tournament/ranking?page=1&limit=10", 400)]
+    [InlineData("tournament/ranking?tournamentId=nothing&page=1&limit=10", 404)]
+    [InlineData("user/ranking?tournamentId=$month&limit=1", 400)]
+    [InlineData("user/ranking?tournamentId=$month&userId=$ana&limit=x", 400)]
+    [InlineData("user/ranking?tournamentId=nothing&userId=$ana&limit=1", 404)]
+    [InlineData("user/ranking?tournamentId=$month&userId=nobody&limit=1", 404)]
+    [InlineData("tournament/nothing", 404)]
+    [InlineData("tournament/", 404)]
+    public async Task A_query_that_does_not_serve_is_refused_with_a_message(string path, int status)
+    {
+        await using var rig = await ServicesRig.Start();
+        var (ana, _) = await rig.Account("ana@example.com");
+        string month = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
+
+        var reply = await rig.Get("tournaments/" + path.Replace("$month", month).Replace("$ana", ana));
+
+        Assert.True(reply.Status == status, path + " gave " + reply);
+        Assert.False(string.IsNullOrEmpty(reply.Member("message")));
+    }
+
+    [Fact]
+    public async Task The_tournament_calls_need_the_apps_credential_or_a_token()
+    {
+        await using var rig = await ServicesRig.Start();
+        foreach (string path in new[] { "tournament/getcurrent?gameId=tonalo", "tournament/getprevious?gameId=tonalo&type=Monthly&limit=1" })
+        {
+            Assert.Equal(401, (await rig.Get("tournaments/" + path, ServicesRig.NoHeader)).Status);
+            Assert.Equal(401, (await rig.Get("tournaments/" + path, "Basic bm90Omlu")).Status);
+            Assert.Equal(401, (await rig.Get("tournaments/" + path, ServicesRig.Bearer("not-a-token"))).Status);
+        }
+    }
+}
