@@ -13,6 +13,8 @@ public sealed class ServicesConfig
     public string? CrmUrl { get; set; }
     /// <summary>The social network's graph address; the stand-in's own one when it runs.</summary>
     public string? GraphBaseUrl { get; set; }
+    /// <summary>The authentication service's address; the stand-in's own one when it runs.</summary>
+    public string? IdentityUrl { get; set; }
     /// <summary>The brand sites (Portuguese and Spanish), the default profile picture and the connectivity probe page.</summary>
     public string? KelvoPtSiteUrl { get; set; }
     public string? KelvoEsSiteUrl { get; set; }
@@ -27,7 +29,7 @@ public sealed class ServicesConfig
 
     /// <summary>The path under one root where each service lives, as the stand-in lays them out.</summary>
     public const string UsersPath = "users/", AchievementsPath = "achievements/", TournamentsPath = "tournaments/",
-        GamesPath = "games/", CrmPath = "crm/", SocialPath = "social/",
+        GamesPath = "games/", CrmPath = "crm/", SocialPath = "social/", IdentityPath = "identity/",
         SitePtPath = "site/pt", SiteEsPath = "site/es", DefaultPicturePath = "site/pictures/default.png", ProbePath = "probe";
 
     public bool AnyAddress =>
@@ -44,6 +46,7 @@ public sealed class ServicesConfig
         GamesUrl = root + GamesPath;
         CrmUrl = root + CrmPath;
         GraphBaseUrl ??= root + SocialPath;
+        IdentityUrl ??= root + IdentityPath;
         KelvoPtSiteUrl ??= root + SitePtPath;
         KelvoEsSiteUrl ??= root + SiteEsPath;
         DefaultPictureUrl ??= root + DefaultPicturePath;

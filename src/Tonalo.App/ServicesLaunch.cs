@@ -49,6 +49,7 @@ public sealed class ServicesLaunch
                 GamesUrl = Address(config.GamesUrl, "games service"),
                 CrmUrl = Address(config.CrmUrl, "CRM service"),
                 GraphBaseUrl = Address(config.GraphBaseUrl, "social network"),
+                IdentityUrl = Address(config.IdentityUrl, "authentication service"),
                 // The site's pages are "{0}/area-vip" and so on: its root goes without the last "/".
                 KelvoPtSiteUrl = Page(config.KelvoPtSiteUrl, "Portuguese brand site").TrimEnd('/'),
                 KelvoEsSiteUrl = Page(config.KelvoEsSiteUrl, "Spanish brand site").TrimEnd('/'),
@@ -75,6 +76,7 @@ public sealed class ServicesLaunch
             {
                 UsersUrl = local.UsersUrl!, AchievementsUrl = local.AchievementsUrl!, TournamentsUrl = local.TournamentsUrl!,
                 GamesUrl = local.GamesUrl!, CrmUrl = local.CrmUrl!, GraphBaseUrl = local.GraphBaseUrl!,
+                IdentityUrl = local.IdentityUrl!,
                 KelvoPtSiteUrl = local.KelvoPtSiteUrl!, KelvoEsSiteUrl = local.KelvoEsSiteUrl!,
                 DefaultPictureUrl = local.DefaultPictureUrl!, ConnectivityProbeUrl = local.ConnectivityProbeUrl!,
                 BasicCredential = credential,

@@ -54,7 +54,7 @@ public class EnergyLifecycleTests
         g.Energy.OnInfinityDeactivated += () => calls.Add("normal:" + g.Energy.InfiniteMode);
         g.Energy.OnUserLogout += () => calls.Add("logout");
 
-        LoginEvents.RaiseLogOut();
+        Instances.Get<LoginManager>()!.LogOut();
 
         Assert.False(g.Energy.InfiniteMode);
         Assert.Equal(new[] { "normal:False", "logout" }, calls);

@@ -14,4 +14,8 @@ public sealed class RecordingAnalytics : IGameAnalytics
     public void BannerAdClicked() => Calls.Add("BannerAdClicked()");
     public void PauseTimer(string name) => Calls.Add("PauseTimer(" + name + ")");
     public void ResumeTimer(string name) => Calls.Add("ResumeTimer(" + name + ")");
+    public void SetUserId(string userId) => Calls.Add("SetUserId(" + userId + ")");
+    public void SendCustomEvent(string eventName, int count, params string[] data) =>
+        Calls.Add("SendCustomEvent(" + eventName + ", " + count + ", [" + string.Join(" | ", data) + "])");
+    public void RegistrationComplete() => Calls.Add("RegistrationComplete()");
 }

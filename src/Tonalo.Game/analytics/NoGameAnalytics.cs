@@ -10,4 +10,7 @@ public sealed class NoGameAnalytics : IGameAnalytics
     public void BannerAdClicked() { }
     public void PauseTimer(string name) { }
     public void ResumeTimer(string name) { }
+    public void SetUserId(string userId) { }
+    public void SendCustomEvent(string eventName, int count, params string[] data) { }
+    public void RegistrationComplete() { }
 }

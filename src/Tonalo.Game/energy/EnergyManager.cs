@@ -45,7 +45,7 @@ public class EnergyManager : Component
 
     // One ticker serves every second of the countdown, so the countdown allocates nothing as it runs.
     ClockTicker? ticker;
-    readonly Action onLogOut;
+    readonly OnLogOutDelegate onLogOut;
     readonly Action<Scene> onSceneLoaded;
     bool listeningToScenes;
 
@@ -76,10 +76,14 @@ public class EnergyManager : Component
         if (listeningToScenes) Runtime.Scenes.SceneLoaded -= onSceneLoaded;
     }
 
-    protected override void OnEnable() => LoginEvents.OnLogOut += onLogOut;
+    protected override void OnEnable()
+    {
+        if (Runtime.Instances.Get<LoginManager>() is { } login) login.OnLogOut += onLogOut;
+    }
+
     protected override void OnDisable()
     {
-        LoginEvents.OnLogOut -= onLogOut;
+        if (Runtime.Instances.Get<LoginManager>() is { } login) login.OnLogOut -= onLogOut;
         // Its tasks stop with it: the countdown's guard must not outlive the countdown.
         TimerRunning = false;
     }

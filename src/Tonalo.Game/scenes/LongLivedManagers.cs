@@ -3,6 +3,8 @@ using Ferrin.DynamicValuesPlugin;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
+using Tonalo.Platform.SignIn;
+using Tonalo.Platform.Social;
 
 /// <summary>
 /// The managers that live for the whole run, made by whichever scene opens first and kept across loads.
@@ -52,6 +54,30 @@ public static class LongLivedManagers
         manager.LocalizationSettings.Add(LocalizationSetting.Shipped(scene.Runtime.Log));
         scene.CreateObject("LocalizationManager").AddComponent(manager);
         return manager;
+    }
+
+    /// <summary>
+    /// The login manager with the desktop's social network, platform sign-in and authentication service.
+    /// Made after the services manager, whose users client it listens to, and before the energy manager,
+    /// which listens to its logout from its enabling on.
+    /// </summary>
+    public static LoginManager Login(Scene scene, ServiceSettings settings, IAdsManager ads)
+    {
+        if (Instances.Get<LoginManager>() is { } existing) return existing;
+        var login = new LoginManager
+        {
+            settings = settings,
+            defaultPictureUrl = settings.DefaultPictureUrl,
+            ads = ads,
+            socialNetwork = new SimulatedSocialNetwork(scene.Runtime, settings.GraphBaseUrl, SocialLoginTexts.Current)
+            {
+                TimeoutSeconds = settings.TimeoutSeconds,
+            },
+            platformSignIn = new DesktopPlatformSignIn(),
+            authService = new IdentityStandIn(settings.IdentityUrl, settings.TimeoutSeconds),
+        };
+        scene.CreateObject("LoginManager").AddComponent(login);
+        return login;
     }
 
     /// <summary>The manager of the maker's services, with the user and achievement clients the login needs and the tournament client.</summary>

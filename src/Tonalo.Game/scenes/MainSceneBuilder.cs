@@ -14,9 +14,10 @@ public static class MainSceneBuilder
     public static void Build(Scene scene, GameSettings settings)
     {
         // Kept from the start-up scene when the game came through it.
-        LongLivedManagers.Energy(scene);
-        var ads = LongLivedManagers.Ads(scene, settings.Ads);
         LongLivedManagers.Services(scene, settings.Services);
+        var ads = LongLivedManagers.Ads(scene, settings.Ads);
+        LongLivedManagers.Login(scene, settings.Services, ads);
+        LongLivedManagers.Energy(scene);
         LongLivedManagers.LoggedUser();
         LongLivedManagers.RemoteValues(scene, settings.Services);
         // After the remote values, whose stored language table it reads; before every text, so each reads the player's language.

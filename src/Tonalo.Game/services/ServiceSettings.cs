@@ -22,6 +22,9 @@ public sealed class ServiceSettings
     /// <summary>The social network's graph address (profile pictures), ending with "/".</summary>
     public string GraphBaseUrl { get; init; } = "";
 
+    /// <summary>The authentication service's address (platform sign-ins), ending with "/".</summary>
+    public string IdentityUrl { get; init; } = "";
+
     /// <summary>The brand sites' base addresses (no trailing "/"): pages are "{0}/area-vip" and so on.</summary>
     public string KelvoPtSiteUrl { get; init; } = "";
     public string KelvoEsSiteUrl { get; init; } = "";
