@@ -32,6 +32,7 @@ public static class AppHostOptions
         WindowHeight = config.WindowHeight,
         Layout = new Vector2(Layout.Width, Layout.Height),
         TypeScale = Layout.TypeScale,
+        TextCodepoints = TextGlyphs.Codepoints(),
         NoDisplayAdvice = NoDisplayAdvice,
         LogFileName = LogFileName,
         StartLine = StartLine,

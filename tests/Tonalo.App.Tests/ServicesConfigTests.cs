@@ -18,6 +18,7 @@ public class ServicesConfigTests
         Assert.Equal("https://api.example.com/v2/games/", services.GamesUrl);
         Assert.Equal("https://api.example.com/v2/crm/", services.CrmUrl);
         Assert.Equal("https://api.example.com/v2/social/", services.GraphBaseUrl);
+        Assert.Equal("https://api.example.com/v2/identity/", services.IdentityUrl);
         Assert.True(services.AnyAddress);
     }
 

@@ -270,6 +270,45 @@ public class FocusTests
     }
 
     /// <summary>Records the shapes drawn in the ring's colour, as bounding boxes with a test for the middle.</summary>
+    [Fact]
+    public void A_choice_steps_round_its_options_by_the_value_keys_the_flip_key_and_a_press_on_either_half_and_leaves_Enter_to_the_form()
+    {
+        var (host, scene) = Host();
+        using var _ = host;
+        var root = scene.CreateObject("Form", new RectF(0, 0, 720, 1280));
+        root.AddComponent<FocusScope>();
+        var choice = root.CreateChild("Choice", new RectF(100, 100, 400, 80)).AddComponent<Choice>();
+        choice.Count = 4;
+        int saves = 0;
+        var save = MakeButton(root, "Save", new RectF(100, 400, 200, 80), () => saves++);
+        save.Actions = new[] { Use };
+        var seen = new List<int>();
+        choice.OnValueChanged += seen.Add;
+        host.Step();
+        Assert.Equal("Choice", Shown(host));
+
+        Press(host, Key.Right);
+        Press(host, Key.Left);
+        Press(host, Key.Left);
+        Press(host, Key.Space);
+        Assert.Equal(new[] { 1, 0, 3, 0 }, seen);
+        host.Tap(new Vector2(150, 140));
+        host.Step();
+        host.Step();
+        host.Tap(new Vector2(450, 140));
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { 1, 0, 3, 0, 3, 0 }, seen);
+        // Setting what it holds, or a value quietly, raises nothing; values go round.
+        choice.Value = 4;
+        choice.SetValueWithoutNotify(-1);
+        Assert.Equal((3, 6), (choice.Value, seen.Count));
+
+        Press(host, Key.Enter);
+        Assert.Equal(1, saves);
+        Assert.Equal(3, choice.Value);
+    }
+
     sealed class RingRecorder(Rgba ring) : IRenderer
     {
         public readonly List<(RectF Box, Func<Vector2, bool> Contains)> Items = new();

@@ -126,20 +126,11 @@ public class BoardGuideTests
     [Fact]
     public void The_lines_come_through_their_keys_so_a_language_table_replaces_them()
     {
-        var before = UiText.Lookup;
-        UiText.Lookup = key => key == BoardTexts.GUIDE_WATCH ? "Watch the sequence" : null;
-        try
-        {
-            using var g = new GameHarness();
-            g.StartSinglePlayerAt(0);
-            g.RunUntil(() => g.Automatic.state == GameState.ShowingSequence);
-            Assert.Equal("Watch the sequence", g.Board.guide!.Value);
-            g.RunUntil(() => g.Automatic.state == GameState.PlayerInput);
-            Assert.Equal(Text(BoardTexts.GUIDE_REPEAT), g.Board.guide.Value);
-        }
-        finally
-        {
-            UiText.Lookup = before;
-        }
+        using var g = new GameHarness(language: "English");
+        g.StartSinglePlayerAt(0);
+        g.RunUntil(() => g.Automatic.state == GameState.ShowingSequence);
+        Assert.Equal("Watch the sequence", g.Board.guide!.Value);
+        g.RunUntil(() => g.Automatic.state == GameState.PlayerInput);
+        Assert.Equal("Your turn: repeat the sequence", g.Board.guide.Value);
     }
 }

@@ -27,11 +27,12 @@ public sealed class GameHarness : IDisposable
     /// With <paramref name="fontWindow"/> texts are measured with the real font, as in a window of that size.
     /// </summary>
     /// <param name="onSplash">Stays on the start-up scene, one frame in (the tests of its look).</param>
+    /// <param name="language">The device's language, as the platform names it ("Spanish", "French", ...).</param>
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
         bool network = false, bool ads = false, GameSettings? settings = null, bool onSplash = false,
-        (int width, int height)? fontWindow = null)
+        (int width, int height)? fontWindow = null, string language = "Portuguese")
     {
-        var options = Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network };
+        var options = Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network, SystemLanguage = language };
         if (fontWindow is var (width, height))
             options = options with { HeadlessFontMetrics = true, WindowWidth = width, WindowHeight = height };
         Host = new HeadlessHost(options, s => TonaloScenes.Register(s, settings ?? Settings));
@@ -45,8 +46,11 @@ public sealed class GameHarness : IDisposable
         if (infiniteEnergy) Energy.DebugToggleInfinite(true);
     }
 
-    /// <summary>Host options carrying what the game tells the engine (its layout), for tests that make their own host.</summary>
-    public static HostOptions Options() => new() { Layout = new Vector2(Layout.Width, Layout.Height), TypeScale = Layout.TypeScale };
+    /// <summary>Host options carrying what the game tells the engine (its layout, its texts' characters), for tests that make their own host.</summary>
+    public static HostOptions Options() =>
+        new() { Layout = new Vector2(Layout.Width, Layout.Height), TypeScale = Layout.TypeScale, TextCodepoints = Glyphs };
+
+    static readonly IReadOnlyCollection<int> Glyphs = TextGlyphs.Codepoints();
 
     /// <summary>The selection screen's energy bar, the gate of every game start (found even while its screen is hidden).</summary>
     public EnergySystem.EnergyBarController EnergyBar =>

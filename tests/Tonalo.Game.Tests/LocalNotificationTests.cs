@@ -14,13 +14,16 @@ public class LocalNotificationTests
 
     sealed class Rig : IDisposable
     {
-        public HeadlessHost Host { get; } = new();
+        public HeadlessHost Host { get; }
         public RecordingNotificationService Service { get; } = new();
         public LocalNotificationManager Manager { get; }
         public EnergyReading? Energy = new EnergyReading(false, 20, 17, 1200, 3600);
 
-        public Rig()
+        /// <param name="language">With a device language, the game's localization manager runs beside.</param>
+        public Rig(string? language = null)
         {
+            Host = language == null ? new HeadlessHost() : new HeadlessHost(new HostOptions { SystemLanguage = language });
+            if (language != null) LongLivedManagers.Localization(Host.Runtime.Scenes.Persistent);
             Manager = new LocalNotificationManager { service = Service, energySource = () => Energy };
             Host.Runtime.Scenes.Persistent.CreateObject("Notifications").AddComponent(Manager);
             Host.Step();
@@ -160,27 +163,24 @@ public class LocalNotificationTests
     }
 
     [Fact]
-    public void The_form_without_a_style_sends_plain_text_and_the_texts_come_from_the_localization()
+    public void The_form_without_a_style_sends_plain_text_and_the_texts_come_from_the_localization_in_the_language_shown_when_scheduled()
     {
-        var before = UiText.Lookup;
-        UiText.Lookup = key => key == "energy_full_title" ? "Energy full!" : key == "energy_full_content" ? "Come back." : null;
-        try
-        {
-            using var r = new Rig();
-            var at = r.Host.Clock.Now.AddHours(1);
-            r.Manager.CrateAndroidNotification(LocalNotificationType.TEST, LocalNotificationChannel.DEFAULT, "t", "d", at, "big", "small");
-            Assert.Equal(new LocalNotification("t", "d", "small", "big", at, NotificationStyle.None), r.Service.Sent[0].Notification);
-            Assert.Equal(r.Service.Sent[0].Id, r.Manager.notificationsId[LocalNotificationType.TEST]);
+        using var r = new Rig("English");
+        var at = r.Host.Clock.Now.AddHours(1);
+        r.Manager.CrateAndroidNotification(LocalNotificationType.TEST, LocalNotificationChannel.DEFAULT, "t", "d", at, "big", "small");
+        Assert.Equal(new LocalNotification("t", "d", "small", "big", at, NotificationStyle.None), r.Service.Sent[0].Notification);
+        Assert.Equal(r.Service.Sent[0].Id, r.Manager.notificationsId[LocalNotificationType.TEST]);
 
-            r.Host.Runtime.NotifyPause(true);
-            var energy = r.Service.Sent[1].Notification;
-            Assert.Equal(("Energy full!", "Come back."), (energy.Title, energy.Text));
-            Assert.Equal(r.Service.Sent[1].Id, r.Manager.notificationsId[LocalNotificationType.ENERGY_FULL]);
-        }
-        finally
-        {
-            UiText.Lookup = before;
-        }
+        r.Host.Runtime.NotifyPause(true);
+        var energy = r.Service.Sent[1].Notification;
+        Assert.Equal(("Energy full!", "Your energy is full. Come back and play Tonalo!"), (energy.Title, energy.Text));
+        Assert.Equal(r.Service.Sent[1].Id, r.Manager.notificationsId[LocalNotificationType.ENERGY_FULL]);
+
+        // A language chosen later is the one of the next notification.
+        Instances.Get<LocalizationManager>()!.ChooseLanguage(Language.Spanish);
+        r.Host.Runtime.NotifyPause(true);
+        var moved = Assert.Single(r.Service.Updated).Notification;
+        Assert.Equal(("¡Energía al máximo!", "Tu energía está completa. ¡Vuelve a jugar a Tonalo!"), (moved.Title, moved.Text));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class LoginPanelEventTests(StandInServices services, ScriptedServe
 
     /// <summary>What the menu's account row shows: the nickname, whether the log-in or the log-out button shows, and whether the picture is the silhouette.</summary>
     static (string Name, bool LogIn, bool LogOut, bool Silhouette) Row(LoginRig rig) =>
-        (Panel.playerName!.Value, Showing(rig, "LogInButton"), Showing(rig, "LogOutButton"), ReferenceEquals(Panel.playerAvatar!.Sprite, Panel.img_defaultAvatar));
+        (Panel.playerName!.Value, Showing(rig, "LogInButton"), Showing(rig, "LogOutButton"), ReferenceEquals(((AvatarImage)Panel.playerAvatar!).Shown, Panel.img_defaultAvatar));
 
     string Registered(LoginRig rig, string password)
     {
@@ -101,6 +101,18 @@ public sealed class LoginPanelEventTests(StandInServices services, ScriptedServe
         Assert.False(Showing(rig, "LoginBackdrop"));
         Assert.Equal(email, rig.Login.currentLoggedUser?.email);
         Assert.Equal(("bia", false, true), Row(rig) is var again ? (again.Name[..3], again.LogIn, again.LogOut) : default);
+    }
+
+    [Fact]
+    public void A_picture_that_arrives_after_the_logout_does_not_show_on_the_menu()
+    {
+        using var rig = new LoginRig(services.Settings());
+        // Out again at once: the picture the login asked for is still on its way.
+        rig.Login.OnKelvoRegisterSuccess += (_, _) => rig.Login.LogOut();
+        Registered(rig, "brief pass");
+        Assert.True(rig.WaitFor(() => rig.Host.FindActive(ImageDownloader.OBJECT_NAME) == null), "the picture never came");
+        Assert.NotSame(Panel.img_defaultAvatar, Panel.playerAvatar!.Sprite);
+        Assert.Equal(("", true, false, true), Row(rig));
     }
 
     [Fact]
@@ -193,6 +205,23 @@ public sealed class LoginPanelEventTests(StandInServices services, ScriptedServe
         rig.Secrets.Add(rig.Host.Runtime.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY));
         Assert.Empty(Shown(rig));
         Assert.Equal(("Caio Lima", false, true), Row(rig) is var r ? (r.Name, r.LogIn, r.LogOut) : default);
+    }
+
+    [Fact]
+    public void After_the_social_network_says_who_the_player_is_their_picture_is_fetched_from_the_graph()
+    {
+        scripted.Clear();
+        var social = new FakeSocialNetwork { IsInitialized = false };
+        using var rig = new LoginRig(services.Settings(usersUrl: scripted.BaseUrl, graphUrl: scripted.BaseUrl + "graph/"),
+            beforeStart: r => r.Login.socialNetwork = social);
+        rig.Secrets.Add(social.Token.TokenString);
+        Press(rig, Controls.Account);
+        Assert.True(rig.Host.Click("LoginFacebookButton"));
+        rig.WaitForEvent("OnFacebookLogInSuccess");
+        Assert.Equal(new[] { "LoginView" }, Shown(rig));
+        Assert.True(rig.WaitFor(() => scripted.Requests.Any(r => r.Path.StartsWith("/graph/", StringComparison.Ordinal))), "no picture was asked for");
+        Assert.Equal("/graph/1234/picture?width=80&height=80", scripted.Requests.Single(r => r.Path.StartsWith("/graph/", StringComparison.Ordinal)).Path);
+        rig.WaitForEvent("OnKelvoLogInFailed");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tonalo.Engine.Core;
 using Tonalo.Engine.Audio;
 using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
@@ -47,7 +48,7 @@ public class SettingsKeyboardTests
     }
 
     static readonly string[] Order =
-        { "MusicVolumeSlider", "SfxVolumeSlider", "SettingsSoundToggle", "SettingsResetButton", "SettingsSaveButton", "SettingsCloseButton" };
+        { "MusicVolumeSlider", "SfxVolumeSlider", "SettingsSoundToggle", "SettingsLanguageChoice", "SettingsResetButton", "SettingsSaveButton", "SettingsCloseButton" };
 
     [Theory]
     [InlineData(Key.Down, 1)]
@@ -89,7 +90,7 @@ public class SettingsKeyboardTests
             Assert.Equal(-80f, Db(g, AudioMixer.MasterVolume));
             // Not saved yet: the game's switch is still on.
             Assert.True(g.Sound.SoundOn);
-            Press(g, Controls.FocusNext, 2);
+            Press(g, Controls.FocusNext, 3);
             Assert.Equal("SettingsSaveButton", Focus(g));
             g.Press(Key.Space);
 
@@ -118,7 +119,9 @@ public class SettingsKeyboardTests
     [InlineData(1, "Decrease")]
     [InlineData(2, "Decrease")]
     [InlineData(2, "Flip")]
-    [InlineData(3, "Confirm")]
+    [InlineData(3, "Increase")]
+    [InlineData(3, "Flip")]
+    [InlineData(4, "Confirm")]
     public void Esc_undoes_what_was_not_saved_and_the_panel_opens_again_on_the_saved_values(int control, string change)
     {
         using var data = Data(Stored);
@@ -127,12 +130,14 @@ public class SettingsKeyboardTests
         Open(g);
         Press(g, Controls.FocusNext, control);
         g.Press(change switch { "Increase" => Controls.Increase, "Decrease" => Controls.Decrease, "Flip" => Controls.Flip, _ => Controls.Confirm });
-        Assert.NotEqual((-40f, -10f, true), (m.MusicVolume!.Value, m.SFXVolume!.Value, m.SoundOnOff!.IsOn));
+        Assert.NotEqual((-40f, -10f, true, Language.Device), (m.MusicVolume!.Value, m.SFXVolume!.Value, m.SoundOnOff!.IsOn, m.ChosenLanguage));
 
         g.Press(Controls.Back);
 
         Assert.False(m.IsOpen);
-        Assert.Equal((-40f, -10f, true), (m.MusicVolume.Value, m.SFXVolume.Value, m.SoundOnOff.IsOn));
+        Assert.Equal((-40f, -10f, true, Language.Device), (m.MusicVolume.Value, m.SFXVolume.Value, m.SoundOnOff.IsOn, m.ChosenLanguage));
+        Assert.Equal("Portuguese", Instances.Get<LocalizationManager>()!.CURRENT_LANG);
+        Assert.False(g.Prefs.HasKey(LocalizationManager.LANGUAGE_PREFS_KEY));
         Assert.Equal(("50%", "88%"), (m.MusicPercentage!.Value, m.SFXPercentage!.Value));
         Assert.Equal((-40f, -10f, 0f), (Db(g, AudioMixer.MusicVolume), Db(g, AudioMixer.SfxVolume), Db(g, AudioMixer.MasterVolume)));
         Assert.True(g.Sound.SoundOn);

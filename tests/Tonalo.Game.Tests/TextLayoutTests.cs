@@ -8,7 +8,8 @@ namespace Tonalo.Game.Tests;
 
 /// <summary>
 /// Every screen of the game, walked through as players would meet it, looked at frame by frame with the real
-/// font's glyphs at three window sizes: no text leaves its box, whatever the player names.
+/// font's glyphs at three window sizes: no text leaves its box, whatever the player names. The walk is made in
+/// Portuguese, and again with each key showing the widest of its three languages' texts, so no language overflows.
 /// </summary>
 public class TextLayoutTests
 {
@@ -22,14 +23,18 @@ public class TextLayoutTests
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     [Theory]
-    [InlineData(540, 960)]   // the window as it opens
-    [InlineData(720, 1280)]  // the layout one to one
-    [InlineData(360, 640)]   // a small window
-    public void No_text_of_any_screen_leaves_its_box(int width, int height)
+    [InlineData(540, 960, false)]   // the window as it opens
+    [InlineData(720, 1280, false)]  // the layout one to one
+    [InlineData(360, 640, false)]   // a small window
+    [InlineData(540, 960, true)]
+    [InlineData(720, 1280, true)]
+    [InlineData(360, 640, true)]
+    public void No_text_of_any_screen_leaves_its_box(int width, int height, bool widestTexts)
     {
         LookAtTheSplash(width, height);
         using (g = new GameHarness(network: true, infiniteEnergy: false, fontWindow: (width, height)))
         {
+            if (widestTexts) UseWidestTexts();
             look = new LayoutLook(g.Host);
             Menus();
             Account();
@@ -45,11 +50,14 @@ public class TextLayoutTests
             Multiplayer(2, 4, winner: 0);
 
             Assert.True(look.Faults.Count == 0, look.Faults.Count + " texts leave their box:\n" + string.Join("\n", look.Faults.Take(40)));
-            ShownAll("WinnerName", ColourNames.Concat(NumberedNames));
-            ShownAll("KilledName", ColourNames.Concat(NumberedNames));
-            ShownAll("name", ColourNames.Concat(NumberedNames));
-            ShownAll("PlayerName", NumberedNames);
-            ShownAll("Countdown", new[] { "Pronto?", "3", "2", "1" });
+            var colourNames = widestTexts ? Enumerable.Range(0, 4).Select(i => PlayerNames.OfColor(i, g.Main.playerNames)).ToArray() : ColourNames;
+            var numberedNames = widestTexts ? Enumerable.Range(0, 4).Select(PlayerNames.Numbered).ToArray() : NumberedNames;
+            ShownAll("WinnerName", colourNames.Concat(numberedNames));
+            ShownAll("KilledName", colourNames.Concat(numberedNames));
+            ShownAll("name", colourNames.Concat(numberedNames));
+            ShownAll("PlayerName", numberedNames);
+            ShownAll("Countdown", new[] { widestTexts ? UiText.Get("board_ready", "Pronto?") : "Pronto?", "3", "2", "1" });
+            Assert.True(look.Seen["SettingsLanguageName"].Count >= 4, "not every language option was shown");
             foreach (var o in new[]
             {
                 "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
@@ -60,6 +68,34 @@ public class TextLayoutTests
                 Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
             Assert.True(look.Seen["DescriptionText"].Count >= 3, "not every game type's description was shown");
         }
+    }
+
+    /// <summary>
+    /// The localization serves one table made of the widest text of each key among the three languages (measured
+    /// with the real font), and every label takes it at once.
+    /// </summary>
+    void UseWidestTexts()
+    {
+        var font = Assert.IsType<FontMeasuringRenderer>(g.Host.Renderer);
+        var tables = LocalizationSetting.Shipped(new Logger())._languajeData;
+        var widest = new LanguajeData
+        {
+            m_lang = Language.Portuguese,
+            m_items = tables[0].m_items.Select(item => new LocalizationItem
+            {
+                key = item.key,
+                value = tables.Select(t => t.m_items.First(i => i.key == item.key).value).MaxBy(v => font.MeasureText(v, 40f).X)!,
+            }).ToArray(),
+        };
+        var setting = new LocalizationSetting();
+        setting._languajeData.Add(widest);
+        var manager = Instances.Get<LocalizationManager>()!;
+        manager.LocalizationSettings.Clear();
+        manager.LocalizationSettings.Add(setting);
+        (manager.ForceLocalLang, manager.GameLanguage) = (true, Language.Portuguese);
+        manager.StartUp();
+        manager.LoadLocalization();
+        Assert.Equal("NUEVA PARTIDA", UiText.Get("select_title", ""));
     }
 
     void ShownAll(string name, IEnumerable<string> values)
@@ -122,6 +158,13 @@ public class TextLayoutTests
         Frames("main menu, low energy", 1.5f);
         Press("settings", Controls.Settings);
         Frames("settings", 0.5f);
+        // Each language the choice offers, named in full.
+        var choice = g.Host.Runtime.FindObjectOfType<SettingMenu>()!.LanguageChoice!;
+        for (int i = 0; i < choice.Count; i++)
+        {
+            choice.Step(1);
+            Frames("settings, language " + choice.Value, 0.1f);
+        }
         Press("main menu", Controls.Back);
         Press("energy information", Controls.EnergyInfo);
         Frames("energy information", 0.5f);

@@ -148,9 +148,7 @@ public sealed class UserDataTests(ScriptedServer server) : ServicesTestBase(serv
         held.FindAchievement();
         held.AchievementsFound([new UserAchievement { userId = "u-1", achievementId = "rux-a" }]);
 
-        var login = rig.Host.Runtime.Scenes.Active!.CreateObject("LoginManager").AddComponent(new LoginManager());
-        rig.Host.Step();
-        login.LogOut();
+        rig.Host.Runtime.Scenes.Active!.CreateObject("LoginManager").AddComponent<LoginManager>().LogOut();
         rig.Host.Step();
         Assert.Equal("u-1", held.GetUser()!.id);
 

@@ -37,7 +37,8 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Starts the game; <paramref name="arguments"/> are added to its command line and
-    /// <paramref name="environment"/> to its environment (LANG, for one).
+    /// <paramref name="environment"/> to its environment (LANG, for one). Unless told otherwise the game runs in
+    /// a Portuguese locale, whatever the machine's, so what it shows never depends on where the tests run.
     /// </summary>
     public GameWindow(string? dataDir = null, string arguments = "", IReadOnlyDictionary<string, string>? environment = null)
     {
@@ -56,7 +57,10 @@ public sealed class GameWindow : IDisposable
             throw new TimeoutException("Xvfb takes no connection on " + display);
         screen = opened!;
 
-        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7 " + arguments, display, environment);
+        // An empty LC_ALL or LC_MESSAGES counts as unset, so LANG decides.
+        var env = new Dictionary<string, string> { ["LANG"] = "pt_BR.UTF-8", ["LC_ALL"] = "", ["LC_MESSAGES"] = "" };
+        if (environment != null) foreach (var (name, value) in environment) env[name] = value;
+        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7 " + arguments, display, env);
         game.OutputDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.BeginOutputReadLine();

@@ -111,7 +111,7 @@ public class LoginWindowTests
         return sum;
     }
 
-    [WindowReadingFact("por")]
+    [WindowWithOcrFact("por")]
     public async Task The_player_logs_in_by_e_mail_sees_their_name_and_picture_and_is_still_logged_in_after_a_restart()
     {
         await using var services = await Services.Start();
@@ -138,7 +138,7 @@ public class LoginWindowTests
         }
     }
 
-    [WindowReadingFact("por")]
+    [WindowWithOcrFact("por")]
     public async Task A_wrong_password_says_the_e_mail_or_password_is_wrong()
     {
         await using var services = await Services.Start();

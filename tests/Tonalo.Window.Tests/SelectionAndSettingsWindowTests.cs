@@ -64,8 +64,8 @@ public class SelectionAndSettingsWindowTests
 
     // The settings panel: bands where the focus ring passes just outside each control (reference units).
     static readonly (float x, float y, float w, float h) MusicRing = (150, 537, 400, 3), SfxRing = (150, 697, 400, 3),
-        SwitchRing = (545, 723, 30, 2), SaveRing = (430, 979, 130, 3), CloseRing = (572, 320, 2, 20);
-    static readonly (float x, float y, float w, float h)[] Rings = { MusicRing, SfxRing, SwitchRing, SaveRing, CloseRing };
+        SwitchRing = (545, 723, 30, 2), SaveRing = (430, 1129, 130, 3), CloseRing = (572, 320, 2, 20), LanguageRing = (150, 1005, 400, 3);
+    static readonly (float x, float y, float w, float h)[] Rings = { MusicRing, SfxRing, SwitchRing, SaveRing, CloseRing, LanguageRing };
 
     static int Ring(CpuImage img, (float x, float y, float w, float h) band) => Near(img, band.x, band.y, band.w, band.h, Accent);
 
@@ -118,6 +118,8 @@ public class SelectionAndSettingsWindowTests
             w.WaitFor("switch focused", s => RingOn(s, 2) && SwitchOn(s));
             w.Tap("Left");
             w.WaitFor("switch off", s => RingOn(s, 2) && SwitchOff(s));
+            w.Tap("Tab");
+            w.WaitFor("language focused", s => RingOn(s, 5));
             w.Tap("Tab");
             w.Tap("Tab");
             w.WaitFor("save focused", s => RingOn(s, 3));

@@ -22,10 +22,10 @@ public sealed class WindowWithNetworkFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A window test that reads texts off the screen in these tesseract languages: skipped, with the reason, without them.</summary>
-public sealed class WindowReadingFactAttribute : FactAttribute
+/// <summary>A window test that reads texts off the screen: skipped, with the reason, where the display or the OCR cannot be had.</summary>
+public sealed class WindowWithOcrFactAttribute : FactAttribute
 {
-    public WindowReadingFactAttribute(params string[] languages)
+    public WindowWithOcrFactAttribute(params string[] languages)
     {
         if (GameWindow.MissingTools() is { } why) Skip = why;
         else if (Ocr.MissingTools(languages) is { } missing) Skip = missing;

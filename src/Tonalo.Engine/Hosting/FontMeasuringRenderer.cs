@@ -14,10 +14,11 @@ public sealed class FontMeasuringRenderer : IRenderer, IDisposable
     readonly FontCache fonts;
     readonly TextMetrics metrics;
 
-    public FontMeasuringRenderer(Logger log, IReadOnlyList<float>? typeScale, float scale)
+    /// <param name="codepoints">The characters the fonts hold besides printable ASCII (see <see cref="HostOptions.TextCodepoints"/>).</param>
+    public FontMeasuringRenderer(Logger log, IReadOnlyList<float>? typeScale, float scale, IEnumerable<int>? codepoints = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        fonts = new FontCache(log, textures: false);
+        fonts = new FontCache(log, codepoints, textures: false);
         metrics = new TextMetrics(fonts, typeScale) { Scale = scale };
     }
 
@@ -44,6 +45,18 @@ public sealed class FontMeasuringRenderer : IRenderer, IDisposable
     public RectF MeasureTextBounds(string text, float size) => metrics.Bounds(text, size);
     public float TextSizeBelow(float size) => metrics.SizeBelow(size);
     public int TextMetricsVersion => metrics.Version;
+
+    /// <summary>The characters of the text that a window of this scale would not draw as themselves at this size, each once.</summary>
+    public IReadOnlyList<int> MissingGlyphs(string text, float size)
+    {
+        var missing = new List<int>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (!missing.Contains(cp) && !metrics.Draws(cp, size)) missing.Add(cp);
+        }
+        return missing;
+    }
 
     public void Dispose() => fonts.Dispose();
 }

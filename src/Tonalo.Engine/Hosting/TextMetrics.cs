@@ -11,8 +11,6 @@ namespace Tonalo.Engine.Hosting;
 /// </summary>
 sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
 {
-    /// <summary>Texts this large or larger draw ASCII and capital letters only (see the font cache).</summary>
-    public const float HeadingSize = 96f;
     const int SmallestPixels = 8;
 
     /// <summary>The layout's text sizes, ascending: sizes snap up to one of them, so few font sizes are ever loaded.</summary>
@@ -46,7 +44,10 @@ sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
 
     public int PixelSize(float size) => Math.Max(SmallestPixels, (int)MathF.Round(Snap(size) * scale));
 
-    public Font FontFor(float size) => fonts.Get(PixelSize(size), size >= HeadingSize);
+    public Font FontFor(float size) => fonts.Get(PixelSize(size));
+
+    /// <summary>Whether text of this layout size draws the character as itself (see <see cref="FontCache.Draws"/>).</summary>
+    public bool Draws(int codepoint, float size) => fonts.Draws(PixelSize(size), codepoint);
 
     /// <summary>The next type-scale size down, or one pixel less without a scale; the size itself at the bottom.</summary>
     public float SizeBelow(float size)

@@ -24,8 +24,10 @@ public sealed class InputField : Selectable
     int textVersion;
 
     public bool Password;
+    /// <summary>The bullet a password box shows for each character; the window's fonts always hold it.</summary>
+    public const char DefaultMask = '•';
     /// <summary>What a password box shows for each character.</summary>
-    public char MaskCharacter = '•';
+    public char MaskCharacter = DefaultMask;
     public string Placeholder = "";
     public float FontSize = 34f;
     /// <summary>Room between the box's sides and the text, where the caret at either end stays.</summary>

@@ -9,8 +9,8 @@ namespace Tonalo.Engine.UI;
 /// A text that does not fit shrinks through the sizes the renderer draws, down to <see cref="MinSize"/>;
 /// one that still does not fit wraps at spaces, at the largest size whose lines fit, and only as a last
 /// resort goes below the floor. The fit is measured once per value, rectangle and window scale, so a steady
-/// frame measures and allocates nothing. Sizes of 96 and up are for titles and numbers: the window draws them
-/// with ASCII and capital letters only.
+/// frame measures and allocates nothing. The window draws the characters the host was told the texts use
+/// (<see cref="Tonalo.Engine.Hosting.HostOptions.TextCodepoints"/>), at every size.
 /// </summary>
 public sealed class Text : Widget
 {

@@ -11,7 +11,7 @@ public class LoginHandler : Component
 
     protected override void Start()
     {
-        var login = Instances.Get<LoginManager>();
+        var login = Runtime.Instances.Get<LoginManager>();
         if (login == null) return;
         login.OnKelvoLogInSuccess += OnKelvoLogInSuccess;
         login.OnKelvoRegisterSuccess += OnKelvoRegisterSuccess;
@@ -34,7 +34,7 @@ public class LoginHandler : Component
 
     public void LogOut()
     {
-        var login = Instances.Get<LoginManager>();
+        var login = Runtime.Instances.Get<LoginManager>();
         if (login == null) return;
         login.LogOutFB();
         login.LogOutKelvo();

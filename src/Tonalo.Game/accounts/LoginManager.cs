@@ -109,7 +109,7 @@ public class LoginManager : Component
         catch (Exception e) { Log.ProgramError("The platform sign-in failed to process its answers: " + e); }
     }
 
-    UserServices? Users => Instances.Get<TavixManager>()?.userServices;
+    UserServices? Users => Runtime.Instances.Get<TavixManager>()?.userServices;
 
     // ---- the users service's events ----
 

@@ -11,6 +11,6 @@ public static class SocialLoginTexts
         EmailLabel = UiText.Get("social_test_email", "E-mail"),
         Continue = UiText.Get("social_test_continue", "CONTINUAR"),
         Cancel = UiText.Get("social_test_cancel", "CANCELAR"),
-        Waiting = UiText.Get("social_test_waiting", "A pedir o acesso à rede social…"),
+        Waiting = UiText.Get("social_test_waiting", "Pedindo acesso à rede social…"),
     };
 }

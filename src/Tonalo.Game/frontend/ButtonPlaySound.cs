@@ -1,7 +1,7 @@
 using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 
-/// <summary>Makes the button (or else the toggle) on its object play a named sound when used.</summary>
+/// <summary>Makes the button (or else the toggle, or the choice) on its object play a named sound when used.</summary>
 public class ButtonPlaySound : Component
 {
     public Button? ThisButton;
@@ -17,7 +17,12 @@ public class ButtonPlaySound : Component
             return;
         }
         ThisToggle = GetComponent<Toggle>();
-        if (ThisToggle != null) ThisToggle.OnValueChanged += _ => Play();
+        if (ThisToggle != null)
+        {
+            ThisToggle.OnValueChanged += _ => Play();
+            return;
+        }
+        if (GetComponent<Choice>() is { } choice) choice.OnValueChanged += _ => Play();
     }
 
     void Play() => Instances.Get<SoundSystem>()?.PlaySound(AudioName);

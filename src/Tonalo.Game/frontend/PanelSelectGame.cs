@@ -38,8 +38,8 @@ public class PanelSelectGame : PanelBase
         var main = Instances.Get<Main>();
         if (main == null || gameType < 0 || gameType >= main.gameTypeTitles.Length) return;
         DescriptionPanel?.SetActive(true);
-        if (title != null) title.Value = main.gameTypeTitles[gameType];
-        if (desc != null) desc.Value = main.gameTypeDescription[gameType];
+        if (title != null) title.Value = GameTypeTexts.Title(main, gameType);
+        if (desc != null) desc.Value = GameTypeTexts.Description(main, gameType);
     }
 
     /// <summary>For a close control on the description; nothing calls it yet.</summary>

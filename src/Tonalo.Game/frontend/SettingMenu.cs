@@ -8,7 +8,8 @@ using Tonalo.Engine.UI;
 /// <summary>
 /// The audio settings panel: the music and effects sliders (decibels, -80..0) and the sound toggle drive
 /// the mixer at once; only the save button stores them, as one JSON text, restored when this starts.
-/// Closing without saving puts the controls, and so the mixer, back to what is saved.
+/// Closing without saving puts the controls, and so the mixer, back to what is saved. The panel also chooses
+/// the language, which the save button stores on its own key and shows at once.
 /// </summary>
 public class SettingMenu : Component
 {
@@ -28,6 +29,16 @@ public class SettingMenu : Component
     /// <summary>Closes the panel and stores nothing; the mixer keeps what the controls already set.</summary>
     public Button? CloseSetting;
     public SceneObject? SettingPanel;
+    /// <summary>The language, one option per <see cref="Language"/> in its order, and the label naming the option shown.</summary>
+    public Choice? LanguageChoice;
+    public LocalizedText? LanguageName;
+
+    /// <summary>The language options' keys, in the order of <see cref="Language"/>.</summary>
+    public static readonly string[] LanguageKeys = { "lang_device", "lang_spanish", "lang_english", "lang_portuguese" };
+    static readonly string[] LanguageNames = { "DO SISTEMA", "ESPAÑOL", "ENGLISH", "PORTUGUÊS" };
+
+    /// <summary>How the choice names a language: each language by its own name, the device's in the player's language.</summary>
+    public static TextKey LanguageOption(Language language) => UiText.Key(LanguageKeys[(int)language], LanguageNames[(int)language]);
 
     /// <summary>
     /// Raised with the stored sound toggle after a save, and at start when the toggle is stored but the game's
@@ -37,6 +48,7 @@ public class SettingMenu : Component
 
     // What the controls go back to when the panel closes without saving: the stored values, the switch's state.
     Settings saved = new(MaxLevel, MaxLevel, true);
+    Language savedLanguage = Language.Device;
 
     // Made once so that dragging a slider sets its label without building a string every frame.
     static readonly string[] PercentTexts = MakePercentTexts();
@@ -119,7 +131,13 @@ public class SettingMenu : Component
         ResetValues?.AddListener(ResetSettings);
         SaveExit?.AddListener(SaveAndClose);
         CloseSetting?.AddListener(Close);
+        if (LanguageChoice != null)
+        {
+            LanguageChoice.Count = LanguageKeys.Length;
+            LanguageChoice.OnValueChanged += v => NameOption((Language)v);
+        }
         LoadSettings();
+        ShowSavedLanguage(Instances.Get<LocalizationManager>()?.GameLanguage ?? Language.Device);
         SettingPanel?.SetActive(false);
     }
 
@@ -163,7 +181,26 @@ public class SettingMenu : Component
     void Close()
     {
         SetControls(saved);
+        ShowSavedLanguage(savedLanguage);
         SettingPanel?.SetActive(false);
+    }
+
+    /// <summary>The language the choice shows now.</summary>
+    public Language ChosenLanguage => LanguageChoice != null ? (Language)LanguageChoice.Value : savedLanguage;
+
+    /// <summary>The language kept, which closing without saving goes back to, shown on the choice.</summary>
+    void ShowSavedLanguage(Language language)
+    {
+        if (!Enum.IsDefined(language)) language = Language.Device;
+        savedLanguage = language;
+        LanguageChoice?.SetValueWithoutNotify((int)language);
+        NameOption(language);
+    }
+
+    void NameOption(Language language)
+    {
+        var name = LanguageOption(language);
+        LanguageName?.SetKey(name.Key, name.Fallback);
     }
 
     /// <summary>Sets the controls, whose change notifications set the mixer and the labels.</summary>
@@ -177,6 +214,10 @@ public class SettingMenu : Component
     void SaveAndClose()
     {
         SaveSettings();
+        // Stored on its own key, and every text shown takes it at once.
+        var language = ChosenLanguage;
+        Instances.Get<LocalizationManager>()?.ChooseLanguage(language);
+        ShowSavedLanguage(language);
         Close();
         OnSoundSaved?.Invoke(SoundOnOff?.IsOn ?? true);
     }

@@ -55,8 +55,8 @@ public class StartGameSplashes : Component
         Runtime.Scenes.LoadScene(MainSceneName);
     }
 
-    // The localization manager answers this (its isReady) once it is in the game.
-    bool LocalizationReady() => true;
+    // Without a localization manager there is nothing to wait for.
+    bool LocalizationReady() => Instances.Get<LocalizationManager>() is not { } texts || texts.isReady;
 
     /// <summary>Whether the probe page answers with the marker in its first characters. Blocks for up to the time-out.</summary>
     public bool ConnectedToInternet() => Connected(GetHtmlFromUri(connectivityProbeUrl));

@@ -23,9 +23,9 @@ public static class BoardBuilder
         board.lightAnimationVelocity = 2f;
 
         // Level texts and the pause control.
-        Label(root, "LevelCaption", new RectF(40, 60, 260, 40), UiText.Get("board_level", "NÍVEL"), 28f, Theme.TextSoft, TextAlign.Left);
+        Label(root, "LevelCaption", new RectF(40, 60, 260, 40), UiText.Key("board_level", "NÍVEL"), 28f, Theme.TextSoft, TextAlign.Left);
         board.currentLevel = Label(root, "CurrentLevel", new RectF(40, 100, 260, 90), "00", 80f, Theme.TextMain, TextAlign.Left);
-        Label(root, "RecordCaption", new RectF(420, 60, 260, 40), UiText.Get("board_record", "RECORDE"), 28f, Theme.TextSoft, TextAlign.Right);
+        Label(root, "RecordCaption", new RectF(420, 60, 260, 40), UiText.Key("board_record", "RECORDE"), 28f, Theme.TextSoft, TextAlign.Right);
         board.maxLevel = Label(root, "MaxLevel", new RectF(420, 100, 260, 90), "00", 80f, Theme.Accent, TextAlign.Right);
         var pauseButton = IconButton(root, "PauseButton", new RectF(312, 85, 96, 96), new PauseSprite(), Theme.ButtonSecond, null, Controls.Pause);
 
@@ -114,7 +114,7 @@ public static class BoardBuilder
             float cx = Centre.X + (i % 2 == 0 ? -FromCentre : FromCentre), cy = Centre.Y + (i < 2 ? -FromCentre : FromCentre);
             var pill = Box(root, PadNames[i] + "Owner", new RectF(cx - Width / 2f, cy - Height / 2f, Width, Height), Theme.CentreDisc, ImageShape.Rounded, 20f);
             var o = pill.SceneObject;
-            Label(o, PadNames[i] + "OwnerName", new RectF(0, 4, Width, 34), main.playerNames[i], 24f, Theme.TextMain);
+            Label(o, PadNames[i] + "OwnerName", new RectF(0, 4, Width, 34), UiText.Key(PlayerNames.ColorKeys[i], main.playerNames[i]), 24f, Theme.TextMain);
             Label(o, PadNames[i] + "OwnerKeys", new RectF(0, 36, Width, 32), Controls.PadKeysLabel(i), 24f, Theme.TextSoft);
             o.SetActive(false);
             owners[i] = o;
@@ -133,17 +133,17 @@ public static class BoardBuilder
         board.resultBad = new PanelBackSprite(Theme.ButtonSecond);
         board.resultNewRecord = new PanelBackSprite(Theme.ButtonSecond, Theme.Accent);
         board.resultBack = SpriteBox(card, "ResultBack", new RectF(80, 300, 560, 680), board.resultBad);
-        Label(card, "ResultTitle", new RectF(80, 330, 560, 70), UiText.Get("result_title", "FIM DE JOGO"), 50f, Theme.TextMain);
-        Label(card, "ResultCaption", new RectF(80, 450, 560, 50), UiText.Get("result_level", "NÍVEL ALCANÇADO"), 30f, Theme.TextSoft);
+        Label(card, "ResultTitle", new RectF(80, 330, 560, 70), UiText.Key("result_title", "FIM DE JOGO"), 50f, Theme.TextMain);
+        Label(card, "ResultCaption", new RectF(80, 450, 560, 50), UiText.Key("result_level", "NÍVEL ALCANÇADO"), 30f, Theme.TextSoft);
         board.levelReachedText = Label(card, "LevelReached", new RectF(80, 500, 560, 170), "00", 150f, Theme.TextMain);
         // One line under the level: the new record, or else the record this game did not beat.
-        board.newRecord = Label(card, "NewRecord", new RectF(80, 670, 560, 60), UiText.Get("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
+        board.newRecord = Label(card, "NewRecord", new RectF(80, 670, 560, 60), UiText.Key("result_record", "NOVO RECORDE!"), 44f, Theme.Accent);
         var best = Node(card, "BestLevel", new RectF(80, 670, 560, 60));
-        Label(best, "BestLevelCaption", new RectF(0, 0, 272, 60), UiText.Get("result_best", "RECORDE"), 34f, Theme.TextSoft, TextAlign.Right);
+        Label(best, "BestLevelCaption", new RectF(0, 0, 272, 60), UiText.Key("result_best", "RECORDE"), 34f, Theme.TextSoft, TextAlign.Right);
         board.bestLevel = Label(best, "BestLevelValue", new RectF(288, 0, 272, 60), "00", 34f, Theme.Accent, TextAlign.Left);
-        CaptionButton(card, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Get("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
+        CaptionButton(card, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Key("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
             () => gate.CheckIfEnergyEnough(main.gameType), 40f, Controls.Confirm);
-        CaptionButton(card, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Get("result_menu", "MENU"), Theme.ButtonSecond,
+        CaptionButton(card, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Key("result_menu", "MENU"), Theme.ButtonSecond,
             main.BackToMainMenu, 34f, Controls.Back);
         panel.SetActive(false);
         board.resultPanel = panel;
@@ -153,15 +153,15 @@ public static class BoardBuilder
     {
         var panel = Modal(root, "SecondChancePanel", Theme.Dim).SceneObject;
         Box(panel, "SecondChanceCard", new RectF(70, 380, 580, 520), Theme.Panel, ImageShape.Rounded, 36f);
-        Label(panel, "SecondChanceTitle", new RectF(70, 420, 580, 70), UiText.Get("second_title", "SEGUNDA CHANCE"), 50f, Theme.Accent);
+        Label(panel, "SecondChanceTitle", new RectF(70, 420, 580, 70), UiText.Key("second_title", "SEGUNDA CHANCE"), 50f, Theme.Accent);
         var text = Label(panel, "SecondChanceText", new RectF(110, 500, 500, 130),
-            UiText.Get("second_text", "Assista a um vídeo e repita este nível com a mesma sequência."), 30f, Theme.TextMain);
+            UiText.Key("second_text", "Assista a um vídeo e repita este nível com a mesma sequência."), 30f, Theme.TextMain);
         text.Wrap = true;
-        var watch = CaptionButton(panel, "WatchVideoButton", new RectF(130, 660, 460, 100), UiText.Get("second_watch", "ASSISTIR VÍDEO"),
+        var watch = CaptionButton(panel, "WatchVideoButton", new RectF(130, 660, 460, 100), UiText.Key("second_watch", "ASSISTIR VÍDEO"),
             Theme.ButtonMain, () => main.ads.SecondChanceButton(), 40f, Controls.Confirm);
         // A video closed before its reward is gone: the offer can then only be declined.
         watch.SceneObject.AddComponent<InteractableWhen>().Condition = () => main.ads.secondChanceLoaded;
-        CaptionButton(panel, "DeclineButton", new RectF(130, 780, 460, 80), UiText.Get("second_decline", "NÃO, OBRIGADO"), Theme.ButtonSecond,
+        CaptionButton(panel, "DeclineButton", new RectF(130, 780, 460, 80), UiText.Key("second_decline", "NÃO, OBRIGADO"), Theme.ButtonSecond,
             automatic.PlayerCanceledVideo, 32f, Controls.Back);
         panel.SetActive(false);
         board.secondChancePanel = panel;
@@ -173,10 +173,10 @@ public static class BoardBuilder
         var root = dim.SceneObject;
         var pause = root.AddComponent<PanelPause>();
         Box(root, "PauseCard", new RectF(90, 380, 540, 560), Theme.Panel, ImageShape.Rounded, 36f);
-        Label(root, "PauseTitle", new RectF(90, 420, 540, 80), UiText.Get("pause_title", "PAUSA"), 64f, Theme.TextMain);
-        CaptionButton(root, "ResumeButton", new RectF(150, 540, 420, 100), UiText.Get("pause_resume", "CONTINUAR"), Theme.ButtonMain,
+        Label(root, "PauseTitle", new RectF(90, 420, 540, 80), UiText.Key("pause_title", "PAUSA"), 64f, Theme.TextMain);
+        CaptionButton(root, "ResumeButton", new RectF(150, 540, 420, 100), UiText.Key("pause_resume", "CONTINUAR"), Theme.ButtonMain,
             () => pause.Show(false), 42f, Controls.Pause, Controls.Confirm);
-        CaptionButton(root, "PauseMenuButton", new RectF(150, 660, 420, 90), UiText.Get("pause_menu", "MENU"), Theme.ButtonSecond,
+        CaptionButton(root, "PauseMenuButton", new RectF(150, 660, 420, 90), UiText.Key("pause_menu", "MENU"), Theme.ButtonSecond,
             pause.BackToMenu, 36f, Controls.Menu);
         (pause.SoundOn, pause.SoundOff) = MenuScreensBuilder.SoundPair(root, main, 800f);
         root.SetActive(false);

@@ -19,7 +19,7 @@ public sealed class EnergyPopups
     public EnergyPopups(SceneObject canvas, IAdsManager ads)
     {
         NoEnergy = BuildNoEnergy(canvas, ads);
-        Info = Popup(canvas, "EnergyInfoPopup", UiText.Get("energy_info_title", "ENERGIA"), out infoText, out _);
+        Info = Popup(canvas, "EnergyInfoPopup", UiText.Key("energy_info_title", "ENERGIA"), out infoText, out _);
     }
 
     /// <summary>Moves the popups after every screen built since, so they draw over them.</summary>
@@ -43,7 +43,7 @@ public sealed class EnergyPopups
 
     static SceneObject BuildNoEnergy(SceneObject canvas, IAdsManager ads)
     {
-        var layer = Popup(canvas, "NoEnergyPopup", UiText.Get("energy_none_title", "SEM ENERGIA"), out var text, out var card);
+        var layer = Popup(canvas, "NoEnergyPopup", UiText.Key("energy_none_title", "SEM ENERGIA"), out var text, out var card);
         var popup = layer.AddComponent<NoEnergyPopUp>();
         popup.ads = ads;
         popup.message = text;
@@ -53,14 +53,14 @@ public sealed class EnergyPopups
         if (popup.okButton?.GetComponent<Image>() is { } okLook) okLook.Color = Theme.ButtonSecond;
         (popup.cardWithVideo, popup.cardAlone, popup.okWithVideo, popup.okAlone) = (CardWithVideo, CardAlone, OkWithVideo, OkAlone);
         // Its place is between the message and OK; the card grows around it while it shows.
-        popup.watchVideoButton = CaptionButton(layer, "NoEnergyVideoButton", new RectF(160, Top + 240, 400, 96), UiText.Get("energy_none_watch", "ASSISTIR VÍDEO"),
+        popup.watchVideoButton = CaptionButton(layer, "NoEnergyVideoButton", new RectF(160, Top + 240, 400, 96), UiText.Key("energy_none_watch", "ASSISTIR VÍDEO"),
             Theme.ButtonMain, ads.RewardedButton, 38f, Controls.EnergyVideo);
         ClickSound(popup.watchVideoButton.SceneObject);
         popup.watchVideoButton.SceneObject.SetActive(false);
         return layer;
     }
 
-    static SceneObject Popup(SceneObject canvas, string name, string title, out Text text, out Image card)
+    static SceneObject Popup(SceneObject canvas, string name, TextKey title, out Text text, out Image card)
     {
         var dim = Modal(canvas, name, Theme.Dim);
         var layer = dim.SceneObject;

@@ -11,7 +11,7 @@ using static UiBuilder;
 public static class LoginPanelBuilder
 {
     /// <summary>The menu's part of the account display, which the panel fills.</summary>
-    public sealed record AccountRow(SceneObject LogInBtn, SceneObject LogOutBtn, Button LogIn, Button LogOut, Text Name, Image Avatar);
+    public sealed record AccountRow(SceneObject LogInBtn, SceneObject LogOutBtn, Button LogIn, Button LogOut, Text Name, AvatarImage Avatar);
 
     static readonly Rgba Facebook = Rgba.FromHex(0x1456C2), Apple = Rgba.FromHex(0x000000);
     static readonly Rgba BrandPt = Rgba.FromHex(0x137A3A), BrandEs = Rgba.FromHex(0xC2262E);
@@ -21,7 +21,9 @@ public static class LoginPanelBuilder
     {
         var row = Node(menu, "Account", new RectF(24, 124, 666, 84));
         Box(row, "AccountBack", new RectF(0, 0, 666, 84), Theme.ButtonSecond.WithOpacity(0.75f), ImageShape.Rounded, 42f);
-        var avatar = SpriteBox(row, "AccountAvatar", new RectF(10, 6, 72, 72), new AvatarSprite());
+        var avatar = Node(row, "AccountAvatar", new RectF(10, 6, 72, 72)).AddComponent<AvatarImage>();
+        avatar.Shape = ImageShape.None;
+        avatar.Sprite = avatar.Silhouette = new AvatarSprite();
         var name = Label(row, "AccountName", new RectF(98, 0, 330, 84), "", 32f, Theme.TextMain, TextAlign.Left);
 
         var loggedOut = Node(row, "AccountLoggedOut", new RectF(0, 0, 666, 84));
@@ -35,6 +37,7 @@ public static class LoginPanelBuilder
             null, 28f, Controls.Account);
         ClickSound(logOut.SceneObject);
         loggedIn.SetActive(false);
+        avatar.NobodyLogged = () => loggedOut.ActiveSelf;
         return new AccountRow(loggedOut, loggedIn, logIn, logOut, name, avatar);
     }
 

@@ -39,6 +39,24 @@ public static class LongLivedManagers
     }
 
     /// <summary>
+    /// The localization manager with the shipped language tables: the device's language, or Portuguese (the language
+    /// of the game's built-in texts) when the game does not speak it; the remote table changes texts where it has them.
+    /// </summary>
+    public static LocalizationManager Localization(Scene scene)
+    {
+        if (Instances.Get<LocalizationManager>() is { } existing) return existing;
+        var manager = new LocalizationManager
+        {
+            GameLanguage = Language.Device,
+            DefaultLanguage = DefaultLang.Portuguese,
+            ForceLocalLang = false,
+        };
+        manager.LocalizationSettings.Add(LocalizationSetting.Shipped(scene.Runtime.Log));
+        scene.CreateObject("LocalizationManager").AddComponent(manager);
+        return manager;
+    }
+
+    /// <summary>
     /// The login manager with the desktop's social network, platform sign-in and authentication service.
     /// Made after the services manager, whose users client it listens to, and before the energy manager,
     /// which listens to its logout from its enabling on.

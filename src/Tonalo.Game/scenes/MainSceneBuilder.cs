@@ -20,6 +20,8 @@ public static class MainSceneBuilder
         LongLivedManagers.Energy(scene);
         LongLivedManagers.LoggedUser();
         LongLivedManagers.RemoteValues(scene, settings.Services);
+        // After the remote values, whose stored language table it reads; before every text, so each reads the player's language.
+        LongLivedManagers.Localization(scene);
         LongLivedManagers.BuildData(scene, settings.Services);
 
         var systems = scene.CreateObject("Systems");

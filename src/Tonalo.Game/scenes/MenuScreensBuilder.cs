@@ -17,14 +17,14 @@ public static class MenuScreensBuilder
         askQuit.Actions = new[] { Controls.Back };
         SpriteBox(root, "Logo", new RectF(210, 226, 300, 300), new LogoSprite());
         Label(root, "Title", new RectF(0, 540, 720, 140), "TONALO", 130f, Theme.TextMain);
-        Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Get("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
-        var play = CaptionButton(root, "PlayButton", new RectF(160, 800, 400, 130), UiText.Get("menu_play", "JOGAR"), Theme.ButtonMain,
+        Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Key("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
+        var play = CaptionButton(root, "PlayButton", new RectF(160, 800, 400, 130), UiText.Key("menu_play", "JOGAR"), Theme.ButtonMain,
             panel.GotoSelectGameMode, 56f, Controls.Confirm);
         ClickSound(play.SceneObject);
 
-        Label(root, "SoundLabel", new RectF(0, 965, 720, 40), UiText.Get("menu_sound", "SOM"), 28f, Theme.TextSoft);
+        Label(root, "SoundLabel", new RectF(0, 965, 720, 40), UiText.Key("menu_sound", "SOM"), 28f, Theme.TextSoft);
         (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1012f);
-        Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Get("menu_keys", "Enter ou Espaço para jogar · Esc para sair"), 24f, Theme.TextSoft);
+        Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Key("menu_keys", "Enter ou Espaço para jogar · Esc para sair"), 24f, Theme.TextSoft);
         EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
         account = LoginPanelBuilder.BuildAccountRow(root);
         // Last, so its panel draws over the whole menu and its modal blocks it.
@@ -46,11 +46,11 @@ public static class MenuScreensBuilder
         var dim = Modal(menu, "QuitDialog", Theme.Dim).SceneObject;
         var quit = dim.AddComponent<PanelQuit>();
         Box(dim, "QuitCard", new RectF(90, 450, 540, 380), Theme.Panel, ImageShape.Rounded, 36f);
-        Label(dim, "QuitTitle", new RectF(90, 490, 540, 70), UiText.Get("quit_title", "SAIR DO JOGO?"), 50f, Theme.TextMain);
-        var yes = CaptionButton(dim, "QuitConfirmButton", new RectF(150, 600, 420, 100), UiText.Get("quit_confirm", "SAIR"), Theme.ButtonMain,
+        Label(dim, "QuitTitle", new RectF(90, 490, 540, 70), UiText.Key("quit_title", "SAIR DO JOGO?"), 50f, Theme.TextMain);
+        var yes = CaptionButton(dim, "QuitConfirmButton", new RectF(150, 600, 420, 100), UiText.Key("quit_confirm", "SAIR"), Theme.ButtonMain,
             quit.Quit, 42f, Controls.Confirm);
         ClickSound(yes.SceneObject);
-        var no = CaptionButton(dim, "QuitCancelButton", new RectF(150, 720, 420, 80), UiText.Get("quit_cancel", "CANCELAR"), Theme.ButtonSecond,
+        var no = CaptionButton(dim, "QuitCancelButton", new RectF(150, 720, 420, 80), UiText.Key("quit_cancel", "CANCELAR"), Theme.ButtonSecond,
             quit.Cancel, 34f, Controls.Back);
         ClickSound(no.SceneObject);
         dim.SetActive(false);
@@ -101,8 +101,8 @@ public static class MenuScreensBuilder
         var bar = EnergyBarBuilder.Build(root, "SelectEnergy", main, popups);
         gate = bar;
 
-        Label(root, "Title", new RectF(0, 115, 720, 70), UiText.Get("select_title", "NOVO JOGO"), 56f, Theme.TextMain);
-        Label(root, "PlayersLabel", new RectF(0, 195, 720, 45), UiText.Get("select_players", "JOGADORES"), 30f, Theme.TextSoft);
+        Label(root, "Title", new RectF(0, 115, 720, 70), UiText.Key("select_title", "NOVO JOGO"), 56f, Theme.TextMain);
+        Label(root, "PlayersLabel", new RectF(0, 195, 720, 45), UiText.Key("select_players", "JOGADORES"), 30f, Theme.TextSoft);
         for (int n = 1; n <= 4; n++)
         {
             int count = n;
@@ -121,7 +121,7 @@ public static class MenuScreensBuilder
             ClickSound(o);
         }
 
-        Label(root, "TypeLabel", new RectF(0, 375, 720, 45), UiText.Get("select_type", "TIPO DE JOGO"), 30f, Theme.TextSoft);
+        Label(root, "TypeLabel", new RectF(0, 375, 720, 45), UiText.Key("select_type", "TIPO DE JOGO"), 30f, Theme.TextSoft);
         var groupObject = Node(root, "GameTypes", new RectF(80, 430, 560, 360));
         var group = groupObject.AddComponent<ToggleGroupTolm>();
         main.gameTypeButtonsGroup = group;
@@ -131,7 +131,7 @@ public static class MenuScreensBuilder
             int type = i;
             var item = Node(groupObject, names[i], new RectF(0, i * 120, 560, 100));
             var toggle = item.AddComponent<ToggleButtonUITolm>();
-            string caption = main.gameTypeTitles[i].Trim();
+            var caption = GameTypeTexts.Caption(main, i);
             toggle.ButtonOn = TypeLook(item, "ButtonOn", caption, Theme.Accent, Theme.CentreDisc);
             toggle.ButtonOff = TypeLook(item, "ButtonOff", caption, Theme.ButtonSecond, Theme.TextMain);
             toggle.ButtonDisabled = DisabledTypeLook(item, caption);
@@ -149,16 +149,16 @@ public static class MenuScreensBuilder
         panel.desc.Wrap = true;
         main.OnGameTypeChanged += panel.ShowGameType;
 
-        var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Get("select_start", "COMEÇAR"), Theme.ButtonMain,
+        var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Key("select_start", "COMEÇAR"), Theme.ButtonMain,
             () => bar.CheckIfEnergyEnough(main.gameType), 52f, Controls.Confirm);
         ClickSound(start.SceneObject);
-        var backButton = CaptionButton(root, "BackButton", new RectF(260, 1160, 200, 70), UiText.Get("select_back", "VOLTAR"), Theme.ButtonSecond,
+        var backButton = CaptionButton(root, "BackButton", new RectF(260, 1160, 200, 70), UiText.Key("select_back", "VOLTAR"), Theme.ButtonSecond,
             panel.BackToSplash, 30f, Controls.Back);
         ClickSound(backButton.SceneObject);
         return panel;
     }
 
-    static SceneObject TypeLook(SceneObject parent, string name, string caption, Rgba color, Rgba textColor)
+    static SceneObject TypeLook(SceneObject parent, string name, TextKey caption, Rgba color, Rgba textColor)
     {
         var img = Box(parent, name, new RectF(0, 0, 560, 100), color, ImageShape.Rounded, 50f);
         img.SceneObject.AddComponent<Button>();
@@ -168,12 +168,12 @@ public static class MenuScreensBuilder
     }
 
     /// <summary>A game type the player count does not allow: sunk into the screen, with a padlock and the reason.</summary>
-    static SceneObject DisabledTypeLook(SceneObject parent, string caption)
+    static SceneObject DisabledTypeLook(SceneObject parent, TextKey caption)
     {
         var img = Box(parent, "ButtonDisabled", new RectF(0, 0, 560, 100), Theme.CentreDisc, ImageShape.Rounded, 50f);
         SpriteBox(img.SceneObject, "ButtonDisabledLock", new RectF(36, 26, 48, 48), new LockSprite());
         Label(img.SceneObject, "ButtonDisabledLabel", new RectF(0, 8, 560, 50), caption, 36f, Theme.TextSoft);
-        Label(img.SceneObject, "ButtonDisabledReason", new RectF(0, 56, 560, 34), UiText.Get("select_needs_players", "Para 2 a 4 jogadores"),
+        Label(img.SceneObject, "ButtonDisabledReason", new RectF(0, 56, 560, 34), UiText.Key("select_needs_players", "Para 2 a 4 jogadores"),
             24f, Theme.TextSoft);
         return img.SceneObject;
     }
@@ -187,13 +187,13 @@ public static class MenuScreensBuilder
         ClosesOnPressBeside(dim, panel.Close);
         var layer = dim.SceneObject;
         Box(layer, "ContinueCard", new RectF(70, 340, 580, 600), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
-        Label(layer, "ContinueTitle", new RectF(70, 380, 580, 70), UiText.Get("continue_title", "CONTINUAR?"), 54f, Theme.TextMain);
-        Label(layer, "ContinueText", new RectF(70, 460, 580, 50), UiText.Get("continue_text", "Você tem um jogo salvo no nível"), 28f, Theme.TextSoft);
+        Label(layer, "ContinueTitle", new RectF(70, 380, 580, 70), UiText.Key("continue_title", "CONTINUAR?"), 54f, Theme.TextMain);
+        Label(layer, "ContinueText", new RectF(70, 460, 580, 50), UiText.Key("continue_text", "Você tem um jogo salvo no nível"), 28f, Theme.TextSoft);
         panel.levelText = Label(layer, "ContinueLevel", new RectF(70, 520, 580, 130), "00", 110f, Theme.Accent);
-        var resume = CaptionButton(layer, "ContinueButton", new RectF(140, 690, 440, 100), UiText.Get("continue_resume", "CONTINUAR"), Theme.ButtonMain,
+        var resume = CaptionButton(layer, "ContinueButton", new RectF(140, 690, 440, 100), UiText.Key("continue_resume", "CONTINUAR"), Theme.ButtonMain,
             panel.Continue, 42f, Controls.Confirm);
         ClickSound(resume.SceneObject);
-        var fresh = CaptionButton(layer, "NewGameButton", new RectF(140, 810, 440, 90), UiText.Get("continue_new", "NOVO JOGO"), Theme.ButtonSecond,
+        var fresh = CaptionButton(layer, "NewGameButton", new RectF(140, 810, 440, 90), UiText.Key("continue_new", "NOVO JOGO"), Theme.ButtonSecond,
             panel.NewGame, 36f, Controls.NewGame);
         ClickSound(fresh.SceneObject);
         return panel;

@@ -30,24 +30,24 @@ public static class PlayersPanelBuilder
         var footer = Node(root, "FooterMultiplayer", new RectF(160, 1080, 400, 110));
         p.footerMultiplayer = footer;
         p.footerDeco = Box(footer, "FooterDeco", new RectF(0, 0, 400, 110), Rgba.White.WithOpacity(0.18f), ImageShape.Rounded, 30f);
-        Label(footer, "FooterCaption", new RectF(0, 8, 400, 36), UiText.Get("board_level", "NÍVEL"), 26f, Theme.TextSoft);
+        Label(footer, "FooterCaption", new RectF(0, 8, 400, 36), UiText.Key("board_level", "NÍVEL"), 26f, Theme.TextSoft);
         p.currentLevel = Label(footer, "FooterLevel", new RectF(0, 40, 400, 66), "00", 60f, Theme.TextMain);
 
         var killed = Modal(root, "PlayerKilledPanel", Theme.Dim).SceneObject;
         Box(killed, "KilledCard", new RectF(80, 420, 560, 440), Theme.Panel, ImageShape.Rounded, 36f);
         // Names keep clear of the card's sides: a long one shrinks inside the margin.
         p.playerKilledName = Label(killed, "KilledName", new RectF(104, 470, 512, 80), "", 56f, Theme.TextMain);
-        Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Get("mp_killed", "ELIMINADO!"), 44f, Theme.Danger);
-        CaptionButton(killed, "KilledReadyButton", new RectF(150, 680, 420, 100), UiText.Get("mp_ready", "PRONTO"), Theme.ButtonMain,
+        Label(killed, "KilledCaption", new RectF(80, 560, 560, 60), UiText.Key("mp_killed", "ELIMINADO!"), 44f, Theme.Danger);
+        CaptionButton(killed, "KilledReadyButton", new RectF(150, 680, 420, 100), UiText.Key("mp_ready", "PRONTO"), Theme.ButtonMain,
             main.PlayerReadyPress, 42f, Controls.Confirm);
         killed.SetActive(false);
         p.playerKilledPanel = killed;
 
         var winner = Modal(root, "PlayerWinnerPanel", Theme.Dim).SceneObject;
         p.playerWinnerBack = Box(winner, "WinnerBack", new RectF(80, 380, 560, 520), Rgba.White, ImageShape.Rounded, 36f);
-        Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Get("mp_winner", "VENCEDOR"), 50f, Theme.InkOnLight);
+        Label(winner, "WinnerCaption", new RectF(80, 420, 560, 70), UiText.Key("mp_winner", "VENCEDOR"), 50f, Theme.InkOnLight);
         p.playerWinnerName = Label(winner, "WinnerName", new RectF(104, 520, 512, 100), "", 70f, Theme.InkOnLight);
-        CaptionButton(winner, "WinnerReadyButton", new RectF(150, 720, 420, 100), UiText.Get("mp_ranking", "VER RANKING"), Theme.CentreDisc,
+        CaptionButton(winner, "WinnerReadyButton", new RectF(150, 720, 420, 100), UiText.Key("mp_ranking", "VER RANKING"), Theme.CentreDisc,
             main.PlayerReadyPress, 42f, Controls.Confirm);
         winner.SetActive(false);
         p.playerWinnerPanel = winner;

@@ -15,7 +15,7 @@ public static class RankingBuilder
         panel.playerColorsForColor = main.playerColorsForColor;
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
-        Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Get("ranking_title", "RANKING"), 72f, Theme.TextMain);
+        Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Key("ranking_title", "RANKING"), 72f, Theme.TextMain);
         panel.maxText = Label(root, "MaxText", new RectF(0, 190, 720, 60), "", 36f, Theme.Accent);
         var rows = new SceneObject[4];
         var captions = new SceneObject[4];
@@ -38,15 +38,15 @@ public static class RankingBuilder
             // others the level each player went out at. Beside the row, so the ranking's filling leaves it.
             var caption = Node(root, "Row" + (i + 1) + "Caption", new RectF(rowRect.X + 120, rowRect.Y + 72, 330, 34));
             Label(caption, "Row" + (i + 1) + "CaptionText", new RectF(0, 0, 330, 34),
-                first ? UiText.Get("ranking_winner", "VENCEDOR") : UiText.Get("ranking_out", "SAIU NO NÍVEL"), 24f, Theme.TextSoft, TextAlign.Left);
+                first ? UiText.Key("ranking_winner", "VENCEDOR") : UiText.Key("ranking_out", "SAIU NO NÍVEL"), 24f, Theme.TextSoft, TextAlign.Left);
             captions[i] = caption;
         }
         panel.playerPanels = rows;
         panel.rowCaptions = captions;
         var note = Label(root, "RankingNote", new RectF(90, 905, 540, 70),
-            UiText.Get("ranking_note", "O vencedor fica um nível acima do último a sair. O recorde é o maior nível já jogado."), 24f, Theme.TextSoft);
+            UiText.Key("ranking_note", "O vencedor fica um nível acima do último a sair. O recorde é o maior nível já jogado."), 24f, Theme.TextSoft);
         note.Wrap = true;
-        CaptionButton(root, "RankingMenuButton", new RectF(160, 1000, 400, 110), UiText.Get("ranking_menu", "MENU"), Theme.ButtonMain,
+        CaptionButton(root, "RankingMenuButton", new RectF(160, 1000, 400, 110), UiText.Key("ranking_menu", "MENU"), Theme.ButtonMain,
             main.BackToMainMenu, 44f, Controls.Confirm, Controls.Back);
         return panel;
     }

@@ -18,20 +18,23 @@ public static class SettingsBuilder
         var dim = Modal(holder, "SettingsPanel", Theme.Dim);
         var panel = dim.SceneObject;
         menu.SettingPanel = panel;
-        // The keyboard walks its controls in the order they are made here: music, effects, sound, defaults, save, close.
+        // The keyboard walks its controls in the order they are made here: music, effects, sound, language, defaults, save, close.
         panel.AddComponent<FocusScope>();
-        Box(panel, "SettingsCard", new RectF(60, 280, 600, 720), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
-        Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Get("settings_title", "AJUSTES"), 60f, Theme.TextMain);
-        (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Get("settings_music", "MÚSICA"), 420f);
-        (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Get("settings_sfx", "EFEITOS"), 580f);
+        Box(panel, "SettingsCard", new RectF(60, 280, 600, 870), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
+        Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Key("settings_title", "AJUSTES"), 60f, Theme.TextMain);
+        (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Key("settings_music", "MÚSICA"), 420f);
+        (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Key("settings_sfx", "EFEITOS"), 580f);
 
-        Label(panel, "SettingsSoundLabel", new RectF(110, 740, 300, 90), UiText.Get("settings_sound", "SOM"), 34f, Theme.TextSoft, TextAlign.Left);
+        Label(panel, "SettingsSoundLabel", new RectF(110, 740, 300, 90), UiText.Key("settings_sound", "SOM"), 34f, Theme.TextSoft, TextAlign.Left);
         menu.SoundOnOff = SoundSwitch(panel, new RectF(510, 735, 100, 100));
 
-        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(110, 880, 230, 90), UiText.Get("settings_reset", "PADRÃO"),
+        Label(panel, "SettingsLanguageLabel", new RectF(110, 860, 300, 50), UiText.Key("settings_language", "IDIOMA"), 34f, Theme.TextSoft, TextAlign.Left);
+        (menu.LanguageChoice, menu.LanguageName) = LanguageRow(panel, new RectF(110, 920, 500, 76));
+
+        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(95, 1030, 255, 90), UiText.Key("settings_reset", "PADRÃO"),
             Theme.ButtonSecond, null, 34f);
         ClickSound(menu.ResetValues.SceneObject);
-        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(380, 880, 230, 90), UiText.Get("settings_save", "SALVAR"),
+        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(370, 1030, 255, 90), UiText.Key("settings_save", "SALVAR"),
             Theme.ButtonMain, null, 34f, Controls.Save);
         ClickSound(menu.SaveExit.SceneObject);
         menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
@@ -40,7 +43,7 @@ public static class SettingsBuilder
     }
 
     /// <summary>A caption, its percentage and a slider of -80..0 dB; the controls start where a fresh mixer is, at 0 dB.</summary>
-    static (Slider, Text) VolumeRow(SceneObject parent, string name, string caption, float y)
+    static (Slider, Text) VolumeRow(SceneObject parent, string name, TextKey caption, float y)
     {
         Label(parent, name + "VolumeLabel", new RectF(110, y, 300, 50), caption, 34f, Theme.TextSoft, TextAlign.Left);
         var percent = Label(parent, name + "Percentage", new RectF(410, y, 200, 50), SettingMenu.PercentText(SettingMenu.MaxLevel), 34f,
@@ -52,6 +55,25 @@ public static class SettingsBuilder
         slider.FillColor = Theme.ButtonMain;
         slider.HandleColor = Theme.TextMain;
         return (slider, percent);
+    }
+
+    /// <summary>
+    /// The language: a pill naming the option shown, with an arrow at each end. A press on either half, or ←/→ with
+    /// the focus, steps through the options; Space goes on to the next.
+    /// </summary>
+    static (Choice, LocalizedText) LanguageRow(SceneObject parent, RectF rect)
+    {
+        var pill = Box(parent, "SettingsLanguageChoice", rect, Theme.ButtonSecond, ImageShape.Rounded, rect.Height / 2f);
+        var o = pill.SceneObject;
+        var choice = o.AddComponent<Choice>();
+        float arrow = rect.Height * 0.5f, inset = rect.Height * 0.3f;
+        SpriteBox(o, "SettingsLanguagePrevious", new RectF(inset, (rect.Height - arrow) / 2f, arrow, arrow), new ArrowSprite(pointsLeft: true));
+        SpriteBox(o, "SettingsLanguageNext", new RectF(rect.Width - inset - arrow, (rect.Height - arrow) / 2f, arrow, arrow), new ArrowSprite(pointsLeft: false));
+        float side = inset + arrow + 8f;
+        var name = Label(o, "SettingsLanguageName", new RectF(side, 0, rect.Width - 2f * side, rect.Height),
+            SettingMenu.LanguageOption(Language.Device), 34f, Theme.TextMain);
+        ClickSound(o);
+        return (choice, name.GetComponent<LocalizedText>()!);
     }
 
     /// <summary>A round switch showing the speaker with or without sound; it starts on, as the mixer's master does.</summary>

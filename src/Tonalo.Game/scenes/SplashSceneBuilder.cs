@@ -26,6 +26,8 @@ public static class SplashSceneBuilder
         LongLivedManagers.Energy(scene);
         LongLivedManagers.LoggedUser();
         LongLivedManagers.RemoteValues(scene, settings.Services);
+        // After the remote values, whose stored language table it reads.
+        LongLivedManagers.Localization(scene);
         LongLivedManagers.BuildData(scene, settings.Services);
     }
 }

@@ -27,8 +27,33 @@ public static class UiBuilder
         var button = img.SceneObject.AddComponent<Button>();
         if (onClick != null) button.AddListener(onClick);
         button.Actions = actions;
-        Label(img.SceneObject, name + "Label", new RectF(0, 0, rect.Width, rect.Height), caption, textSize, Theme.TextMain);
+        Widgets.Label(img.SceneObject, name + "Label", new RectF(0, 0, rect.Width, rect.Height), caption, textSize, Theme.TextMain);
         return button;
+    }
+
+    /// <summary>A rounded button whose caption shows a localization key's text (see <see cref="Label(SceneObject, string, RectF, TextKey, float, Rgba, TextAlign)"/>).</summary>
+    public static Button CaptionButton(SceneObject parent, string name, RectF rect, TextKey caption, Rgba color, Action? onClick,
+        float textSize = 44f, params InputAction[] actions)
+    {
+        var button = CaptionButton(parent, name, rect, caption.Fallback, color, onClick, textSize, actions);
+        Bind(button.SceneObject.Find(name + "Label")!.GetComponent<Text>()!, caption);
+        return button;
+    }
+
+    /// <summary>A line of text showing a localization key's text, read again whenever the language changes.</summary>
+    public static Text Label(SceneObject parent, string name, RectF rect, TextKey text, float size, Rgba color, TextAlign align = TextAlign.Center)
+    {
+        var label = Widgets.Label(parent, name, rect, text.Fallback, size, color, align);
+        Bind(label, text);
+        return label;
+    }
+
+    /// <summary>The label shows the key's text from now on, in whatever language is loaded.</summary>
+    public static LocalizedText Bind(Text label, TextKey text)
+    {
+        var localized = label.GetComponent<LocalizedText>() ?? label.SceneObject.AddComponent<LocalizedText>();
+        localized.SetKey(text.Key, text.Fallback);
+        return localized;
     }
 
     /// <summary>A round button showing a drawn icon. With no action the caller wires the returned button.</summary>

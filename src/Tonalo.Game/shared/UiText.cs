@@ -1,10 +1,18 @@
+using Tonalo.Engine.Core;
+
 /// <summary>
-/// Player-facing captions go through a key with the Portuguese text as fallback, so the localization
-/// tables can answer them later without touching the screens.
+/// Player-facing texts go through a localization key with the Portuguese text as fallback: the localization
+/// manager's table answers in the player's language, and the fallback shows only where no manager runs.
 /// </summary>
 public static class UiText
 {
-    public static Func<string, string?> Lookup = _ => null;
+    /// <summary>The key's text in the player's language; the fallback while no table answers it.</summary>
+    public static string Get(string key, string fallback) =>
+        Instances.Get<LocalizationManager>() is { } manager && manager.TryGetText(key, out string text) ? text : fallback;
 
-    public static string Get(string key, string fallback) => Lookup(key) ?? fallback;
+    /// <summary>A key with its fallback, for a label that shows the key's text and reads it again when the language changes.</summary>
+    public static TextKey Key(string key, string fallback) => new(key, fallback);
 }
+
+/// <summary>A localization key and the Portuguese text shown where no table answers it.</summary>
+public readonly record struct TextKey(string Key, string Fallback);

@@ -145,7 +145,12 @@ public sealed class SimulatedSocialNetwork : ISocialNetwork
         string email = dialog.EmailField.Text.Trim();
         if (email.Length == 0)
         {
-            runtime.Ui.Focused = dialog.EmailField;
+            // Next frame: the Enter that got here still ends the edit of the field it finds focused.
+            var waiting = dialog;
+            Overlay.Later(() =>
+            {
+                if (ReferenceEquals(dialog, waiting)) runtime.Ui.Focused = waiting.EmailField;
+            });
             return;
         }
         if (graphBaseUrl.Length == 0)
@@ -186,6 +191,7 @@ public sealed class SimulatedSocialNetwork : ISocialNetwork
     internal void DialogKeys(InputState input, UiSystem ui)
     {
         if (dialog == null) return;
+        KeepOnTop(ui);
         if (input.WasPressed(Key.Escape))
         {
             Cancel();
@@ -200,6 +206,16 @@ public sealed class SimulatedSocialNetwork : ISocialNetwork
         if (input.WasPressed(Key.Tab) && !dialog.Waiting && ReferenceEquals(ui.Focused, focusSeen))
             ui.Focused = dialog.OtherField(ui.Focused);
         focusSeen = ui.Focused;
+    }
+
+    // Like the real network's own screen, the dialog stays above everything, a banner shown meanwhile included.
+    void KeepOnTop(UiSystem ui)
+    {
+        var drawn = ui.DrawList;
+        if (drawn.Count == 0 || root == null) return;
+        for (var o = drawn[^1].SceneObject; o != null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return;
+        root.SetAsLastSibling();
     }
 
     void HideUnity(bool shown)

@@ -7,8 +7,8 @@ using Tonalo.Engine.UI;
 /// </summary>
 public class PanelAutomaticMultiplayer : Component
 {
+    /// <summary>The Portuguese names' beginning; the names come in the player's language (<see cref="PlayerNames"/>).</summary>
     public const string PlayerPrefix = "JOGADOR ";
-    static readonly string[] NumberedNames = { "JOGADOR 1", "JOGADOR 2", "JOGADOR 3", "JOGADOR 4" };
 
     public SceneObject? playersTitle;
     public Image? topDeco;
@@ -39,9 +39,8 @@ public class PanelAutomaticMultiplayer : Component
         playersIndicatorImages = new[] { playerIndicator01, playerIndicator02, playerIndicator03, playerIndicator04 };
     }
 
-    /// <summary>"JOGADOR " and the player's number counted from 1.</summary>
-    public static string NumberedName(int index) =>
-        index >= 0 && index < NumberedNames.Length ? NumberedNames[index] : PlayerPrefix + NumberText.Of(index + 1);
+    /// <summary>"JOGADOR " and the player's number counted from 1, in the player's language.</summary>
+    public static string NumberedName(int index) => PlayerNames.Numbered(index);
 
     public void SetPlayersCount(int count)
     {

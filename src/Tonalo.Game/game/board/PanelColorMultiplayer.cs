@@ -56,11 +56,8 @@ public class PanelColorMultiplayer : Component
         pam.footerMultiplayer?.SetActive(false);
     }
 
-    /// <summary>"JOGADOR " and the colour name of the player's pad.</summary>
-    string ColorName(int index) =>
-        index >= 0 && index < playerNames.Length
-            ? PanelAutomaticMultiplayer.PlayerPrefix + playerNames[index]
-            : PanelAutomaticMultiplayer.NumberedName(index);
+    /// <summary>"JOGADOR " and the colour name of the player's pad, in the player's language.</summary>
+    string ColorName(int index) => PlayerNames.OfColor(index, playerNames);
 
     protected override void Update()
     {

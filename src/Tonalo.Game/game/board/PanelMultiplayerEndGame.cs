@@ -57,8 +57,7 @@ public class PanelMultiplayerEndGame : PanelBase
 
     string PlayerName(int player, bool isColorsGame)
     {
-        if (isColorsGame && player >= 0 && player < playerNames.Length)
-            return PanelAutomaticMultiplayer.PlayerPrefix + playerNames[player];
+        if (isColorsGame && player >= 0 && player < playerNames.Length) return PlayerNames.OfColor(player, playerNames);
         return PanelAutomaticMultiplayer.NumberedName(player);
     }
 

@@ -6,7 +6,7 @@ using Tonalo.Engine.Core;
 /// </summary>
 public abstract class GameBase : Component
 {
-    protected const string ReadyText = "Pronto?";
+    protected static string ReadyText => UiText.Get("board_ready", "Pronto?");
 
     public Main main = null!;
     public List<int>? currentSequence;
