@@ -201,6 +201,19 @@ public class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void Each_ad_asks_for_its_texts_when_it_is_made_so_they_follow_the_language()
+    {
+        string close = "FECHAR";
+        ads.Captions = () => SimulatedAdCaptions.Default with { Close = close, LosesReward = close + " now" };
+        var ad = Rewarded();
+        Loaded(() => ad.LoadAd(new AdRequest()));
+        close = "CLOSE";
+        ad.Show();
+        host.Step();
+        Assert.Equal(("CLOSE", "CLOSE now"), (TextOf(SimulatedAdNetwork.CloseName + "Label"), TextOf(SimulatedAdNetwork.CaptionName)));
+    }
+
+    [Fact]
     public void The_video_counts_down_in_real_time_then_rewards()
     {
         var ad = Rewarded();
@@ -209,7 +222,7 @@ public class SimulatedAdNetworkTests : IDisposable
         ad.Show();
         host.Step();
         Assert.Equal("5", TextOf(SimulatedAdNetwork.CountdownName));
-        Assert.Equal(SimulatedRewarded.LosesRewardCaption, TextOf(SimulatedAdNetwork.CaptionName));
+        Assert.Equal(SimulatedAdCaptions.Default.LosesReward, TextOf(SimulatedAdNetwork.CaptionName));
         Assert.NotNull(host.FindActive(SimulatedAdNetwork.CloseName));
 
         host.RunFor(2.5f);
@@ -218,7 +231,7 @@ public class SimulatedAdNetworkTests : IDisposable
         Assert.Equal(new[] { "opening" }, events);
         host.RunFor(0.3f);
         Assert.Equal(new[] { "opening", "reward coins 1" }, events);
-        Assert.Equal(SimulatedRewarded.EarnedCaption, TextOf(SimulatedAdNetwork.CaptionName));
+        Assert.Equal(SimulatedAdCaptions.Default.Earned, TextOf(SimulatedAdNetwork.CaptionName));
         Assert.Equal("rewarded", ads.Showing);
 
         Assert.True(host.Click(SimulatedAdNetwork.CloseName));
@@ -319,7 +332,7 @@ public class SimulatedAdNetworkTests : IDisposable
         var strip = host.FindActive(SimulatedAdNetwork.BannerName);
         Assert.NotNull(strip);
         Assert.Equal(new RectF(0, 1200, 720, 80), strip.WorldRect);
-        Assert.Equal("Anúncio de teste · Test ad", TextOf("(ads) Label"));
+        Assert.Equal(SimulatedAdCaptions.Default.Banner, TextOf("(ads) Label"));
         Assert.Equal("test-banner", TextOf("(ads) Unit"));
 
         Assert.True(host.Click(SimulatedAdNetwork.BannerName));

@@ -20,7 +20,7 @@ public static class LongLivedManagers
         if (Instances.Get<AdsManager>() is { } existing) return existing;
         var ads = new AdsManager
         {
-            network = new SimulatedAdNetwork(scene.Runtime),
+            network = new SimulatedAdNetwork(scene.Runtime) { Captions = AdCaptions.Current },
             TestMode = settings.TestMode,
             AndroidBannerID = settings.AndroidBannerID, IOSBannerID = settings.IOSBannerID,
             AndroidInterstitialID = settings.AndroidInterstitialID, IOSInterstitialID = settings.IOSInterstitialID,

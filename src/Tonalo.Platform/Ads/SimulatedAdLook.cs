@@ -47,13 +47,13 @@ internal static class SimulatedAdLook
         return o;
     }
 
-    public static Button Close(SceneObject card, float y, Action onClose)
+    public static Button Close(SceneObject card, float y, string caption, Action onClose)
     {
         var img = Box(card, SimulatedAdNetwork.CloseName, new RectF((CardWidth - 300f) / 2f, y, 300f, 96f), CloseButton, ImageShape.Rounded, 48f);
         var button = img.SceneObject.AddComponent<Button>();
         button.AddListener(onClose);
         button.Actions = new[] { CloseAction };
-        Label(img.SceneObject, SimulatedAdNetwork.CloseName + "Label", new RectF(0, 0, 300f, 96f), "FECHAR", 40f, CloseText);
+        Label(img.SceneObject, SimulatedAdNetwork.CloseName + "Label", new RectF(0, 0, 300f, 96f), caption, 40f, CloseText);
         return button;
     }
 }

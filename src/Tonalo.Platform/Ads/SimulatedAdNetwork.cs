@@ -35,6 +35,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         overlay.Network = this;
     }
 
+    /// <summary>Asked for the ads' texts each time an ad is made, so they follow the player's language.</summary>
+    public Func<SimulatedAdCaptions> Captions { get; set; } = () => SimulatedAdCaptions.Default;
+
     /// <summary>Real seconds a load takes.</summary>
     public float LoadDelaySeconds { get; set; } = 1f;
     /// <summary>Real seconds the rewarded video runs before the reward.</summary>

@@ -18,13 +18,14 @@ public sealed class SimulatedInterstitial : SimulatedFullScreenAd, IInterstitial
 
     private protected override SceneObject Build(SceneObject root)
     {
+        var captions = Network.Captions();
         var o = SimulatedAdLook.FullScreen(root, SimulatedAdNetwork.FullScreenName, 760f, out var card);
         float w = SimulatedAdLook.CardWidth;
         Widgets.Label(card, "(ads) Title", new RectF(0, 130, w, 130), "TEST AD", 110f, SimulatedAdLook.Ink);
-        Widgets.Label(card, "(ads) Subtitle", new RectF(0, 270, w, 70), "Anúncio de teste", 52f, SimulatedAdLook.Ink);
-        Widgets.Label(card, "(ads) Note", new RectF(0, 370, w, 40), "Rede simulada · nenhum anúncio real", 24f, SimulatedAdLook.InkSoft);
+        Widgets.Label(card, "(ads) Subtitle", new RectF(0, 270, w, 70), captions.InterstitialSubtitle, 52f, SimulatedAdLook.Ink);
+        Widgets.Label(card, "(ads) Note", new RectF(0, 370, w, 40), captions.InterstitialNote, 24f, SimulatedAdLook.InkSoft);
         Widgets.Label(card, "(ads) Unit", new RectF(0, 420, w, 34), UnitId, 20f, SimulatedAdLook.InkSoft);
-        SimulatedAdLook.Close(card, 600f, Close);
+        SimulatedAdLook.Close(card, 600f, captions.Close, Close);
         return o;
     }
 

@@ -9,9 +9,6 @@ namespace Tonalo.Platform.Ads;
 /// </summary>
 public sealed class SimulatedRewarded : SimulatedFullScreenAd, IRewardedAd
 {
-    public const string LosesRewardCaption = "Fechar agora perde a recompensa";
-    public const string EarnedCaption = "Recompensa recebida";
-
     float videoEnd;
     float videoSeconds;
     bool earned;
@@ -19,6 +16,7 @@ public sealed class SimulatedRewarded : SimulatedFullScreenAd, IRewardedAd
     Text? countdown;
     Text? caption;
     Image? ring;
+    string earnedCaption = "";
 
     internal SimulatedRewarded(SimulatedAdNetwork network, string unitId) : base(network, unitId) { }
 
@@ -41,16 +39,18 @@ public sealed class SimulatedRewarded : SimulatedFullScreenAd, IRewardedAd
         seconds = new string[(int)MathF.Ceiling(videoSeconds) + 1];
         for (int i = 0; i < seconds.Length; i++) seconds[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        var captions = Network.Captions();
+        earnedCaption = captions.Earned;
         var o = SimulatedAdLook.FullScreen(root, SimulatedAdNetwork.FullScreenName, 760f, out var card);
         float w = SimulatedAdLook.CardWidth;
-        Widgets.Label(card, "(ads) Title", new RectF(0, 70, w, 70), "Vídeo de teste", 56f, SimulatedAdLook.Ink);
-        Widgets.Label(card, "(ads) Subtitle", new RectF(0, 140, w, 40), "Test ad · rede simulada", 26f, SimulatedAdLook.InkSoft);
+        Widgets.Label(card, "(ads) Title", new RectF(0, 70, w, 70), captions.RewardedTitle, 56f, SimulatedAdLook.Ink);
+        Widgets.Label(card, "(ads) Subtitle", new RectF(0, 140, w, 40), captions.RewardedSubtitle, 26f, SimulatedAdLook.InkSoft);
         Widgets.Box(card, "(ads) Track", new RectF(w / 2f - 120f, 200, 240, 240), SimulatedAdLook.InkSoft.Faded(0.25f), ImageShape.Ring);
         ring = Widgets.Box(card, "(ads) Progress", new RectF(w / 2f - 120f, 200, 240, 240), SimulatedAdLook.Badge, ImageShape.Ring);
         countdown = Widgets.Label(card, SimulatedAdNetwork.CountdownName, new RectF(0, 200, w, 240), seconds[^1], 110f, SimulatedAdLook.Ink);
-        caption = Widgets.Label(card, SimulatedAdNetwork.CaptionName, new RectF(0, 470, w, 44), LosesRewardCaption, 28f, SimulatedAdLook.InkSoft);
+        caption = Widgets.Label(card, SimulatedAdNetwork.CaptionName, new RectF(0, 470, w, 44), captions.LosesReward, 28f, SimulatedAdLook.InkSoft);
         Widgets.Label(card, "(ads) Unit", new RectF(0, 530, w, 34), UnitId, 20f, SimulatedAdLook.InkSoft);
-        SimulatedAdLook.Close(card, 600f, Close);
+        SimulatedAdLook.Close(card, 600f, captions.Close, Close);
         return o;
     }
 
@@ -81,7 +81,7 @@ public sealed class SimulatedRewarded : SimulatedFullScreenAd, IRewardedAd
         }
         if (caption != null)
         {
-            caption.Value = EarnedCaption;
+            caption.Value = earnedCaption;
             caption.Color = SimulatedAdLook.Earned;
         }
         Network.Log.Info("Simulated rewarded " + UnitId + " finished its video");
