@@ -57,6 +57,7 @@ public static class ScreenTour
         ("login, fields filled", LoginFilled),
         ("password recovery", () => Clicked(Pressed(new GameHarness(network: true), Controls.Account), "LoginForgotButton")),
         ("login, waiting", () => View(Pressed(new GameHarness(network: true), Controls.Account), PanelLogin.SubPanel.Loading)),
+        ("social network's test login", SocialTestLogin),
         ("login, refused", LoginRefused),
         ("login, no connection", () => Pressed(new GameHarness(), Controls.Account)),
         ("main menu, logged in", () => LoggedIn(new GameHarness())),
@@ -104,13 +105,16 @@ public static class ScreenTour
         return g;
     }
 
-    /// <summary>The social network's page turned down: the panel's result view says the login failed.</summary>
-    static GameHarness LoginRefused()
+    /// <summary>The social network's own page over the waiting view.</summary>
+    static GameHarness SocialTestLogin()
     {
         var g = Clicked(Pressed(new GameHarness(network: true), Controls.Account), "LoginFacebookButton");
         g.RunUntil(() => g.IsShowing(Tonalo.Platform.Social.SimulatedSocialNetwork.CancelName), 5f);
-        return Clicked(g, Tonalo.Platform.Social.SimulatedSocialNetwork.CancelName);
+        return g;
     }
+
+    /// <summary>The social network's page turned down: the panel's result view says the login failed.</summary>
+    static GameHarness LoginRefused() => Clicked(SocialTestLogin(), Tonalo.Platform.Social.SimulatedSocialNetwork.CancelName);
 
     /// <summary>The menu with a player logged in (the login manager's restored user, as at a start).</summary>
     static GameHarness LoggedIn(GameHarness g)

@@ -64,7 +64,7 @@ internal sealed class SimulatedSocialDialog
         Label(card, "(social) TagLabel", new RectF(24, 24, 96, 40), "TEST", 24f, Ink);
         var title = Label(card, "(social) Title", new RectF(130, 14, Width - 150, 70), captions.Title, 40f, HeaderInk, TextAlign.Left);
         title.MinSize = 24f;
-        var note = Label(card, "(social) Note", new RectF(130, 80, Width - 150, 50), captions.Note, 24f, HeaderInk, TextAlign.Left);
+        var note = Label(card, "(social) Note", new RectF(24, 80, Width - 48, 56), captions.Note, 24f, HeaderInk, TextAlign.Left);
         note.MinSize = 18f;
 
         Label(card, "(social) NameLabel", new RectF(40, 190, Width - 80, 44), captions.NameLabel, 30f, InkSoft, TextAlign.Left);
