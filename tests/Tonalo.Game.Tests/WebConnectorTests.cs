@@ -44,12 +44,14 @@ public sealed class WebConnectorTests : IClassFixture<ScriptedServer>, IDisposab
         Settle();
         host.RunFor(0.5f);
 
-        // Both go out in the same frame, so they may arrive in either order.
-        var seen = server.Requests.OrderBy(r => r.Path).ToList();
+        // Both go out in the same frame, so they may arrive in either order; the server answers in arrival order.
+        var arrived = server.Requests;
+        var seen = arrived.OrderBy(r => r.Path).ToList();
         Assert.Equal([("POST", "/first", "{\"n\":1}"), ("GET", "/second", "")], seen.Select(r => (r.Method, r.Path, r.Body)));
         Assert.Equal("2", seen[1].Header("X-Probe"));
         Assert.Equal(["one", "two"], replies.Order());
-        Assert.Equal(["one", "two"], WebConnector.WWWQueue.Select(e => e.response));
+        string ReplyTo(string path) => arrived[0].Path == path ? "one" : "two";
+        Assert.Equal([ReplyTo("/first"), ReplyTo("/second")], WebConnector.WWWQueue.Select(e => e.response));
     }
 
     [Theory]
