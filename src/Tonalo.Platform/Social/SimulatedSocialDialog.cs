@@ -19,7 +19,7 @@ internal sealed class SimulatedSocialDialog
     static readonly Rgba InkSoft = Rgba.FromHex(0x505A72);
     static readonly Rgba Tag = Rgba.FromHex(0xFFB627);
     static readonly Rgba Field = Rgba.FromHex(0xFFFFFF);
-    static readonly Rgba ContinueColor = Rgba.FromHex(0x2F6FD6);
+    static readonly Rgba ContinueColor = Rgba.FromHex(0x2B66C8);
     static readonly Rgba CancelColor = Rgba.FromHex(0xC9CFDB);
     const float Width = 620f, Height = 800f;
 
