@@ -50,8 +50,7 @@ public sealed class AppleSignInTests(StandInServices services) : IClassFixture<S
         foreach (var line in new[] { "Try to auth with firebase", "SignInWithCredentialAsync is not canceled", "SignInWithCredentialAsync is not Faulted", "OnTokenObtained" })
             Assert.True(rig.Logged(line), "no log line " + line);
 
-        // What the login panel then does with them.
-        rig.Users.AuthFirebase(user.UserId, idToken);
+        // The login panel then sends them to the users service, whose answer logs the player in.
         rig.WaitForEvent("OnKelvoLogInSuccess");
         rig.Secrets.Add(rig.Host.Runtime.Prefs.GetString(TavixModule.TavixManager.TOKEN_PREFS_KEY));
         Assert.Equal(email, rig.UsersSeen.Single().email);
