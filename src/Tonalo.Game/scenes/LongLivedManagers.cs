@@ -12,6 +12,25 @@ using Tonalo.Platform.Social;
 /// </summary>
 public static class LongLivedManagers
 {
+    /// <summary>
+    /// Every long-lived manager, in the order they hear one another: the services before the clients'
+    /// listeners, the login manager before the energy manager (which hears its logout), the remote values
+    /// before the localization (which reads its stored language table), and the localization before any
+    /// text. Returns the ads manager, which the screens use.
+    /// </summary>
+    public static AdsManager All(Scene scene, GameSettings settings)
+    {
+        Services(scene, settings.Services);
+        var ads = Ads(scene, settings.Ads);
+        Login(scene, settings.Services, ads);
+        Energy(scene);
+        LoggedUser();
+        RemoteValues(scene, settings.Services);
+        Localization(scene);
+        BuildData(scene, settings.Services);
+        return ads;
+    }
+
     public static EnergyManager Energy(Scene scene) =>
         Instances.Get<EnergyManager>() ?? scene.CreateObject("EnergyManager").AddComponent<EnergyManager>();
 

@@ -13,16 +13,8 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        // Kept from the start-up scene when the game came through it.
-        LongLivedManagers.Services(scene, settings.Services);
-        var ads = LongLivedManagers.Ads(scene, settings.Ads);
-        LongLivedManagers.Login(scene, settings.Services, ads);
-        LongLivedManagers.Energy(scene);
-        LongLivedManagers.LoggedUser();
-        LongLivedManagers.RemoteValues(scene, settings.Services);
-        // After the remote values, whose stored language table it reads; before every text, so each reads the player's language.
-        LongLivedManagers.Localization(scene);
-        LongLivedManagers.BuildData(scene, settings.Services);
+        // Kept from the start-up scene when the game came through it; before every text, so each reads the player's language.
+        var ads = LongLivedManagers.All(scene, settings);
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();

@@ -20,14 +20,6 @@ public static class SplashSceneBuilder
         var splashes = root.AddComponent<StartGameSplashes>();
         splashes.connectivityProbeUrl = settings.Services.ConnectivityProbeUrl;
         // The long-lived managers are made with the start-up scene and kept across loads.
-        LongLivedManagers.Services(scene, settings.Services);
-        var ads = LongLivedManagers.Ads(scene, settings.Ads);
-        LongLivedManagers.Login(scene, settings.Services, ads);
-        LongLivedManagers.Energy(scene);
-        LongLivedManagers.LoggedUser();
-        LongLivedManagers.RemoteValues(scene, settings.Services);
-        // After the remote values, whose stored language table it reads.
-        LongLivedManagers.Localization(scene);
-        LongLivedManagers.BuildData(scene, settings.Services);
+        LongLivedManagers.All(scene, settings);
     }
 }

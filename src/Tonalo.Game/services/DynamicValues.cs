@@ -83,7 +83,6 @@ public class DynamicValues : Singleton<DynamicValues>
         using (document)
         {
             prefs.SetString(LAST_VALUES_PREFS_KEY, text);
-            prefs.Save();
             if (document?.RootElement is { ValueKind: JsonValueKind.Object } root)
             {
                 if (JsonText.MemberText(root, GAMEID_KEY) is { } id) gameId = id;
@@ -95,8 +94,15 @@ public class DynamicValues : Singleton<DynamicValues>
         BUNDLE_IDENTIFIER = Runtime.App.Identifier;
         BUILD_NUMBER = VersionTracker.BundleVersion();
         OS_ID = "Android";
-        if (settings.Reachable(Runtime.App)) GetValuesFromTavix();
         _isInitialized = true;
+        // Saved and asked for from the next frame on: the values serve at once, and the window's first
+        // frame does not wait for the first write and the first request of the run to be made ready.
+        Runtime.MainThread.Post(() =>
+        {
+            if (IsDestroyed) return;
+            prefs.Save();
+            if (settings.Reachable(Runtime.App)) GetValuesFromTavix();
+        });
     }
 
     void GetValuesFromTavix()
