@@ -20,22 +20,27 @@ public static class AppHostOptions
     public static string ResolveDataFolder(AppConfig config, Func<string, string?> getEnv) =>
         DataFolder.Resolve(DataFolderName, DataFolderVariable, config.DataDir, getEnv);
 
-    public static HostOptions From(AppConfig config, string dataPath) => new()
+    public static HostOptions From(AppConfig config, string dataPath)
     {
-        DataPath = dataPath,
-        Version = config.Version,
-        Identifier = config.Identifier,
-        ForceNoNetwork = config.ForceNoNetwork,
-        Seed = config.Seed,
-        WindowTitle = Title,
-        WindowWidth = config.WindowWidth,
-        WindowHeight = config.WindowHeight,
-        Layout = new Vector2(Layout.Width, Layout.Height),
-        TypeScale = Layout.TypeScale,
-        TextCodepoints = TextGlyphs.Codepoints(),
-        NoDisplayAdvice = NoDisplayAdvice,
-        LogFileName = LogFileName,
-        StartLine = StartLine,
-        VerboseConsole = config.Verbose,
-    };
+        // Read from the language tables in the background while the window opens; the fonts wait for it.
+        var glyphs = Task.Run(TextGlyphs.Codepoints);
+        return new()
+        {
+            DataPath = dataPath,
+            Version = config.Version,
+            Identifier = config.Identifier,
+            ForceNoNetwork = config.ForceNoNetwork,
+            Seed = config.Seed,
+            WindowTitle = Title,
+            WindowWidth = config.WindowWidth,
+            WindowHeight = config.WindowHeight,
+            Layout = new Vector2(Layout.Width, Layout.Height),
+            TypeScale = Layout.TypeScale,
+            TextCodepoints = () => glyphs.GetAwaiter().GetResult(),
+            NoDisplayAdvice = NoDisplayAdvice,
+            LogFileName = LogFileName,
+            StartLine = StartLine,
+            VerboseConsole = config.Verbose,
+        };
+    }
 }

@@ -48,7 +48,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Host options carrying what the game tells the engine (its layout, its texts' characters), for tests that make their own host.</summary>
     public static HostOptions Options() =>
-        new() { Layout = new Vector2(Layout.Width, Layout.Height), TypeScale = Layout.TypeScale, TextCodepoints = Glyphs };
+        new() { Layout = new Vector2(Layout.Width, Layout.Height), TypeScale = Layout.TypeScale, TextCodepoints = () => Glyphs };
 
     static readonly IReadOnlyCollection<int> Glyphs = TextGlyphs.Codepoints();
 

@@ -61,7 +61,7 @@ public sealed class HeadlessHost : GameHost
         if (Options.HeadlessFontMetrics)
         {
             float scale = Viewport.Fit(Options.WindowWidth, Options.WindowHeight, Runtime.Ui.LayoutSize).Scale;
-            Renderer = new FontMeasuringRenderer(Runtime.Log, Options.TypeScale, scale, Options.TextCodepoints);
+            Renderer = new FontMeasuringRenderer(Runtime.Log, Options.TypeScale, scale, Options.TextCodepoints?.Invoke());
         }
         return Renderer;
     }

@@ -29,9 +29,10 @@ public sealed record HostOptions
     public IReadOnlyList<float>? TypeScale { get; init; }
     /// <summary>
     /// Every character the game's texts may hold: the fonts are loaded with these and printable ASCII, at every
-    /// size. Null loads the Latin-1 letters, "∞" and "…".
+    /// size. Asked once, when the fonts are made, so the game can work them out while the window opens.
+    /// Null loads the Latin-1 letters, "∞" and "…".
     /// </summary>
-    public IReadOnlyCollection<int>? TextCodepoints { get; init; }
+    public Func<IReadOnlyCollection<int>>? TextCodepoints { get; init; }
     /// <summary>
     /// The headless host measures text with the real font, as a window of <see cref="WindowWidth"/>×<see cref="WindowHeight"/>
     /// would, so layout checks see what a player sees; otherwise by a fixed estimate, with no native library loaded.

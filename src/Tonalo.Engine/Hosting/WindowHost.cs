@@ -86,7 +86,7 @@ public sealed class WindowHost : GameHost
 
     protected override IRenderer CreateRenderer()
     {
-        fonts = new FontCache(Runtime.Log, Options.TextCodepoints);
+        fonts = new FontCache(Runtime.Log, Options.TextCodepoints?.Invoke());
         renderer = new WindowRenderer(fonts, Options.TypeScale);
         return renderer;
     }
