@@ -37,8 +37,9 @@ public sealed class RemoteDataTests : IDisposable
         host.Runtime.Scenes.LoadScene(TonaloScenes.SplashIndex);
         JsonElement? news = null;
         string? site = null;
-        BugsBunnyManager.instance!.OnWhatsNewRetrieveSuccess += json => news = json;
-        BugsBunnyManager.instance.OnVelmoURLRetrieveSuccess += url => site = url;
+        var buildData = Instances.Get<BugsBunnyManager>()!;
+        buildData.OnWhatsNewRetrieveSuccess += json => news = json;
+        buildData.OnVelmoURLRetrieveSuccess += url => site = url;
 
         // The first frame starts the services and sends both requests, which wait at the services' gate;
         // the game's clock stands still until the services listen, as a player's would barely move.

@@ -18,9 +18,9 @@ public class RemoteWiringTests
         Assert.Equal((1, 1, 1, 1), (Count<VersionTracker>(g), Count<WebConnector>(g), Count<DynamicValues>(g), Count<BugsBunnyManager>(g)));
         var persistent = g.Host.Runtime.Scenes.Persistent;
         Assert.Same(persistent, Instances.Get<VersionTracker>()!.SceneObject.Scene);
-        Assert.Same(persistent, WebConnector.instance!.SceneObject.Scene);
+        Assert.Same(persistent, Instances.Get<WebConnector>()!.SceneObject.Scene);
         Assert.Same(persistent, DynamicValues.Instance!.SceneObject.Scene);
-        Assert.Same(persistent, BugsBunnyManager.instance!.SceneObject.Scene);
+        Assert.Same(persistent, Instances.Get<BugsBunnyManager>()!.SceneObject.Scene);
         Assert.True(DynamicValues.Instance.isInitialized);
     }
 
@@ -34,7 +34,7 @@ public class RemoteWiringTests
         using var g = new GameHarness(onSplash: true, settings: settings);
         Assert.Equal("http://127.0.0.1:1/probe", g.Host.Runtime.FindObjectOfType<StartGameSplashes>()!.connectivityProbeUrl);
         var values = DynamicValues.Instance!;
-        var buildData = BugsBunnyManager.instance!;
+        var buildData = Instances.Get<BugsBunnyManager>()!;
         AssertOneOfEach(g);
 
         g.RunUntil(() => Instances.Get<Main>() != null, 3f);
@@ -43,7 +43,7 @@ public class RemoteWiringTests
         Assert.Equal("main", g.Host.Runtime.Scenes.Active!.Name);
         AssertOneOfEach(g);
         Assert.Same(values, DynamicValues.Instance);
-        Assert.Same(buildData, BugsBunnyManager.instance);
+        Assert.Same(buildData, Instances.Get<BugsBunnyManager>());
         Assert.Equal(("http://127.0.0.1:1/games/", "http://127.0.0.1:1/games/"), (values.BASE_URL, buildData.BASE_URL));
         Assert.Single(WebConnector.WWWQueue);
     }

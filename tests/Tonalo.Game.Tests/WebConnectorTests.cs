@@ -36,7 +36,7 @@ public sealed class WebConnectorTests : IClassFixture<ScriptedServer>, IDisposab
         WebConnector.MakeCall(server.BaseUrl + "first", replies.Add, Encoding.UTF8.GetBytes("{\"n\":1}"), new() { ["Content-Type"] = "application/json" });
         WebConnector.MakeCall(server.BaseUrl + "second", replies.Add, null, new() { ["X-Probe"] = "2" });
         var connector = Place();
-        Assert.Same(connector, WebConnector.Get());
+        Assert.Same(connector, Instances.Get<WebConnector>());
         Assert.All(WebConnector.WWWQueue, e => Assert.False(e.called));
 
         host.Step();
@@ -82,7 +82,7 @@ public sealed class WebConnectorTests : IClassFixture<ScriptedServer>, IDisposab
         var first = Place();
         var second = host.Runtime.Scenes.Active!.CreateObject("Another").AddComponent<WebConnector>();
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, WebConnector.instance);
+        Assert.Same(first, Instances.Get<WebConnector>());
         WebConnector.MakeCall(server.BaseUrl + "late", null, null, null);
         Assert.Single(WebConnector.WWWQueue);
 

@@ -53,9 +53,6 @@ public class BugsBunnyManager : Component
     public List<string> serviceKeys = new();
     public Dictionary<string, Action<string>> keyMethodsDictionary = new();
 
-    /// <summary>The manager; when none is registered yet, the one in the loaded scenes, kept across loads.</summary>
-    public static BugsBunnyManager? instance => Instances.Get<BugsBunnyManager>();
-
     /// <summary>The game's identifier of the last answer, or the default while none came.</summary>
     public static string GetGameID()
     {

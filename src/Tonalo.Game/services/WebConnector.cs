@@ -36,11 +36,6 @@ public class WebConnector : Component
     public static List<WWWData> WWWQueue =>
         GameRuntime.CurrentOrNull is { } runtime ? Queues.GetValue(runtime, _ => new List<WWWData>()) : NoRuntimeQueue;
 
-    /// <summary>The live fetcher, or none.</summary>
-    public static WebConnector? instance => Instances.Get<WebConnector>();
-
-    public static WebConnector? Get() => instance;
-
     /// <summary>Queues a request; nothing is sent before the fetcher's next frame.</summary>
     public static void MakeCall(string url, Action<string>? onResponse, byte[]? postData, Dictionary<string, string>? headers)
     {
