@@ -1,20 +1,8 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.SignIn;
 using Tonalo.Platform.Social;
-
-public delegate void OnFacebookLogInSuccessDelegate(string name, string fbId);
-public delegate void OnFacebookLogInFailedDelegate();
-public delegate void OnKelvoLogInSuccessDelegate(User user, string code);
-public delegate void OnKelvoLogInFailedDelegate(string error);
-public delegate void OnKelvoRegisterSuccessDelegate(User user, string code);
-public delegate void OnKelvoRegisterFailedDelegate(string error);
-public delegate void OnKelvoResetPasswordSuccessDelegate(string message);
-public delegate void OnKelvoResetPasswordFailedDelegate(string error);
-public delegate void OnLogOutDelegate();
 
 /// <summary>
 /// Where a player signs in (an e-mail account, the social network, or the platform sign-in through the
@@ -28,17 +16,16 @@ public class LoginManager : Component
     public static readonly string USERDATAPREF_KEY = "UserDataPrefs";
 
     /// <summary>The nonce's 64 characters, as the sign-in has always used them (the capitals run without W).</summary>
-    public const string NonceAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVXYZabcdefghijklmnopqrstuvwxyz-._";
+    public const string NonceAlphabet = SignInNonce.Alphabet;
     public const string NoUsersServiceText = "No users service is configured";
 
     const string LoginEventName = "Logueo de Usuario";
     const string CreatedAndAuthenticatedCode = "102";
     // Members of a logged document whose values never reach the log.
-    static readonly string[] SecretMembers = ["access_token", "token", "password", "idToken", "fb_access_token"];
-    static readonly UTF8Encoding Utf8 = new(false);
+    internal static readonly string[] SecretMembers = ["access_token", "token", "password", "idToken", "fb_access_token"];
 
     // The social network's access token of the current social login: in memory only, never logged.
-    string accessToken = "";
+    internal string accessToken = "";
 
     public event OnFacebookLogInSuccessDelegate? OnFacebookLogInSuccess;
     public event OnFacebookLogInFailedDelegate? OnFacebookLogInFailed;
@@ -65,7 +52,10 @@ public class LoginManager : Component
     /// <summary>The platform sign-in manager; only where the platform supports the sign-in.</summary>
     public IAppleAuthManager? appleAuthManager;
 
-    TaskCompletionSource<IAuthUser> _signInCompleted = new();
+    /// <summary>The promise of the sign-in in progress; a fresh one for each sign-in.</summary>
+    internal TaskCompletionSource<IAuthUser> _signInCompleted = new();
+    readonly AppleSignInSteps appleSignIn;
+    readonly SocialLogInSteps socialLogIn;
 
     // ---- settings, set by the scene ----
 
@@ -81,6 +71,12 @@ public class LoginManager : Component
     public IAdsManager? ads;
 
     UserServices? listenedTo;
+
+    public LoginManager()
+    {
+        appleSignIn = new AppleSignInSteps(this);
+        socialLogIn = new SocialLogInSteps(this);
+    }
 
     protected override void Awake()
     {
@@ -109,7 +105,7 @@ public class LoginManager : Component
         catch (Exception e) { Log.ProgramError("The platform sign-in failed to process its answers: " + e); }
     }
 
-    UserServices? Users => Runtime.Instances.Get<TavixManager>()?.userServices;
+    internal UserServices? Users => Runtime.Instances.Get<TavixManager>()?.userServices;
 
     // ---- the users service's events ----
 
@@ -174,7 +170,7 @@ public class LoginManager : Component
             return;
         }
         var social = socialNetwork;
-        if (social != null && social.IsLoggedIn) social.RefreshCurrentAccessToken(OnAutoLogInTokenRefreshed);
+        if (social != null && social.IsLoggedIn) social.RefreshCurrentAccessToken(socialLogIn.TokenRefreshed);
     }
 
     /// <summary>
@@ -199,115 +195,15 @@ public class LoginManager : Component
         return null;
     }
 
-    void OnAutoLogInTokenRefreshed(SocialTokenRefreshResult result)
-    {
-        var token = result?.AccessToken;
-        if (token == null) return;
-        accessToken = token.TokenString;
-        socialNetwork?.API("me?fields=id,name,email", SocialHttpMethod.Get, FBDataLoginCallBack);
-    }
-
     // ---- the social network ----
 
-    public void LogInFB()
-    {
-        var social = socialNetwork;
-        if (social == null)
-        {
-            Log.Warning("No social network is available");
-            Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
-            return;
-        }
-        if (social.IsInitialized) OnFBInitComplete();
-        else social.Init(OnFBInitComplete, OnHideUnity);
-    }
+    /// <summary>Starts the social network's login; the social SDK is initialized at the first one.</summary>
+    public void LogInFB() => socialLogIn.Start();
 
-    void OnHideUnity(bool isGameShown) => Log.Info("Is game showing? " + isGameShown);
+    internal void FacebookFailed() => Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
 
-    void OnFBInitComplete() => socialNetwork?.LogInWithReadPermissions(["email"], FBLoginCallback);
-
-    void FBLoginCallback(SocialLoginResult result)
-    {
-        var social = socialNetwork;
-        if (!string.IsNullOrEmpty(result?.Error))
-        {
-            Log.Warning("Error Response:\n" + result.Error);
-            Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
-            return;
-        }
-        if (result != null && social != null && social.IsLoggedIn)
-        {
-            Log.Info("Login was successful!");
-            accessToken = result.AccessToken?.TokenString ?? "";
-            // The raw result holds the access token: it is logged without it.
-            Log.Info("Result Raw Result: " + WithoutSecrets(result.RawResult));
-            social.API("me?fields=id,name,email,gender,locale", SocialHttpMethod.Get, FBDataLoginCallBack);
-            return;
-        }
-        Log.Info("Login cancelled by Player");
-        Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
-    }
-
-    /// <summary>The graph's answer about the player, after a login or an auto-login: on to the users service.</summary>
-    void FBDataLoginCallBack(SocialGraphResult result)
-    {
-        string raw = result?.RawResult ?? "";
-        Log.Info(WithoutSecrets(raw));
-        if (!string.IsNullOrEmpty(result?.Error))
-        {
-            Log.Warning("The social network did not say who the player is: " + result.Error);
-            Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
-            return;
-        }
-        string fbId, nickName, email;
-        using (var doc = JsonText.Parse(raw))
-        {
-            if (doc == null || doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning("The social network's answer is not a JSON object");
-                Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
-                return;
-            }
-            var root = doc.RootElement;
-            fbId = Given(root, "id");
-            nickName = Given(root, "name");
-            if (!root.TryGetProperty("email", out _))
-            {
-                Raise(OnFacebookLogInFailed, nameof(OnFacebookLogInFailed), h => h());
-                return;
-            }
-            email = Given(root, "email");
-        }
-        foreach (var (key, value) in result!.ResultDictionary) Log.Info(key + " : " + value);
-        var users = Users;
-        if (users == null)
-        {
-            LoginFailCallback(NoUsersServiceText);
-            return;
-        }
-        users.AuthFacebook(fbId, accessToken, email, nickName);
+    internal void FacebookSucceeded(string nickName, string fbId) =>
         Raise(OnFacebookLogInSuccess, nameof(OnFacebookLogInSuccess), h => h(nickName, fbId));
-    }
-
-    /// <summary>
-    /// A member the social network gave, as plain text: the users client escapes what comes from an outside
-    /// SDK, so it must not get the member's escapes as well.
-    /// </summary>
-    static string Given(JsonElement root, string name)
-    {
-        if (!root.TryGetProperty(name, out var member)) return "";
-        return member.ValueKind == JsonValueKind.String ? member.GetString() ?? "" : JsonText.TextOf(member);
-    }
-
-    /// <summary>A text for the log with the access token gone, as a member and wherever else it stands.</summary>
-    string WithoutSecrets(string? raw)
-    {
-        if (string.IsNullOrEmpty(raw)) return "";
-        string text;
-        using (var doc = JsonText.Parse(raw)) text = doc != null ? JsonText.Without(doc.RootElement, SecretMembers) : raw;
-        if (accessToken.Length > 0) text = text.Replace(accessToken, "", StringComparison.Ordinal);
-        return LogExcerpt.Of(text);
-    }
 
     public void LogOutFB()
     {
@@ -402,157 +298,31 @@ public class LoginManager : Component
         }
     }
 
-    void LoginFailCallback(string error) => Raise(OnKelvoLogInFailed, nameof(OnKelvoLogInFailed), h => h(error));
+    internal void LoginFailCallback(string error) => Raise(OnKelvoLogInFailed, nameof(OnKelvoLogInFailed), h => h(error));
     void RegisterEmailFailCallback(string error) => Raise(OnKelvoRegisterFailed, nameof(OnKelvoRegisterFailed), h => h(error));
     void ResetPasswordSuccessCallback(string message) => Raise(OnKelvoResetPasswordSuccess, nameof(OnKelvoResetPasswordSuccess), h => h(message));
     void SendResetPassEmailFailCallback(string error) => Raise(OnKelvoResetPasswordFailed, nameof(OnKelvoResetPasswordFailed), h => h(error));
 
     // ---- the platform sign-in ----
 
-    public void LogInWithApple()
-    {
-        var manager = appleAuthManager;
-        if (manager == null)
-        {
-            Log.Warning("Sign in with Apple is not available on this platform");
-            // Next frame: the panel opens its loading view only once this call returns.
-            Runtime.MainThread.Post(AppleFailed);
-            return;
-        }
-        try
-        {
-            _signInCompleted = new TaskCompletionSource<IAuthUser>();
-            string rawNonce = GenerateRandomString(32);
-            string nonce = GenerateSHA256NonceFromRawNonce(rawNonce);
-            var args = new AppleAuthLoginArgs(LoginOptions.IncludeEmail | LoginOptions.IncludeFullName, nonce);
-            manager.LoginWithAppleId(args, credential => AppleSignedIn(credential, rawNonce), AppleSignInFailed);
-        }
-        catch (Exception e)
-        {
-            Log.ProgramError("Sign in with Apple could not start: " + e);
-            Runtime.MainThread.Post(AppleFailed);
-        }
-    }
+    /// <summary>Starts Sign in with Apple; its end comes through <see cref="SignInCallback"/> or <see cref="FailedSinginWithApple"/>.</summary>
+    public void LogInWithApple() => appleSignIn.Start();
 
-    void AppleSignedIn(ICredential credential, string rawNonce)
-    {
-        if (credential is not IAppleIDCredential apple) return;
-        string identityToken = Utf8.GetString(apple.IdentityToken ?? []);
-        string authorizationCode = Utf8.GetString(apple.AuthorizationCode ?? []);
-        Log.Info("Try to auth with firebase");
-        Task<IAuthUser> signIn;
-        try
-        {
-            var auth = firebaseAuth ?? throw new AuthException("No authentication service is available");
-            var oauth = auth.GetOAuthCredential(AuthProviders.Apple, identityToken, rawNonce, authorizationCode);
-            signIn = auth.SignInWithCredentialAsync(oauth) ?? throw new AuthException("The authentication service started no sign-in");
-        }
-        catch (Exception e)
-        {
-            signIn = Task.FromException<IAuthUser>(e);
-        }
-        // The service completes on a worker thread; its end is handled on the frame-loop thread.
-        var mainThread = Runtime.MainThread;
-        signIn.ContinueWith(t => mainThread.Post(() => SignInFinished(t)), TaskScheduler.Default);
-    }
+    internal void AppleFailed() => Raise(FailedSinginWithApple, nameof(FailedSinginWithApple), h => h());
 
-    void AppleSignInFailed(IAppleError error)
-    {
-        AppleFailed();
-        Log.Error("Failed to Login With Apple: " + error?.Domain);
-    }
-
-    void SignInFinished(Task<IAuthUser> task)
-    {
-        if (IsDestroyed) return;
-        Log.Info("Firebase Auth get result: " + task.Status);
-        var source = _signInCompleted;
-        if (task.IsCanceled)
-        {
-            AppleFailed();
-            source.TrySetCanceled();
-            SignInEnded(source, null);
-            return;
-        }
-        if (task.IsFaulted)
-        {
-            AppleFailed();
-            if (task.Exception is { } failure)
-            {
-                var cause = failure.GetBaseException();
-                Log.Error("SignInWithCredentialAsync error: " + cause.GetType().Name + ": " + cause.Message);
-                source.TrySetException(failure.InnerExceptions);
-            }
-            SignInEnded(source, null);
-            return;
-        }
-        var user = task.Result;
-        Log.Info("SignInWithCredentialAsync is not canceled");
-        Log.Info("SignInWithCredentialAsync is not Faulted");
-        Log.Info("sign result: " + user?.UserId);
-        source.TrySetResult(user!);
-        Task<string> token;
-        try { token = user?.TokenAsync(true) ?? Task.FromException<string>(new AuthException("The sign-in gave no user")); }
-        catch (Exception e) { token = Task.FromException<string>(e); }
-        var mainThread = Runtime.MainThread;
-        token.ContinueWith(t => mainThread.Post(() => OnTokenObtained(t)), TaskScheduler.Default);
-    }
-
-    void OnTokenObtained(Task<string> task)
-    {
-        if (IsDestroyed) return;
-        Log.Info("OnTokenObtained");
-        string? token = task.Status == TaskStatus.RanToCompletion ? task.Result : null;
-        if (token == null)
-            Log.Warning("The ID token could not be had: " + (task.Exception?.GetBaseException().Message ?? task.Status.ToString()));
-        SignInEnded(_signInCompleted, token);
-    }
-
-    void AppleFailed() => Raise(FailedSinginWithApple, nameof(FailedSinginWithApple), h => h());
-
-    void SignInEnded(TaskCompletionSource<IAuthUser> source, string? token) =>
+    internal void SignInEnded(TaskCompletionSource<IAuthUser> source, string? token) =>
         Raise(SignInCallback, nameof(SignInCallback), h => h(source, token));
 
     // ---- nonces ----
 
     /// <summary>A random nonce of this many characters of <see cref="NonceAlphabet"/>, from the secure generator.</summary>
-    public static string GenerateRandomString(int length) => GenerateRandomString(length, SecureByte);
+    public static string GenerateRandomString(int length) => SignInNonce.Generate(length);
 
-    /// <summary>
-    /// The nonce drawn from this byte source: 16 bytes at a time, each below 64 taken as the alphabet's
-    /// character at that index, the others dropped (so every character is equally likely).
-    /// </summary>
-    /// <exception cref="ArgumentException">A length of 0 or less.</exception>
-    public static string GenerateRandomString(int length, Func<byte> randomByte)
-    {
-        if (length <= 0) throw new ArgumentException("Expected nonce to have positive length");
-        var result = new StringBuilder(length);
-        var randoms = new byte[16];
-        int remaining = length;
-        while (remaining > 0)
-        {
-            for (int i = 0; i < randoms.Length; i++) randoms[i] = randomByte();
-            foreach (byte random in randoms)
-            {
-                if (remaining == 0) break;
-                if (random >= NonceAlphabet.Length) continue;
-                result.Append(NonceAlphabet[random]);
-                remaining--;
-            }
-        }
-        return result.ToString();
-    }
-
-    static byte SecureByte()
-    {
-        Span<byte> one = stackalloc byte[1];
-        RandomNumberGenerator.Fill(one);
-        return one[0];
-    }
+    /// <summary>The nonce drawn from this byte source (see <see cref="SignInNonce.Generate(int, Func{byte})"/>).</summary>
+    public static string GenerateRandomString(int length, Func<byte> randomByte) => SignInNonce.Generate(length, randomByte);
 
     /// <summary>The SHA-256 of the nonce's UTF-8 bytes as 64 lower-case hexadecimal digits.</summary>
-    public static string GenerateSHA256NonceFromRawNonce(string rawNonce) =>
-        Convert.ToHexStringLower(SHA256.HashData(Utf8.GetBytes(rawNonce ?? "")));
+    public static string GenerateSHA256NonceFromRawNonce(string rawNonce) => SignInNonce.Sha256Hex(rawNonce);
 
     void Raise<T>(T? handlers, string eventName, Action<T> call) where T : Delegate => Listeners.Raise(handlers, eventName, Log, call);
 }
