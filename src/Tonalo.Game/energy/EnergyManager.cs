@@ -55,8 +55,6 @@ public class EnergyManager : Component
         onSceneLoaded = SceneLoaded;
     }
 
-    /// <summary>The registered manager; when none is registered yet, the one in the loaded scenes, kept across loads.</summary>
-
     public int Energy => _energy;
     public int SecondsRemaining => _secondsRemaining;
     public bool InfiniteMode => _infiniteMode;

@@ -112,16 +112,14 @@ public class BugsBunnyManager : Component
     public void GetNewData()
     {
         string body = JsonText.Object(
-            (APPLICATION_ID_KEY, Quoted(BUNDLE_IDENTIFIER)),
-            (OS_KEY, Quoted(OS_ID)),
-            (BUILD_KEY, Quoted(BUNDLE_VERSION_CODE)),
-            (LAST_UPDATE_KEY, Quoted(LAST_UPDATE_TIME)));
+            (APPLICATION_ID_KEY, JsonText.QuoteText(BUNDLE_IDENTIFIER)),
+            (OS_KEY, JsonText.QuoteText(OS_ID)),
+            (BUILD_KEY, JsonText.QuoteText(BUNDLE_VERSION_CODE)),
+            (LAST_UPDATE_KEY, JsonText.QuoteText(LAST_UPDATE_TIME)));
         if (string.IsNullOrEmpty(BASE_URL)) Log.Info("Build data: no games service address; nothing is asked");
         else StartTask(BuildDataRequest(BASE_URL + GAME_SERVICE + BUILD_DATA_SERVICE, Utf8.GetBytes(body)));
         StartTask(NextRequest());
     }
-
-    static string Quoted(string text) => "\"" + JsonText.Escape(text) + "\"";
 
     IEnumerator NextRequest()
     {

@@ -113,15 +113,13 @@ public class DynamicValues : Singleton<DynamicValues>
             return;
         }
         string body = JsonText.Object(
-            (APPLICATION_ID_KEY, Quoted(BUNDLE_IDENTIFIER)),
-            (OS_KEY, Quoted(OS_ID)),
-            (BUILD_KEY, Quoted(BUILD_NUMBER)));
+            (APPLICATION_ID_KEY, JsonText.QuoteText(BUNDLE_IDENTIFIER)),
+            (OS_KEY, JsonText.QuoteText(OS_ID)),
+            (BUILD_KEY, JsonText.QuoteText(BUILD_NUMBER)));
         // This request goes without any Authorization.
         var headers = new Dictionary<string, string> { ["Content-Type"] = "application/json" };
         WebConnector.MakeCall(BASE_URL + GAME_SERVICE + BUILD_DATA_SERVICE, Reply, Utf8.GetBytes(body), headers);
     }
-
-    static string Quoted(string text) => "\"" + JsonText.Escape(text) + "\"";
 
     void Reply(string response)
     {

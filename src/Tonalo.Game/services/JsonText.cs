@@ -115,6 +115,9 @@ public static class JsonText
         return "\"" + (IsStringContent(field) ? field : Escape(field)) + "\"";
     }
 
+    /// <summary>Plain text (not yet escaped) as a JSON string.</summary>
+    public static string QuoteText(string? text) => "\"" + Escape(text) + "\"";
+
     /// <summary>A compact object of members whose values are already JSON text, in the order given.</summary>
     public static string Object(params (string Name, string Json)[] members)
     {

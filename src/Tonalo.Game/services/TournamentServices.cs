@@ -107,7 +107,7 @@ public class TournamentServices : Component
     {
         string body = JsonText.Object(
             ("user", JsonText.Quote(userId)),
-            ("game", "\"" + JsonText.Escape(GameId) + "\""),
+            ("game", JsonText.QuoteText(GameId)),
             ("points", Number(points)));
         autoCalls[SavePointsCall](BASE_URL + SAVE_POINTS_SERVICE, Utf8.GetBytes(body));
     }

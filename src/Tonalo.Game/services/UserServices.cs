@@ -106,19 +106,19 @@ public class UserServices : Component
     // ---- operations ----
 
     public void Auth(string email, string password) =>
-        Send(AuthCall, AUTH_SERVICE, JsonText.Object(("email", Typed(email)), ("password", Typed(password))));
+        Send(AuthCall, AUTH_SERVICE, JsonText.Object(("email", JsonText.QuoteText(email)), ("password", JsonText.QuoteText(password))));
 
     public void AuthFacebook(string fbId, string fbAccessToken, string email, string nickName)
     {
         (string, string)[] members =
         [
-            ("fb_id", Typed(fbId)),
-            ("fb_access_token", Typed(fbAccessToken)),
-            ("email", Typed(email)),
+            ("fb_id", JsonText.QuoteText(fbId)),
+            ("fb_access_token", JsonText.QuoteText(fbAccessToken)),
+            ("email", JsonText.QuoteText(email)),
             ("role", "\"Player\""),
-            ("profilePicturePath", Typed(graphBaseUrl + fbId + "/picture?width=179&height=222")),
-            ("thumbnailPicturePath", Typed(graphBaseUrl + fbId + "/picture?width=80&height=80")),
-            ("nickName", Typed(nickName)),
+            ("profilePicturePath", JsonText.QuoteText(graphBaseUrl + fbId + "/picture?width=179&height=222")),
+            ("thumbnailPicturePath", JsonText.QuoteText(graphBaseUrl + fbId + "/picture?width=80&height=80")),
+            ("nickName", JsonText.QuoteText(nickName)),
         ];
         Log.Info("Auth Facebook: " + JsonText.Object(Array.FindAll(members, m => m.Item1 != "fb_access_token")));
         Send(AuthCall, AUTH_FACEBOOK_SERVICE, JsonText.Object(members));
@@ -128,8 +128,8 @@ public class UserServices : Component
     {
         string url = BASE_TELCOS_URL + AUTH_FIREBASE_SERVICE;
         Log.Error("Sending to: " + url);
-        Log.Error("Send body to tavix: " + JsonText.Object(("uid", Typed(firebaseUserId))));
-        autoCalls[AuthCall](url, Body(JsonText.Object(("uid", Typed(firebaseUserId)), ("idToken", Typed(jsonWebToken)))));
+        Log.Error("Send body to tavix: " + JsonText.Object(("uid", JsonText.QuoteText(firebaseUserId))));
+        autoCalls[AuthCall](url, Body(JsonText.Object(("uid", JsonText.QuoteText(firebaseUserId)), ("idToken", JsonText.QuoteText(jsonWebToken)))));
     }
 
     public void CreateUser(User user)
@@ -155,7 +155,7 @@ public class UserServices : Component
         StartTask(FindRequest(BASE_TELCOS_URL + FIND_SERVICE + Uri.EscapeDataString(id ?? ""), id));
 
     public void ResetPassword(string email) =>
-        Send(ResetPasswordCall, RESET_SERVICE, JsonText.Object(("email", Typed(email))));
+        Send(ResetPasswordCall, RESET_SERVICE, JsonText.Object(("email", JsonText.QuoteText(email))));
 
     /// <summary>The shared handling of a completed request (see <see cref="ServiceCallFrame{TCall}.ManageError"/>).</summary>
     public bool ManageError(UserServicesCalls call, string errorMessage, ServiceRequest request, string url, byte[]? postData) =>
@@ -288,9 +288,6 @@ public class UserServices : Component
     void Send(UserServicesCalls call, string path, string json) => autoCalls[call](BASE_TELCOS_URL + path, Body(json));
 
     static byte[] Body(string json) => Utf8.GetBytes(json);
-
-    /// <summary>Text from the player or an outside SDK as a JSON string.</summary>
-    static string Typed(string? text) => "\"" + JsonText.Escape(text) + "\"";
 
     bool NoUser(User? user, UserServicesCalls call, string prefix)
     {
