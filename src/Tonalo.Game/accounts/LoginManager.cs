@@ -1,4 +1,3 @@
-using System.Text.Json;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.SignIn;
