@@ -39,6 +39,7 @@ public sealed class TextTests
             (HttpMethod.Post, "tournaments/list", 404),
             (HttpMethod.Get, "games/", 404),
             (HttpMethod.Get, "crm/", 404),
+            (HttpMethod.Get, "crm/session/create", 405),
             (HttpMethod.Get, "", 404),
         };
         foreach (var (method, path, status) in cases)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using TavixModule;
 using Tonalo.Engine.Core;
 
@@ -26,15 +25,13 @@ public class WebConnector : Component
     }
 
     // One queue per runtime: a new host (a new test's, or another one running beside it) starts empty.
-    static readonly ConditionalWeakTable<GameRuntime, List<WWWData>> Queues = new();
-    static readonly List<WWWData> NoRuntimeQueue = new();
+    static readonly RuntimeLocal<List<WWWData>> Queues = new(() => new List<WWWData>());
 
     /// <summary>The services' settings the requests go with: the local services' gate, the time-out, the reply cap.</summary>
     public ServiceSettings settings = ServiceSettings.None;
 
     /// <summary>The run's queue, shared by every caller on the frame thread.</summary>
-    public static List<WWWData> WWWQueue =>
-        GameRuntime.CurrentOrNull is { } runtime ? Queues.GetValue(runtime, _ => new List<WWWData>()) : NoRuntimeQueue;
+    public static List<WWWData> WWWQueue => Queues.Value;
 
     /// <summary>Queues a request; nothing is sent before the fetcher's next frame.</summary>
     public static void MakeCall(string url, Action<string>? onResponse, byte[]? postData, Dictionary<string, string>? headers)

@@ -13,6 +13,7 @@ sealed class ServiceParts : IDisposable
         Tokens = new TokenStore(database, options);
         Achievements = new AchievementStore(database, options.Time);
         Tournaments = new TournamentStore(database, options.Time);
+        Crm = new CrmStore(database, options.Time);
         // The game's own tournaments are there from the first start, before anyone asks.
         Tournaments.MakeSeasons(TournamentStore.SeededGame);
         Passwords = new PasswordHasher(options.PasswordIterations);
@@ -30,6 +31,7 @@ sealed class ServiceParts : IDisposable
     public TokenStore Tokens { get; }
     public AchievementStore Achievements { get; }
     public TournamentStore Tournaments { get; }
+    public CrmStore Crm { get; }
     public PasswordHasher Passwords { get; }
     public LoginThrottle Throttle { get; } = new();
     public BasicCredential Basic { get; }

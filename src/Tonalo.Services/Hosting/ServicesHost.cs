@@ -33,6 +33,9 @@ public sealed class ServicesHost : IAsyncDisposable
     public string SocialUrl => Address + "social/";
     public string IdentityUrl => Address + "identity/";
 
+    /// <summary>The CRM records received, for code in this process only: no route serves them.</summary>
+    public CrmStore Crm => parts.Crm;
+
     /// <summary>Opens the database and starts listening; returns once Kestrel listens.</summary>
     /// <exception cref="ServicesStartException">The address, the database file or the port cannot be used.</exception>
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancel = default)
@@ -110,7 +113,7 @@ public sealed class ServicesHost : IAsyncDisposable
         AchievementsEndpoints.Map(app, parts);
         TournamentsEndpoints.Map(app, parts);
         GamesEndpoints.Map(app, parts);
-        // CRM keeps its prefix free for the service still to come.
+        CrmEndpoints.Map(app, parts);
     }
 
     static Uri BoundRoot(WebApplication app)

@@ -39,6 +39,24 @@ sealed class Members(JsonElement obj, Members? outer = null)
         return null;
     }
 
+    /// <summary>The member as a finite number; null and a problem when it is missing or is not one.</summary>
+    public double? Number(string name)
+    {
+        // A number too large for a double reads as infinity, which JSON cannot hold.
+        if (obj.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number
+            && value.TryGetDouble(out double number) && double.IsFinite(number)) return number;
+        Refuse(obj.TryGetProperty(name, out _) ? "The member \"" + name + "\" must be a number." : "The member \"" + name + "\" is missing.");
+        return null;
+    }
+
+    /// <summary>The member as true or false; null and a problem when it is missing or is not a JSON boolean.</summary>
+    public bool? Flag(string name)
+    {
+        if (obj.TryGetProperty(name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        Refuse(obj.TryGetProperty(name, out _) ? "The member \"" + name + "\" must be true or false." : "The member \"" + name + "\" is missing.");
+        return null;
+    }
+
     /// <summary>The member as an array of texts, in order; an empty list and a problem when it is missing or holds anything else.</summary>
     public List<string> Texts(string name)
     {

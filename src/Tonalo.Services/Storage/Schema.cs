@@ -84,6 +84,16 @@ static class Schema
         CREATE INDEX IF NOT EXISTS tournament_scores_by_account ON tournament_scores(account_id);
         """;
 
+    // The CRM service's records, added the same way: older files get the table at their next start.
+    const string CrmTables = """
+        CREATE TABLE IF NOT EXISTS crm_records (
+            id INTEGER PRIMARY KEY,
+            kind TEXT NOT NULL,
+            received_at TEXT NOT NULL,
+            members TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS crm_records_by_kind ON crm_records(kind, id);
+        """;
+
     public static void Create(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();
@@ -95,6 +105,11 @@ static class Schema
         using (var command = connection.CreateCommand())
         {
             command.CommandText = ScoreTables;
+            command.ExecuteNonQuery();
+        }
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = CrmTables;
             command.ExecuteNonQuery();
         }
         AchievementSeeds.Add(connection);
