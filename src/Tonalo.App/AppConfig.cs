@@ -4,7 +4,7 @@ namespace Tonalo.App;
 
 /// <summary>
 /// Settings from tonalo.json beside the executable, then environment variables (TONALO_*), then the
-/// command line (--data-dir PATH, --seed N, --no-network, --services URL, --no-services, --verbose).
+/// command line (--data-dir PATH, --seed N, --no-network, --services URL, --no-services, --no-analytics, --verbose).
 /// A missing or damaged file keeps the defaults.
 /// </summary>
 public sealed class AppConfig
@@ -20,6 +20,8 @@ public sealed class AppConfig
     public bool NotifyWhenClosed { get; set; } = true;
     /// <summary>The console shows the whole log, not only the start line and the program's faults.</summary>
     public bool Verbose { get; set; }
+    /// <summary>Record analytics (the events file in the data folder and the CRM records at the services).</summary>
+    public bool Analytics { get; set; } = true;
     public AdSettings Ads { get; set; } = new();
     public ServicesConfig Services { get; set; } = new();
 
@@ -42,6 +44,7 @@ public sealed class AppConfig
         if (getEnv("TONALO_SERVICES_URL") is { Length: > 0 } root) config.Services.UseRoot(root);
         if (getEnv("TONALO_BASIC_CREDENTIAL") is { Length: > 0 } credential) config.Services.BasicCredential = credential;
         if (getEnv("TONALO_NO_SERVICES") is "1" or "true") config.Services.Disabled = true;
+        if (getEnv("TONALO_NO_ANALYTICS") is "1" or "true") config.Analytics = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -51,6 +54,7 @@ public sealed class AppConfig
                 case "--no-network": config.ForceNoNetwork = true; break;
                 case "--services" when i + 1 < args.Length: config.Services.UseRoot(args[++i]); break;
                 case "--no-services": config.Services.Disabled = true; break;
+                case "--no-analytics": config.Analytics = false; break;
                 case "--verbose": config.Verbose = true; break;
                 default: errors.WriteLine("Unknown option ignored: " + args[i]); break;
             }

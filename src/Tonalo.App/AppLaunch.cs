@@ -11,13 +11,15 @@ public sealed record AppLaunch
     readonly Task<ServicesLaunch> services;
     readonly AdSettings ads;
     readonly bool notifyWhenClosed;
+    readonly bool analytics;
 
-    AppLaunch(HostOptions host, Task<ServicesLaunch> services, AdSettings ads, bool notifyWhenClosed)
+    AppLaunch(HostOptions host, Task<ServicesLaunch> services, AdSettings ads, bool notifyWhenClosed, bool analytics)
     {
         Host = host;
         this.services = services;
         this.ads = ads;
         this.notifyWhenClosed = notifyWhenClosed;
+        this.analytics = analytics;
     }
 
     public HostOptions Host { get; init; }
@@ -30,11 +32,12 @@ public sealed record AppLaunch
         Ads = ads,
         Services = Services.Settings,
         DesktopTimerPath = notifyWhenClosed ? Environment.GetEnvironmentVariable("PATH") : null,
+        RecordAnalytics = analytics,
     };
 
     public static AppLaunch Prepare(AppConfig config, string dataPath, TextWriter errors) =>
         new(AppHostOptions.From(config, dataPath), Task.Run(() => ServicesLaunch.Prepare(config.Services, dataPath, errors)),
-            config.Ads, config.NotifyWhenClosed);
+            config.Ads, config.NotifyWhenClosed, config.Analytics);
 
     /// <summary>Opens the window and runs the game until it quits; the local services start after the first frame.</summary>
     public int Run(IWindowDriver? driver = null) => WindowHost.Run(Host, runtime =>

@@ -78,6 +78,9 @@ public class AnalyticsManager : Component, IGameAnalytics, ITrackingAuthorizatio
 
     protected override void OnDisable() => Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
 
+    // Only the registered manager owns its SDK; a duplicate's was never used.
+    protected override void OnDestroy() => (sdk as IDisposable)?.Dispose();
+
     protected override void Start()
     {
         sdk?.Initialize();

@@ -3,6 +3,7 @@ using Ferrin.DynamicValuesPlugin;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.Ads;
+using Tonalo.Platform.Analytics;
 using Tonalo.Platform.SignIn;
 using Tonalo.Platform.Social;
 
@@ -15,20 +16,44 @@ public static class LongLivedManagers
     /// <summary>
     /// Every long-lived manager, in the order they hear one another: the services before the clients'
     /// listeners, the login manager before the energy manager (which hears its logout), the remote values
-    /// before the localization (which reads its stored language table), and the localization before any
-    /// text. Returns the ads manager, which the screens use.
+    /// before the localization (which reads its stored language table), the localization before any
+    /// text, and the analytics last, so its session start hears the login the cached user gave. Returns
+    /// the ads manager, which the screens use.
     /// </summary>
     public static AdsManager All(Scene scene, GameSettings settings)
     {
         Services(scene, settings.Services);
         var ads = Ads(scene, settings.Ads);
-        Login(scene, settings.Services, ads);
+        var login = Login(scene, settings.Services, ads);
         Energy(scene);
         LoggedUser();
         RemoteValues(scene, settings.Services);
         Localization(scene);
         BuildData(scene, settings.Services);
+        var analytics = Analytics(scene, settings);
+        ads.analytics = analytics;
+        login.analytics = analytics;
         return ads;
+    }
+
+    /// <summary>
+    /// The analytics manager with the desktop's analytics SDK, which writes its events to a file in the
+    /// data folder, and the CRM records sent to the services; both silent when analytics are off.
+    /// </summary>
+    public static AnalyticsManager Analytics(Scene scene, GameSettings settings)
+    {
+        if (Instances.Get<AnalyticsManager>() is { } existing) return existing;
+        Versions(scene);
+        var runtime = scene.Runtime;
+        var manager = new AnalyticsManager
+        {
+            sdk = new DesktopAnalyticsSdk(Path.Combine(runtime.App.DataPath, DesktopAnalyticsSdk.FileName), () => runtime.Time.UtcNow,
+                runtime.Log, runtime.MainThread.Post, silent: !settings.RecordAnalytics),
+            settings = settings.Services,
+            sendRecords = settings.RecordAnalytics,
+        };
+        scene.CreateObject("AnalyticsManager").AddComponent(manager);
+        return manager;
     }
 
     public static EnergyManager Energy(Scene scene) =>

@@ -40,6 +40,7 @@ public static class MainSceneBuilder
         main.playersColors = Theme.Players;
         main.playerColorsForColor = Theme.PlayersForColor;
         main.ads = ads;
+        main.analytics = LongLivedManagers.Analytics(scene, settings);
 
         var canvas = scene.CreateObject("Canvas", Layout.Full);
         var screens = canvas.AddComponent<CanvasUIManager>();

@@ -12,6 +12,12 @@ public sealed class GameSettings
     /// nothing over: the notification shows only while the game runs (the tests' default).
     /// </summary>
     public string? DesktopTimerPath { get; init; }
+
+    /// <summary>
+    /// Whether analytics are recorded: the SDK's events in a file in the data folder and the CRM records
+    /// at the services. Off, nothing of either is written or sent.
+    /// </summary>
+    public bool RecordAnalytics { get; init; } = true;
 }
 
 /// <summary>Ad units and switches. No production unit is built in: without ids the network's test units serve.</summary>
