@@ -116,10 +116,11 @@ public sealed class ScoreServicesTests : IDisposable
         Assert.Equal(month.ConvertTournamentToJson(), one!.ConvertTournamentToJson());
         Assert.Equal("Monthly", Assert.Single(ended!).type);
 
-        // The games service's replies go to the log at error level by design; no other line may.
-        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && !GamesServiceReply(e.Message));
+        // The games and CRM services' replies go to the log at error level by design; no other line may.
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && !ServiceReply(e.Message));
     }
 
-    static bool GamesServiceReply(string line) =>
-        line.StartsWith("RESPONSE: ", StringComparison.Ordinal) || line.StartsWith(BugsBunnyManager.ReplyLog, StringComparison.Ordinal);
+    static bool ServiceReply(string line) =>
+        line.StartsWith("RESPONSE: ", StringComparison.Ordinal) || line.StartsWith(BugsBunnyManager.ReplyLog, StringComparison.Ordinal)
+        || line.StartsWith("Server Response to Start Session: ", StringComparison.Ordinal);
 }
