@@ -98,17 +98,40 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
         Assert.Same(first, game.Main.analytics);
     }
 
+    GameSettings WithServices => new()
+    {
+        Services = new ServiceSettings
+        {
+            UsersUrl = services.Host.UsersUrl, GamesUrl = services.Host.GamesUrl, CrmUrl = services.Host.CrmUrl,
+            BasicCredential = StandInServices.Credential, GameId = "tonalo", TimeoutSeconds = 5f,
+        },
+    };
+
+    [Fact]
+    public void A_new_e_mail_account_is_recorded_by_its_id_with_no_e_mail_password_or_token()
+    {
+        using var game = new GameHarness(data.Path, settings: WithServices);
+        string email = StandInServices.NewEmail("rita"), password = "se cret-" + Guid.NewGuid().ToString("N")[..8];
+
+        Instances.Get<LoginManager>()!.RegisterKelvoUser(email, password);
+
+        Assert.True(game.StepUntil(() => Instances.Get<LoginManager>()!.currentLoggedUser?.id is { Length: > 0 }, 10), "the account was not made");
+        string id = Instances.Get<LoginManager>()!.currentLoggedUser!.id!;
+        Assert.True(game.StepUntil(() => services.Host.Crm.Records("register").Any(r => r.Members.GetProperty("user").GetString() == id), 10),
+            "no registration record arrived");
+        var record = services.Host.Crm.Records("register").Single(r => r.Members.GetProperty("user").GetString() == id).Members.GetRawText();
+        string token = game.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY);
+        foreach (var secret in new[] { email, password, token }.Where(t => t.Length > 0))
+        {
+            Assert.DoesNotContain(secret, record);
+            Assert.DoesNotContain(secret, File.ReadAllText(EventsFile));
+        }
+    }
+
     [Fact]
     public void The_session_start_goes_to_the_crm_with_the_cached_users_id()
     {
-        var settings = new GameSettings
-        {
-            Services = new ServiceSettings
-            {
-                UsersUrl = services.Host.UsersUrl, GamesUrl = services.Host.GamesUrl, CrmUrl = services.Host.CrmUrl,
-                BasicCredential = StandInServices.Credential, GameId = "tonalo", TimeoutSeconds = 5f,
-            },
-        };
+        var settings = WithServices;
         string id = "u-" + Guid.NewGuid().ToString("N")[..8];
         using (var first = new GameHarness(data.Path, settings: settings))
             first.Prefs.SetString(LoginManager.USERDATAPREF_KEY,
