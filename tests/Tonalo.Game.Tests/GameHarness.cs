@@ -189,5 +189,17 @@ public sealed class GameHarness : IDisposable
         WaitForGate();
     }
 
+    /// <summary>Turns the pads' shapes on as a player does, by keys on the settings panel of the main menu, and saves.</summary>
+    public GameHarness TurnPadSymbolsOn()
+    {
+        Press(Controls.Settings);
+        // Music, effects, sound, language, then the shapes' switch.
+        for (int i = 0; i < 4; i++) Press(Controls.FocusNext);
+        Press(Controls.Increase);
+        Press(Controls.Save);
+        if (!Board.padSymbols!.Shown) throw new InvalidOperationException("the pads' shapes did not turn on");
+        return this;
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -16,6 +16,7 @@ public static class ScreenTour
         ("main menu, infinite energy", () => new GameHarness()),
         ("main menu, counting down, video offered, banner", MenuWithVideo),
         ("settings", () => Pressed(new GameHarness(), Controls.Settings)),
+        ("settings, pads' shapes on", () => Pressed(new GameHarness().TurnPadSymbolsOn(), Controls.Settings)),
         ("quit question", () => Pressed(new GameHarness(), Controls.Back)),
         ("energy information", () => Pressed(new GameHarness(infiniteEnergy: false), Controls.EnergyInfo)),
         ("not enough energy", () => NoEnergyOnSelection(network: false)),
@@ -28,6 +29,8 @@ public static class ScreenTour
         ("board, input", () => Single(g => g.WatchSequence())),
         ("board, good turn", () => Single(g => { g.PressPads(g.WatchSequence()); g.Step(); })),
         ("board, bad turn", () => Single(g => { g.PressWrongPad(); g.Step(); })),
+        ("board, pads' shapes, signal shown", () => Single(g => g.RunFor(1.2f), new GameHarness().TurnPadSymbolsOn())),
+        ("board, pads' shapes, input", () => Single(g => g.WatchSequence(), new GameHarness().TurnPadSymbolsOn())),
         ("pause", () => Single(g => { g.WatchSequence(); g.Press(Controls.Pause); })),
         ("second chance", SecondChance),
         ("result, new record", () => Lost(best: 0)),
@@ -40,6 +43,7 @@ public static class ScreenTour
         ("board, four players, player 4", () => Multi(4, 0, g => g.Players.SetCurrentPlayer(3))),
         ("board, manual, adding a pad", ManualAdding),
         ("board, colour", () => Multi(4, 2, g => g.RunFor(0.5f))),
+        ("board, colour, pads' shapes", () => Multi(3, 2, g => g.RunFor(0.5f), new GameHarness().TurnPadSymbolsOn())),
         ("eliminated", () => Eliminated(0)),
         ("eliminated, colour", () => Eliminated(2)),
         ("winner, player 1", () => Winner(0, false)),
@@ -52,6 +56,7 @@ public static class ScreenTour
         ("winner, yellow", () => Winner(3, true)),
         ("ranking", () => Ranking(false)),
         ("ranking, colour", () => Ranking(true)),
+        ("ranking, colour, pads' shapes", () => Ranking(true, new GameHarness().TurnPadSymbolsOn())),
         ("energy video playing", VideoPlaying),
         ("login", () => Pressed(new GameHarness(network: true), Controls.Account)),
         ("login, fields filled", LoginFilled),
@@ -188,9 +193,9 @@ public static class ScreenTour
         return Pressed(g, Controls.Confirm);
     }
 
-    static GameHarness Multi(int players, int type, Action<GameHarness> then)
+    static GameHarness Multi(int players, int type, Action<GameHarness> then, GameHarness? harness = null)
     {
-        var g = new GameHarness();
+        var g = harness ?? new GameHarness();
         g.StartMultiplayer(players, type);
         g.Step();
         then(g);
@@ -221,9 +226,9 @@ public static class ScreenTour
         g.Step();
     });
 
-    static GameHarness Ranking(bool colorGame)
+    static GameHarness Ranking(bool colorGame, GameHarness? harness = null)
     {
-        var g = new GameHarness();
+        var g = harness ?? new GameHarness();
         g.Main.maxLevel = 3;
         g.Ranking.SetPlayersLastLevel(new Dictionary<int, int> { [1] = 1, [3] = 2, [0] = 3, [2] = 4 }, colorGame, g.Main.maxLevel);
         g.Step();

@@ -48,7 +48,7 @@ public class SettingsKeyboardTests
     }
 
     static readonly string[] Order =
-        { "MusicVolumeSlider", "SfxVolumeSlider", "SettingsSoundToggle", "SettingsLanguageChoice", "SettingsResetButton", "SettingsSaveButton", "SettingsCloseButton" };
+        { "MusicVolumeSlider", "SfxVolumeSlider", "SettingsSoundToggle", "SettingsLanguageChoice", "SettingsSymbolsToggle", "SettingsResetButton", "SettingsSaveButton", "SettingsCloseButton" };
 
     [Theory]
     [InlineData(Key.Down, 1)]
@@ -90,7 +90,12 @@ public class SettingsKeyboardTests
             Assert.Equal(-80f, Db(g, AudioMixer.MasterVolume));
             // Not saved yet: the game's switch is still on.
             Assert.True(g.Sound.SoundOn);
-            Press(g, Controls.FocusNext, 3);
+            Press(g, Controls.FocusNext, 2);
+            Assert.Equal("SettingsSymbolsToggle", Focus(g));
+            g.Press(Controls.Increase);
+            Assert.True(m.PadSymbolsOnOff!.IsOn);
+            Assert.False(g.IsShowing("PadSymbols"));
+            Press(g, Controls.FocusNext, 2);
             Assert.Equal("SettingsSaveButton", Focus(g));
             g.Press(Key.Space);
 
@@ -100,6 +105,7 @@ public class SettingsKeyboardTests
             Assert.Equal(0, g.Prefs.GetInt(PersistenceSystem.SoundState, -1));
             Assert.True(MenuSwitchOff(g));
             Assert.False(MenuSwitchOn(g));
+            Assert.Equal(1, g.Prefs.GetInt(SettingMenu.SAVE_PAD_SYMBOLS, -1));
         }
         using (var g = new GameHarness(data.Path))
         {
@@ -110,6 +116,8 @@ public class SettingsKeyboardTests
             Assert.Equal(-20f, m.MusicVolume!.Value);
             Assert.Equal(-8f, m.SFXVolume!.Value);
             Assert.Equal(-80f, Db(g, AudioMixer.MasterVolume));
+            Assert.True(m.PadSymbolsOnOff!.IsOn);
+            Assert.True(g.Board.padSymbols!.Shown);
         }
     }
 
@@ -121,7 +129,9 @@ public class SettingsKeyboardTests
     [InlineData(2, "Flip")]
     [InlineData(3, "Increase")]
     [InlineData(3, "Flip")]
-    [InlineData(4, "Confirm")]
+    [InlineData(4, "Increase")]
+    [InlineData(4, "Flip")]
+    [InlineData(5, "Confirm")]
     public void Esc_undoes_what_was_not_saved_and_the_panel_opens_again_on_the_saved_values(int control, string change)
     {
         using var data = Data(Stored);
@@ -130,12 +140,14 @@ public class SettingsKeyboardTests
         Open(g);
         Press(g, Controls.FocusNext, control);
         g.Press(change switch { "Increase" => Controls.Increase, "Decrease" => Controls.Decrease, "Flip" => Controls.Flip, _ => Controls.Confirm });
-        Assert.NotEqual((-40f, -10f, true, Language.Device), (m.MusicVolume!.Value, m.SFXVolume!.Value, m.SoundOnOff!.IsOn, m.ChosenLanguage));
+        Assert.NotEqual((-40f, -10f, true, Language.Device, false),
+            (m.MusicVolume!.Value, m.SFXVolume!.Value, m.SoundOnOff!.IsOn, m.ChosenLanguage, m.ChosenPadSymbols));
 
         g.Press(Controls.Back);
 
         Assert.False(m.IsOpen);
-        Assert.Equal((-40f, -10f, true, Language.Device), (m.MusicVolume.Value, m.SFXVolume.Value, m.SoundOnOff.IsOn, m.ChosenLanguage));
+        Assert.Equal((-40f, -10f, true, Language.Device, false), (m.MusicVolume.Value, m.SFXVolume.Value, m.SoundOnOff.IsOn, m.ChosenLanguage, m.ChosenPadSymbols));
+        Assert.False(g.Prefs.HasKey(SettingMenu.SAVE_PAD_SYMBOLS));
         Assert.Equal("Portuguese", Instances.Get<LocalizationManager>()!.CURRENT_LANG);
         Assert.False(g.Prefs.HasKey(LocalizationManager.LANGUAGE_PREFS_KEY));
         Assert.Equal(("50%", "88%"), (m.MusicPercentage!.Value, m.SFXPercentage!.Value));

@@ -11,11 +11,11 @@ public class LanguageWindowTests
     // Where the texts read sit (reference units): the menu's play button and sound caption, the settings' language
     // choice and save button, the selection's title and description caption, the board's level captions.
     static readonly RectF PlayButton = new(160, 800, 400, 130), SoundCaption = new(0, 960, 720, 50);
-    static readonly RectF LanguageChoice = new(110, 920, 500, 76), SaveButton = new(380, 1030, 230, 90);
+    static readonly RectF LanguageChoice = new(110, 805, 500, 76), SaveButton = new(380, 1060, 230, 90);
     static readonly RectF SelectionTitle = new(0, 110, 720, 80), TypeCaption = new(60, 795, 600, 50);
     static readonly RectF LevelCaption = new(40, 55, 260, 50), RecordCaption = new(420, 55, 260, 50);
     // The focus ring just under the language choice.
-    static bool LanguageFocused(CpuImage s) => Near(s, 150, 1005, 400, 3, Accent) > 200;
+    static bool LanguageFocused(CpuImage s) => Near(s, 150, 890, 400, 3, Accent) > 200;
 
     static bool Shows(CpuImage shot, string language, RectF area, string text) => Ocr.Holds(Ocr.Read(shot, language, area), text);
 
@@ -36,6 +36,8 @@ public class LanguageWindowTests
         w.WaitFor("English chosen", s => Shows(s, "eng", LanguageChoice, "ENGLISH"));
         // Nothing changes before it is saved.
         Assert.True(Shows(w.Shot(), "spa", SaveButton, "GUARDAR"), "the panel changed language before the save");
+        // The shapes' switch, the defaults, then save.
+        w.Tap("Tab");
         w.Tap("Tab");
         w.Tap("Tab");
         w.Tap("Return");

@@ -63,9 +63,10 @@ public class SelectionAndSettingsWindowTests
     }
 
     // The settings panel: bands where the focus ring passes just outside each control (reference units).
-    static readonly (float x, float y, float w, float h) MusicRing = (150, 537, 400, 3), SfxRing = (150, 697, 400, 3),
-        SwitchRing = (545, 723, 30, 2), SaveRing = (430, 1129, 130, 3), CloseRing = (572, 320, 2, 20), LanguageRing = (150, 1005, 400, 3);
-    static readonly (float x, float y, float w, float h)[] Rings = { MusicRing, SfxRing, SwitchRing, SaveRing, CloseRing, LanguageRing };
+    static readonly (float x, float y, float w, float h) MusicRing = (150, 447, 400, 3), SfxRing = (150, 597, 400, 3),
+        SwitchRing = (545, 608, 30, 2), SaveRing = (430, 1159, 130, 3), CloseRing = (572, 240, 2, 20), LanguageRing = (150, 890, 400, 3),
+        SymbolsRing = (545, 1015, 30, 2);
+    static readonly (float x, float y, float w, float h)[] Rings = { MusicRing, SfxRing, SwitchRing, SaveRing, CloseRing, LanguageRing, SymbolsRing };
 
     static int Ring(CpuImage img, (float x, float y, float w, float h) band) => Near(img, band.x, band.y, band.w, band.h, Accent);
 
@@ -82,10 +83,10 @@ public class SelectionAndSettingsWindowTests
     }
 
     // The effects slider's fill at 90% of its length: there at full volume, gone at 75%.
-    static bool SfxFull(CpuImage img) => Distance(At(img, 560, 666), ButtonMain) < 40;
+    static bool SfxFull(CpuImage img) => Distance(At(img, 560, 566), ButtonMain) < 40;
     // The sound switch's disc, clear of its speaker, and the menu's two sound buttons.
-    static bool SwitchOn(CpuImage img) => Distance(At(img, 522, 785), ButtonMain) < 40;
-    static bool SwitchOff(CpuImage img) => Distance(At(img, 522, 785), Theme.ButtonSecond) < 40;
+    static bool SwitchOn(CpuImage img) => Distance(At(img, 522, 670), ButtonMain) < 40;
+    static bool SwitchOff(CpuImage img) => Distance(At(img, 522, 670), Theme.ButtonSecond) < 40;
     static bool MenuSoundOff(CpuImage img) =>
         Distance(At(img, 382, 1062), ButtonMain) < 40 && Distance(At(img, 262, 1062), ButtonMain) > 80;
 
@@ -120,6 +121,8 @@ public class SelectionAndSettingsWindowTests
             w.WaitFor("switch off", s => RingOn(s, 2) && SwitchOff(s));
             w.Tap("Tab");
             w.WaitFor("language focused", s => RingOn(s, 5));
+            w.Tap("Tab");
+            w.WaitFor("the shapes' switch focused", s => RingOn(s, 6));
             w.Tap("Tab");
             w.Tap("Tab");
             w.WaitFor("save focused", s => RingOn(s, 3));

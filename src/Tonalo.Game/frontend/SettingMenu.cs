@@ -9,11 +9,14 @@ using Tonalo.Engine.UI;
 /// The audio settings panel: the music and effects sliders (decibels, -80..0) and the sound toggle drive
 /// the mixer at once; only the save button stores them, as one JSON text, restored when this starts.
 /// Closing without saving puts the controls, and so the mixer, back to what is saved. The panel also chooses
-/// the language, which the save button stores on its own key and shows at once.
+/// the language, which the save button stores on its own key and shows at once, and whether the pads show
+/// their shapes for colour-blind players, kept on a key of its own as well.
 /// </summary>
 public class SettingMenu : Component
 {
     public const string SAVE_SETTINGS = "Settings_Saved";
+    /// <summary>The pads' shapes switch, 1 or 0; off when missing.</summary>
+    public const string SAVE_PAD_SYMBOLS = "PadSymbols_Saved";
     public const float MinLevel = -80f;
     public const float MaxLevel = 0f;
 
@@ -32,6 +35,8 @@ public class SettingMenu : Component
     /// <summary>The language, one option per <see cref="Language"/> in its order, and the label naming the option shown.</summary>
     public Choice? LanguageChoice;
     public LocalizedText? LanguageName;
+    /// <summary>Whether the pads show their shapes; stored by the save button only, off by default.</summary>
+    public Toggle? PadSymbolsOnOff;
 
     /// <summary>The language options' keys, in the order of <see cref="Language"/>.</summary>
     public static readonly string[] LanguageKeys = { "lang_device", "lang_spanish", "lang_english", "lang_portuguese" };
@@ -46,9 +51,13 @@ public class SettingMenu : Component
     /// </summary>
     public event Action<bool>? OnSoundSaved;
 
+    /// <summary>Raised with the stored pads' shapes switch when this starts and after every save.</summary>
+    public event Action<bool>? OnPadSymbolsSaved;
+
     // What the controls go back to when the panel closes without saving: the stored values, the switch's state.
     Settings saved = new(MaxLevel, MaxLevel, true);
     Language savedLanguage = Language.Device;
+    bool savedPadSymbols;
 
     // Made once so that dragging a slider sets its label without building a string every frame.
     static readonly string[] PercentTexts = MakePercentTexts();
@@ -138,6 +147,7 @@ public class SettingMenu : Component
         }
         LoadSettings();
         ShowSavedLanguage(Instances.Get<LocalizationManager>()?.GameLanguage ?? Language.Device);
+        ShowSavedPadSymbols(StoredInt.ReadSwitch(Runtime.Prefs, SAVE_PAD_SYMBOLS, false, Log));
         SettingPanel?.SetActive(false);
     }
 
@@ -182,7 +192,19 @@ public class SettingMenu : Component
     {
         SetControls(saved);
         ShowSavedLanguage(savedLanguage);
+        PadSymbolsOnOff?.SetIsOnWithoutNotify(savedPadSymbols);
         SettingPanel?.SetActive(false);
+    }
+
+    /// <summary>Whether the pads' shapes switch shows on now.</summary>
+    public bool ChosenPadSymbols => PadSymbolsOnOff?.IsOn ?? savedPadSymbols;
+
+    /// <summary>The pads' shapes switch kept, which closing without saving goes back to, told to the pads.</summary>
+    void ShowSavedPadSymbols(bool on)
+    {
+        savedPadSymbols = on;
+        PadSymbolsOnOff?.SetIsOnWithoutNotify(on);
+        OnPadSymbolsSaved?.Invoke(on);
     }
 
     /// <summary>The language the choice shows now.</summary>
@@ -218,6 +240,9 @@ public class SettingMenu : Component
         var language = ChosenLanguage;
         Instances.Get<LocalizationManager>()?.ChooseLanguage(language);
         ShowSavedLanguage(language);
+        bool symbols = ChosenPadSymbols;
+        Runtime.Prefs.SetInt(SAVE_PAD_SYMBOLS, symbols ? 1 : 0);
+        ShowSavedPadSymbols(symbols);
         Close();
         OnSoundSaved?.Invoke(SoundOnOff?.IsOn ?? true);
     }

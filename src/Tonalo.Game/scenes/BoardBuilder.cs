@@ -58,6 +58,8 @@ public static class BoardBuilder
                 new PadGlowSprite(Theme.PadsLit[i], Theme.Pads[i], Inner, Outer, PadStart[i] + Gap, 90f - 2f * Gap));
             lights[i].SceneObject.SetActive(false);
         }
+        // Over the glows, so a lit pad still shows its shape.
+        board.padSymbols = PadSymbolsBuilder.BuildOnBoard(root, Centre, PadNames);
         (board.buttonGreen, board.buttonRed, board.buttonBlue, board.buttonYellow) = (pads[0], pads[1], pads[2], pads[3]);
         (board.lightGreen, board.lightRed, board.lightBlue, board.lightYellow) = (lights[0], lights[1], lights[2], lights[3]);
 
@@ -99,6 +101,8 @@ public static class BoardBuilder
         var (players, colorPlayers) = PlayersPanelBuilder.Build(root, main);
         automatic.uiMultiplayer = manual.uiMultiplayer = colorGame.uiMultiplayer = players;
         colorGame.uiPCM = colorPlayers;
+        PadSymbolsBuilder.OnIndicators(board.padSymbols,
+            new[] { colorPlayers.playerIndicator01!, colorPlayers.playerIndicator02!, colorPlayers.playerIndicator03!, colorPlayers.playerIndicator04! });
         BuildResultPanel(root, board, main, gate);
         BuildSecondChance(root, board, main, automatic);
         return (board, pauseButton);

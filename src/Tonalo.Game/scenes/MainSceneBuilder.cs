@@ -52,7 +52,9 @@ public static class MainSceneBuilder
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;
-        screens.multiplayerEndGame = RankingBuilder.Build(canvas, main);
+        screens.multiplayerEndGame = RankingBuilder.Build(canvas, main, board.padSymbols);
+        // The pads show their shapes from the start when the setting is on, and follow each save.
+        if (main.settingMenu != null && board.padSymbols != null) main.settingMenu.OnPadSymbolsSaved += board.padSymbols.Show;
         screens.PanelContinue = MenuScreensBuilder.BuildContinue(canvas);
         BoardBuilder.BuildPause(canvas, pauseButton, main);
         // The gate's refund: kept once the paid game begins, given back when the continue offer is closed without a choice.

@@ -6,19 +6,26 @@ using static UiBuilder;
 /// <summary>The ranking screen: one row per player, the best level, and the way back to the menu.</summary>
 public static class RankingBuilder
 {
-    public static PanelMultiplayerEndGame Build(SceneObject canvas, Main main)
+    public static PanelMultiplayerEndGame Build(SceneObject canvas, Main main, PadSymbols? symbols)
     {
         var root = Node(canvas, "Ranking", Layout.Full);
         var panel = root.AddComponent<PanelMultiplayerEndGame>();
         panel.playerNames = main.playerNames;
         panel.playersColors = main.playersColors;
         panel.playerColorsForColor = main.playerColorsForColor;
+        panel.padSymbols = symbols;
+        panel.padColors = Theme.Pads;
+        panel.padShapes = Enumerable.Range(0, 4).Select(i => (Tonalo.Engine.Graphics.ISprite)new PadSymbolSprite(i, PadSymbolsBuilder.OnDisc)).ToArray();
+        panel.nameRect = new RectF(120, 16, 330, 56);
+        // Room on the left for the pad's colour and shape, level with the name.
+        panel.nameRectBesideShape = new RectF(170, 16, 280, 56);
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
         Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Key("ranking_title", "RANKING"), 72f, Theme.TextMain);
         panel.maxText = Label(root, "MaxText", new RectF(0, 190, 720, 60), "", 36f, Theme.Accent);
         var rows = new SceneObject[4];
         var captions = new SceneObject[4];
+        var shapes = new Image[4];
         for (int i = 0; i < 4; i++)
         {
             // Only the two texts belong to the row's text elements: the ranking fills every text under a row,
@@ -31,7 +38,10 @@ public static class RankingBuilder
             var medal = Box(row, "Medal", new RectF(20, 20, 80, 80), first ? Theme.Accent : Theme.ButtonSecond, ImageShape.Circle);
             medal.Sprite = new PlaceSprite(i + 1, first ? Theme.InkOnLight : Theme.TextMain);
             // The level is two digits: the rest of the row is the name's, so a long one shrinks less.
-            Label(row, "name", new RectF(120, 16, 330, 56), "", 40f, Theme.TextMain, TextAlign.Left);
+            Label(row, "name", panel.nameRect, "", 40f, Theme.TextMain, TextAlign.Left);
+            // In a colour game with the shapes on, the pad of the row's player: its colour and its shape.
+            shapes[i] = Box(row, "PadShape", new RectF(120, 24, 40, 40), Rgba.White, ImageShape.Circle);
+            shapes[i].SceneObject.SetActive(false);
             Label(row, "Level", new RectF(450, 0, 110, 120), "", 64f, Theme.TextMain, TextAlign.Right);
             rows[i] = row;
             // What the row's number is: the first row is the winner's, one above the last player out; the
@@ -43,6 +53,7 @@ public static class RankingBuilder
         }
         panel.playerPanels = rows;
         panel.rowCaptions = captions;
+        panel.rowShapes = shapes;
         var note = Label(root, "RankingNote", new RectF(90, 905, 540, 70),
             UiText.Key("ranking_note", "O vencedor fica um nível acima do último a sair. O recorde é o maior nível já jogado."), 24f, Theme.TextSoft);
         note.Wrap = true;

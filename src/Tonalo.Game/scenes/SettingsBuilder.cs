@@ -1,9 +1,10 @@
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
 using Tonalo.Engine.UI;
 using static Tonalo.Engine.UI.Widgets;
 using static UiBuilder;
 
-/// <summary>The gear button of the main menu and the audio settings panel it opens.</summary>
+/// <summary>The gear button of the main menu and the settings panel it opens: audio, language, the pads' shapes.</summary>
 public static class SettingsBuilder
 {
     /// <summary>Built last into the menu so that the panel draws, and takes presses and keys, above it.</summary>
@@ -18,26 +19,32 @@ public static class SettingsBuilder
         var dim = Modal(holder, "SettingsPanel", Theme.Dim);
         var panel = dim.SceneObject;
         menu.SettingPanel = panel;
-        // The keyboard walks its controls in the order they are made here: music, effects, sound, language, defaults, save, close.
+        // The keyboard walks its controls in the order they are made here: music, effects, sound, language, the pads' shapes,
+        // defaults, save, close.
         panel.AddComponent<FocusScope>();
-        Box(panel, "SettingsCard", new RectF(60, 280, 600, 870), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
-        Label(panel, "SettingsTitle", new RectF(60, 310, 600, 80), UiText.Key("settings_title", "AJUSTES"), 60f, Theme.TextMain);
-        (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Key("settings_music", "MÚSICA"), 420f);
-        (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Key("settings_sfx", "EFEITOS"), 580f);
+        Box(panel, "SettingsCard", new RectF(60, 200, 600, 990), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
+        Label(panel, "SettingsTitle", new RectF(60, 228, 600, 80), UiText.Key("settings_title", "AJUSTES"), 60f, Theme.TextMain);
+        (menu.MusicVolume, menu.MusicPercentage) = VolumeRow(panel, "Music", UiText.Key("settings_music", "MÚSICA"), 330f);
+        (menu.SFXVolume, menu.SFXPercentage) = VolumeRow(panel, "Sfx", UiText.Key("settings_sfx", "EFEITOS"), 480f);
 
-        Label(panel, "SettingsSoundLabel", new RectF(110, 740, 300, 90), UiText.Key("settings_sound", "SOM"), 34f, Theme.TextSoft, TextAlign.Left);
-        menu.SoundOnOff = SoundSwitch(panel, new RectF(510, 735, 100, 100));
+        Label(panel, "SettingsSoundLabel", new RectF(110, 625, 300, 90), UiText.Key("settings_sound", "SOM"), 34f, Theme.TextSoft, TextAlign.Left);
+        menu.SoundOnOff = SoundSwitch(panel, new RectF(510, 620, 100, 100));
 
-        Label(panel, "SettingsLanguageLabel", new RectF(110, 860, 300, 50), UiText.Key("settings_language", "IDIOMA"), 34f, Theme.TextSoft, TextAlign.Left);
-        (menu.LanguageChoice, menu.LanguageName) = LanguageRow(panel, new RectF(110, 920, 500, 76));
+        Label(panel, "SettingsLanguageLabel", new RectF(110, 745, 300, 50), UiText.Key("settings_language", "IDIOMA"), 34f, Theme.TextSoft, TextAlign.Left);
+        (menu.LanguageChoice, menu.LanguageName) = LanguageRow(panel, new RectF(110, 805, 500, 76));
 
-        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(95, 1030, 255, 90), UiText.Key("settings_reset", "PADRÃO"),
+        Label(panel, "SettingsSymbolsLabel", new RectF(110, 910, 380, 50), UiText.Key("settings_symbols", "SÍMBOLOS"), 34f, Theme.TextSoft, TextAlign.Left);
+        Label(panel, "SettingsSymbolsHint", new RectF(110, 958, 380, 40), UiText.Key("settings_symbols_hint", "Uma forma em cada botão"), 24f,
+            Theme.TextSoft, TextAlign.Left);
+        menu.PadSymbolsOnOff = SymbolsSwitch(panel, new RectF(510, 905, 100, 100));
+
+        menu.ResetValues = CaptionButton(panel, "SettingsResetButton", new RectF(95, 1060, 255, 90), UiText.Key("settings_reset", "PADRÃO"),
             Theme.ButtonSecond, null, 34f);
         ClickSound(menu.ResetValues.SceneObject);
-        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(370, 1030, 255, 90), UiText.Key("settings_save", "SALVAR"),
+        menu.SaveExit = CaptionButton(panel, "SettingsSaveButton", new RectF(370, 1060, 255, 90), UiText.Key("settings_save", "SALVAR"),
             Theme.ButtonMain, null, 34f, Controls.Save);
         ClickSound(menu.SaveExit.SceneObject);
-        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 300, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
+        menu.CloseSetting = IconButton(panel, "SettingsCloseButton", new RectF(584, 220, 60, 60), new CrossSprite(), Theme.Panel, null, Controls.Back);
         ClickSound(menu.CloseSetting.SceneObject);
         return menu;
     }
@@ -79,22 +86,37 @@ public static class SettingsBuilder
     /// <summary>A round switch showing the speaker with or without sound; it starts on, as the mixer's master does.</summary>
     static Toggle SoundSwitch(SceneObject parent, RectF rect)
     {
-        var o = Node(parent, "SettingsSoundToggle", rect);
+        var toggle = Switch(parent, "SettingsSoundToggle", rect, true);
+        Icon(toggle.SceneObject, "SoundOnIcon", new SpeakerSprite(true), rect, () => toggle.IsOn);
+        Icon(toggle.SceneObject, "SoundOffIcon", new SpeakerSprite(false), rect, () => !toggle.IsOn);
+        return toggle;
+    }
+
+    /// <summary>A round switch showing the four shapes, crossed out when off; it starts off, as the pads do.</summary>
+    static Toggle SymbolsSwitch(SceneObject parent, RectF rect)
+    {
+        var toggle = Switch(parent, "SettingsSymbolsToggle", rect, false);
+        Icon(toggle.SceneObject, "SymbolsOnIcon", new SymbolsSwitchSprite(true), rect, () => toggle.IsOn);
+        Icon(toggle.SceneObject, "SymbolsOffIcon", new SymbolsSwitchSprite(false), rect, () => !toggle.IsOn);
+        return toggle;
+    }
+
+    static Toggle Switch(SceneObject parent, string name, RectF rect, bool on)
+    {
+        var o = Node(parent, name, rect);
         var toggle = o.AddComponent<Toggle>();
-        toggle.SetIsOnWithoutNotify(true);
+        toggle.SetIsOnWithoutNotify(on);
         var look = o.AddComponent<StateImage>();
         look.Shape = ImageShape.Circle;
         look.IsActive = () => toggle.IsOn;
         look.ActiveColor = Theme.ButtonMain;
         look.InactiveColor = Theme.ButtonSecond;
-        Icon(o, "SoundOnIcon", new SpeakerSprite(true), rect, () => toggle.IsOn);
-        Icon(o, "SoundOffIcon", new SpeakerSprite(false), rect, () => !toggle.IsOn);
         ClickSound(o);
         return toggle;
     }
 
-    // The speaker sprites draw only at full opacity, so a clear colour hides the one that does not apply.
-    static void Icon(SceneObject parent, string name, SpeakerSprite sprite, RectF rect, Func<bool> shown)
+    // An image of a clear colour draws nothing, so the icon that does not apply is hidden by its colour.
+    static void Icon(SceneObject parent, string name, ISprite sprite, RectF rect, Func<bool> shown)
     {
         var icon = Node(parent, name, new RectF(0, 0, rect.Width, rect.Height)).AddComponent<StateImage>();
         icon.Shape = ImageShape.None;

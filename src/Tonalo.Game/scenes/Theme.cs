@@ -31,6 +31,13 @@ public static class Theme
     };
 
     /// <summary>
+    /// The pads' shapes for colour-blind players: a dark body, which stands out on the pads' own and lit colours,
+    /// edged in light, which stands out on the dimmed pads.
+    /// </summary>
+    public static readonly Rgba SymbolInk = CentreDisc;
+    public static readonly Rgba SymbolEdge = TextMain;
+
+    /// <summary>
     /// Players in automatic and manual mode: four hues far apart, none of them a pad's. Light enough to read
     /// as text on the dark screens and to carry dark text on them (the ranking, the winner card).
     /// </summary>

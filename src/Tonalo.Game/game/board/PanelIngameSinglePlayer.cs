@@ -45,6 +45,8 @@ public class PanelIngameSinglePlayer : PanelBase
     public Rgba guideColor = Rgba.White, guideActionColor = Rgba.White;
     /// <summary>Per pad, in colour order: the label naming its owner in a colour game.</summary>
     public SceneObject[] padOwners = Array.Empty<SceneObject>();
+    /// <summary>The pads' shapes for colour-blind players, shown while the setting is on.</summary>
+    public PadSymbols? padSymbols;
     /// <summary>The circle timer's look while it flashes at the opening of the input.</summary>
     public Rgba inputOpenColor = Rgba.White;
     public float inputOpenRingThickness = 0.22f;
@@ -143,6 +145,8 @@ public class PanelIngameSinglePlayer : PanelBase
     public void ShowPadOwner(int pad, bool shown)
     {
         if (pad >= 0 && pad < padOwners.Length) padOwners[pad].SetActive(shown);
+        // The owner label names the pad's keys itself.
+        padSymbols?.ShowKeys(pad, !shown);
     }
 
     public void ShowButtonPress(ButtonColor col, float duration)

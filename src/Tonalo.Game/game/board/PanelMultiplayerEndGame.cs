@@ -14,6 +14,15 @@ public class PanelMultiplayerEndGame : PanelBase
     public string[] playerNames = Array.Empty<string>();
     public Rgba[] playersColors = Array.Empty<Rgba>();
     public Rgba[] playerColorsForColor = Array.Empty<Rgba>();
+    /// <summary>
+    /// Per row, a disc in the pad colour of the row's player with the pad's shape, shown in colour games while
+    /// <see cref="padSymbols"/> are on; the name then starts in <see cref="nameRectBesideShape"/>, else in <see cref="nameRect"/>.
+    /// </summary>
+    public Image[] rowShapes = Array.Empty<Image>();
+    public PadSymbols? padSymbols;
+    public Rgba[] padColors = Array.Empty<Rgba>();
+    public Tonalo.Engine.Graphics.ISprite[] padShapes = Array.Empty<Tonalo.Engine.Graphics.ISprite>();
+    public RectF nameRect, nameRectBesideShape;
 
     readonly List<Text> rowTexts = new();
     readonly List<KeyValuePair<int, int>> order = new();
@@ -45,14 +54,26 @@ public class PanelMultiplayerEndGame : PanelBase
             rowTexts.Clear();
             row.GetComponentsInChildren(rowTexts, includeInactive: false);
             var color = PlayerColor(player, isColorsGame);
+            bool shape = ShowShape(r, player, isColorsGame);
             foreach (var t in rowTexts)
             {
-                t.Value = t.SceneObject.Name.Contains("name", StringComparison.Ordinal)
-                    ? PlayerName(player, isColorsGame)
-                    : Main.GetFormatedLevel(level);
+                bool isName = t.SceneObject.Name.Contains("name", StringComparison.Ordinal);
+                t.Value = isName ? PlayerName(player, isColorsGame) : Main.GetFormatedLevel(level);
                 t.Color = color;
+                if (isName && nameRect.Width > 0f) t.SceneObject.Rect = shape ? nameRectBesideShape : nameRect;
             }
         }
+    }
+
+    /// <summary>Shows or hides the row's pad shape; true when it shows.</summary>
+    bool ShowShape(int row, int player, bool isColorsGame)
+    {
+        if (row >= rowShapes.Length) return false;
+        var disc = rowShapes[row];
+        bool shown = isColorsGame && padSymbols is { Shown: true } && player >= 0 && player < padColors.Length && player < padShapes.Length;
+        disc.SceneObject.SetActive(shown);
+        if (shown) (disc.Color, disc.Sprite) = (padColors[player], padShapes[player]);
+        return shown;
     }
 
     string PlayerName(int player, bool isColorsGame)
