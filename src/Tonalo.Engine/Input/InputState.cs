@@ -72,6 +72,7 @@ public sealed class InputState
 
     /// <summary>A press of a gamepad's button this frame.</summary>
     public void AddGamepadButton(int gamepad, GamepadButton button) => presses.Add(InputPress.OfGamepad(gamepad, button));
+
     /// <summary>A scripted press of an action, by the first key bound to it.</summary>
     public void AddAction(InputAction action) => AddKey(Actions.FirstKey(action));
     public void AddChar(int codepoint) => chars.Add(codepoint);

@@ -6,7 +6,8 @@ namespace Tonalo.Engine.UI;
 
 /// <summary>
 /// The focus of the topmost <see cref="FocusScope"/> shown: which control has it, moving it along the focus
-/// order, handing it the value and press keys (or a gamepad's buttons bound to the same actions), and its ring. The control is the UI system's <see cref="UiSystem.Focused"/>.
+/// order, handing it the value and press keys (or the gamepad buttons bound to the same actions), and its
+/// ring. The control is the UI system's <see cref="UiSystem.Focused"/>.
 /// </summary>
 internal sealed class KeyboardFocus
 {
