@@ -47,18 +47,22 @@ public class CoveredScreenTests
     }
 
     [Theory]
-    [InlineData("selection, one player")]
-    [InlineData("selection, two players, manual")]
-    [InlineData("selection, four players, colour")]
-    public void The_selection_screen_keeps_the_main_menu_from_the_renderer_and_only_its_own_widgets_are_drawn(string screen)
+    [InlineData("selection, one player", 0f, 0f)]
+    [InlineData("selection, two players, manual", 0f, 0f)]
+    [InlineData("selection, four players, colour", 0f, 0f)]
+    [InlineData("selection, one player", 1600f, 1280f)]
+    [InlineData("selection, one player", 540f, 1400f)]
+    public void The_selection_screen_keeps_the_main_menu_from_the_renderer_and_only_its_own_widgets_are_drawn(string screen,
+        float windowWidth, float windowHeight)
     {
         using var g = ScreenTour.Open(screen);
         var ui = g.Host.Runtime.Ui;
+        if (windowWidth > 0f) ui.Viewport = Viewport.Fit(windowWidth, windowHeight, ui.LayoutSize);
         var selection = g.Host.FindActive("SelectGame")!;
         var list = ui.DrawList;
         var background = selection.GetComponent<InputBlocker>()!;
         int at = list.ToList().IndexOf(background);
-        // The menu is still shown under it: the renderer would have had it all.
+        // The menu stays shown under it, so every frame would draw it there.
         Assert.True(g.IsShowing("MainMenu"));
         Assert.Contains(list.Take(at), w => Under(w, g.Host.FindActive("MainMenu")!));
 
