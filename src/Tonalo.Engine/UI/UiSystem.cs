@@ -6,11 +6,12 @@ using Tonalo.Engine.Input;
 namespace Tonalo.Engine.UI;
 
 /// <summary>
-/// Draws every active widget in hierarchy order and routes input: a pointer press goes to the topmost
-/// raycast target under it; an action's key or gamepad button presses the first control carrying it that is
-/// the topmost target at its own centre, so blockers and overlays keep keys from the controls they cover. In
-/// the topmost <see cref="FocusScope"/> shown, the focus keys first move and use the focused control, which
-/// wears a ring. A press reaches its control with the device it came from.
+/// Draws the active widgets in hierarchy order, from the last one that hides the whole window (only drawing
+/// skips what it covers), and routes input: a pointer press goes to the topmost raycast target under it; an
+/// action's key or gamepad button presses the first control carrying it that is the topmost target at its own
+/// centre, so blockers and overlays keep keys from the controls they cover. In the topmost
+/// <see cref="FocusScope"/> shown, the focus keys first move and use the focused control, which wears a ring.
+/// A press reaches its control with the device it came from.
 /// </summary>
 public sealed class UiSystem
 {
@@ -99,7 +100,7 @@ public sealed class UiSystem
     public void Draw(IRenderer renderer)
     {
         Rebuild();
-        for (int i = 0; i < drawList.Count; i++)
+        for (int i = FirstShown(); i < drawList.Count; i++)
         {
             var w = drawList[i];
             try { w.Draw(renderer); }
@@ -108,6 +109,30 @@ public sealed class UiSystem
         // Last, so nothing drawn later hides it.
         try { focus.Draw(renderer); }
         catch (Exception e) { runtime.Log.ProgramError("The focus ring failed to draw: " + e); }
+    }
+
+    /// <summary>
+    /// Where drawing starts: at the last widget that hides the whole window under it, or after it when all it
+    /// draws is the colour the window was just cleared to. Under software GL every covered pixel costs time.
+    /// Colours and opacity change without a rebuild, so this is asked each frame, from the top down.
+    /// </summary>
+    int FirstShown()
+    {
+        // The window renderer clips nothing: a widget may draw in the bars beside the layout, so only a cover
+        // of the whole window hides it.
+        var window = WindowRect;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            try
+            {
+                if (!w.CoversOpaquely(window)) continue;
+                // The window is cleared opaque, whatever the alpha of its clear colour.
+                return w.DrawsOnlyFill(out var fill) && fill == ClearColor with { A = 255 } ? i + 1 : i;
+            }
+            catch (Exception e) { runtime.Log.ProgramError(w.GetType().Name + " on '" + w.Name + "' failed to tell what it covers: " + e); }
+        }
+        return 0;
     }
 
     /// <summary>The focus scope shown last in hierarchy order, which is the one drawn on top, or null.</summary>
