@@ -28,11 +28,14 @@ public class Image : Widget
     Selectable? control;
     // A subclass that draws its own way may not draw what these fields say: it proves no cover unless it says so itself.
     readonly bool drawsAsImage;
+    // Asked once per kind of image, not once per image.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainDrawing = new();
 
     public Image()
     {
         RaycastTarget = false;
-        drawsAsImage = GetType().GetMethod(nameof(Draw), new[] { typeof(IRenderer) })?.DeclaringType == typeof(Image);
+        drawsAsImage = PlainDrawing.GetOrAdd(GetType(),
+            static t => t.GetMethod(nameof(Draw), new[] { typeof(IRenderer) })?.DeclaringType == typeof(Image));
     }
 
     public float Opacity
