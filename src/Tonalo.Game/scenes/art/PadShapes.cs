@@ -12,7 +12,8 @@ public static class PadShapes
     /// Per pad, in colour order: green triangle, red circle, blue square, yellow diamond. Green is the colour the
     /// common deficiencies confuse most (with red, with yellow, with blue), so it gets the triangle, the shape
     /// farthest from the other three; the circle and the square, the closest pair, go to red and blue, which
-    /// none of them confuses.
+    /// none of them confuses. The first three are also the PlayStation face buttons those pads are bound to; yellow's
+    /// button is a cross, which the board already shows for a wrong press, so it gets the diamond.
     /// </summary>
     static readonly PadShape[] ByPad = { PadShape.Triangle, PadShape.Circle, PadShape.Square, PadShape.Diamond };
 
