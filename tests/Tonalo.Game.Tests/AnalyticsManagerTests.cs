@@ -98,11 +98,12 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
         Assert.Same(first, game.Main.analytics);
     }
 
-    GameSettings WithServices => new()
+    /// <summary>The stand-in's users and CRM services; with <paramref name="games"/> its games service too, whose build data renames the game.</summary>
+    GameSettings WithServices(bool games = true) => new()
     {
         Services = new ServiceSettings
         {
-            UsersUrl = services.Host.UsersUrl, GamesUrl = services.Host.GamesUrl, CrmUrl = services.Host.CrmUrl,
+            UsersUrl = services.Host.UsersUrl, GamesUrl = games ? services.Host.GamesUrl : "", CrmUrl = services.Host.CrmUrl,
             BasicCredential = StandInServices.Credential, GameId = "tonalo", TimeoutSeconds = 5f,
         },
     };
@@ -110,7 +111,7 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
     [Fact]
     public void A_new_e_mail_account_is_recorded_by_its_id_with_no_e_mail_password_or_token()
     {
-        using var game = new GameHarness(data.Path, settings: WithServices);
+        using var game = new GameHarness(data.Path, settings: WithServices());
         string email = StandInServices.NewEmail("rita"), password = "se cret-" + Guid.NewGuid().ToString("N")[..8];
 
         Instances.Get<LoginManager>()!.RegisterKelvoUser(email, password);
@@ -131,7 +132,8 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
     [Fact]
     public void The_session_start_goes_to_the_crm_with_the_cached_users_id()
     {
-        var settings = WithServices;
+        // No build data, which would rename the game at a moment of its own.
+        var settings = WithServices(games: false);
         string id = "u-" + Guid.NewGuid().ToString("N")[..8];
         using (var first = new GameHarness(data.Path, settings: settings))
             first.Prefs.SetString(LoginManager.USERDATAPREF_KEY,
@@ -142,7 +144,7 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
         Assert.True(game.StepUntil(() => services.Host.Crm.Records("session").Any(r => r.Members.GetProperty("user").GetString() == id), 10),
             "no session record of the cached user arrived");
         var record = services.Host.Crm.Records("session").Single(r => r.Members.GetProperty("user").GetString() == id).Members;
-        Assert.Equal(BugsBunnyManager.GetGameID(), record.GetProperty("game").GetString());
+        Assert.Equal(BugsBunnyManager.RUX_GAME_KEY, record.GetProperty("game").GetString());
     }
 
     [Fact]
