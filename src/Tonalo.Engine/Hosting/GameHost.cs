@@ -68,6 +68,7 @@ public abstract class GameHost : IDisposable
         runtime = new GameRuntime(CreateServices(log, clock));
         runtime.Ui.LayoutSize = Options.Layout ?? new System.Numerics.Vector2(Options.WindowWidth, Options.WindowHeight);
         renderer = CreateRenderer();
+        if (Options.WrapRenderer is { } wrap) renderer = wrap(renderer);
         runtime.Input.Clipboard = CreateClipboard();
         try { setup?.Invoke(runtime); }
         catch (Exception e) { log.ProgramError("Start-up failed: " + e); }
