@@ -12,15 +12,23 @@ namespace Tonalo.Engine.Hosting;
 /// (clock, log sinks, sound device, browser, device id, language, network, renderer, input), and one
 /// frame order. A host's life: <see cref="Start"/> builds the runtime and runs the game's set-up; each
 /// <see cref="RunFrame"/> then reads input → reports focus and minimize changes → runs the runtime's
-/// frame → draws; <see cref="Dispose"/> shuts the runtime down, then lets the host close its devices.
+/// frame → records its drawing → shows it, when it differs from the picture on screen;
+/// <see cref="Dispose"/> shuts the runtime down, then lets the host close its devices.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
+    /// <summary>The longest a picture stays on screen without being drawn again (the window may have lost it).</summary>
+    public const float RedrawAtLeastEverySeconds = 1f;
+
     readonly List<ILogSink> sinks = new();
     GameRuntime? runtime;
     IRenderer? renderer;
     bool focused = true, minimized, disposed;
     string? lastFault;
+    // The frame being drawn and the one on screen, swapped when a frame is shown.
+    RecordedFrame recording = new(), shown = new();
+    bool redraw = true;
+    float secondsShown;
 
     protected GameHost(HostOptions options) => Options = options;
 
@@ -29,6 +37,12 @@ public abstract class GameHost : IDisposable
     public string DataPath { get; private set; } = "";
     /// <summary>Frames run so far; the one running counts from 0.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Frames whose picture was drawn and shown; a frame that would show the picture already on screen is not.</summary>
+    public int FramesShown { get; private set; }
+
+    /// <summary>Whether the last frame was drawn and shown.</summary>
+    public bool LastFrameShown { get; private set; }
 
     protected abstract IClock CreateClock();
     protected abstract IEnumerable<ILogSink> CreateLogSinks();
@@ -50,6 +64,10 @@ public abstract class GameHost : IDisposable
     protected abstract bool IsMinimized { get; }
     protected virtual void BeginDraw() { }
     protected virtual void EndDraw() { }
+    /// <summary>A frame that shows nothing new: the host still takes in input and keeps the frame pace.</summary>
+    protected virtual void SkipDraw() { }
+    /// <summary>The end of every frame, shown or not.</summary>
+    protected virtual void EndFrame() { }
     /// <summary>Closes the host's own devices, after the runtime has shut down.</summary>
     protected virtual void Release() { }
 
@@ -105,9 +123,9 @@ public abstract class GameHost : IDisposable
         {
             ReadInput(rt.Input);
             bool f = HasFocus;
-            if (f != focused) { focused = f; rt.NotifyFocus(f); }
+            if (f != focused) { focused = f; redraw = true; rt.NotifyFocus(f); }
             bool m = IsMinimized;
-            if (m != minimized) { minimized = m; rt.NotifyPause(m); }
+            if (m != minimized) { minimized = m; redraw = true; rt.NotifyPause(m); }
 
             // The first frame shows the scene as built, before any component starts: the player sees the
             // start-up screen at once while the managers' start-up work runs in the next frame.
@@ -115,11 +133,37 @@ public abstract class GameHost : IDisposable
         }
         catch (Exception e) { Fault("A frame failed: ", e); }
 
+        Present(rt, seconds);
+        FrameCount++;
+        try { EndFrame(); }
+        catch (Exception e) { Fault("Ending the frame failed: ", e); }
+    }
+
+    void Present(GameRuntime rt, float seconds)
+    {
+        recording.Begin(renderer!, rt.Ui.Viewport, rt.Ui.ClearColor);
+        try { rt.Draw(recording); }
+        catch (Exception e) { Fault("Drawing failed: ", e); }
+
+        secondsShown += seconds;
+        // Nothing shows while minimized; the first frame after it is drawn whole.
+        bool show = !minimized && (redraw || secondsShown >= RedrawAtLeastEverySeconds || !recording.SameAs(shown));
+        LastFrameShown = show;
+        if (!show)
+        {
+            try { SkipDraw(); }
+            catch (Exception e) { Fault("Waiting for the next frame failed: ", e); }
+            return;
+        }
+
         BeginDraw();
-        try { rt.Draw(renderer!); }
+        try { recording.Replay(renderer!); }
         catch (Exception e) { Fault("Drawing failed: ", e); }
         finally { EndDraw(); }
-        FrameCount++;
+        (recording, shown) = (shown, recording);
+        redraw = false;
+        secondsShown = 0f;
+        FramesShown++;
     }
 
     // The last resort: components are called one by one and their faults logged where they happen; what

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tonalo.Engine.Audio;
@@ -26,6 +27,7 @@ public sealed class WindowHost : GameHost
     WindowRenderer? renderer;
     volatile bool stopRequested;
     bool driverDone;
+    long frameStart;
 
     WindowHost(HostOptions options, IWindowDriver? driver) : base(options) => this.driver = driver;
 
@@ -47,8 +49,15 @@ public sealed class WindowHost : GameHost
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
         host.Start(dataPath, setup);
         RaylibTrace.Attach(host.Runtime.Log);
+        host.frameStart = Stopwatch.GetTimestamp();
         while (!host.stopRequested && !host.driverDone && !host.Runtime.QuitRequested && !Raylib.WindowShouldClose())
-            host.RunFrame(Raylib.GetFrameTime());
+        {
+            // Measured here, not by raylib: a frame that shows nothing new never reaches raylib's frame timing.
+            long now = Stopwatch.GetTimestamp();
+            float seconds = (float)Stopwatch.GetElapsedTime(host.frameStart, now).TotalSeconds;
+            host.frameStart = now;
+            host.RunFrame(seconds);
+        }
         return 0;
     }
 
@@ -122,7 +131,25 @@ public sealed class WindowHost : GameHost
     {
         renderer!.EndFrame();
         Raylib.EndDrawing();
-        if (driver != null && !driver.AfterFrame(Runtime, FrameCount)) driverDone = true;
+    }
+
+    /// <summary>
+    /// Nothing new to show: no drawing and no swap, only a wait for the frame's turn and the window's events,
+    /// as the end of drawing would have done.
+    /// </summary>
+    protected override void SkipDraw()
+    {
+        if (Options.TargetFps > 0)
+        {
+            double left = 1.0 / Options.TargetFps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+        Raylib.PollInputEvents();
+    }
+
+    protected override void EndFrame()
+    {
+        if (driver != null && !driver.AfterFrame(Runtime, FrameCount - 1)) driverDone = true;
     }
 
     protected override void Release()
