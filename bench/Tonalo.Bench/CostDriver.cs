@@ -28,15 +28,19 @@ sealed class CostDriver : IWindowDriver
     readonly PadPlayer player = new();
     readonly StringBuilder results = new();
     readonly Random random = new(1);
-    DrawFilter? filter;
+    readonly DrawFilter filter = new();
     Turns? turns;
     Phase phase = Phase.Splash;
     int phaseFrames;
     bool settling;
     Measure.Reading frameStart;
 
-    /// <summary>The host's renderer wrapper: the game draws through the filter.</summary>
-    public IRenderer Wrap(IRenderer inner) => filter = new DrawFilter(inner);
+    /// <summary>The host's renderer wrapper: the game draws each frame through the filter.</summary>
+    public IRenderer Wrap(IRenderer frame)
+    {
+        filter.Inner = frame;
+        return filter;
+    }
 
     /// <summary>"screen_kind=ms" for each screen measured: "total" with everything drawn, then each kind's cost.</summary>
     public string Results => results.ToString().TrimEnd();
@@ -46,7 +50,7 @@ sealed class CostDriver : IWindowDriver
         if (phase is Phase.Selection or Phase.Starting && phaseFrames == 1) runtime.Input.AddAction(Controls.Confirm);
         if (phase == Phase.Board) player.Step(runtime);
         settling = turns == null || turns.FirstOfBlock;
-        if (filter != null) filter.Dropped = turns?.Current ?? DrawKind.None;
+        filter.Dropped = turns?.Current ?? DrawKind.None;
         frameStart = Measure.Reading.Now();
     }
 
@@ -73,7 +77,7 @@ sealed class CostDriver : IWindowDriver
                 break;
             case Phase.Starting:
                 if (phaseFrames < 40) break;
-                if (filter != null) foreach (var pad in Screens.Pads()) filter.Pads.Add(pad);
+                foreach (var pad in Screens.Pads()) filter.Pads.Add(pad);
                 Next(Phase.Board);
                 break;
             case Phase.Board:

@@ -33,8 +33,9 @@ static class CostTable
 
     static void Row(string screen, string kind, double ms, double? total)
     {
-        string share = total is { } t ? string.Create(CultureInfo.InvariantCulture, $" share={100 * ms / t:F0}%") : "";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cost {"screen=" + screen,-13} {"kind=" + kind,-12} {"ms=" + ms.ToString("F3", CultureInfo.InvariantCulture),-9}{share}"));
+        string line = string.Create(CultureInfo.InvariantCulture, $"cost {"screen=" + screen,-13} {"kind=" + kind,-12} {"ms=" + ms.ToString("F3", CultureInfo.InvariantCulture),-9}");
+        // A kind that costs nothing measures a little either side of zero; its share reads 0, not -0.
+        if (total is { } t) line += string.Create(CultureInfo.InvariantCulture, $" share={Math.Round(100 * ms / t) + 0.0:F0}%");
+        Console.WriteLine(line.TrimEnd());
     }
 }

@@ -9,11 +9,13 @@ namespace Tonalo.Bench;
 enum DrawKind { None, Pads, Rings, Texts, Rects, Circles, Images, Lines }
 
 /// <summary>
-/// Sits between the game and the window's renderer and drops one kind of drawing, so what that kind costs
-/// is what a frame saves without it. Measuring goes through untouched, so the layout stays as it was.
+/// Sits between the game and what its frame is drawn into and drops one kind of drawing, so what that kind
+/// costs is what a frame saves without it. Measuring goes through untouched, so the layout stays as it was.
 /// </summary>
-sealed class DrawFilter(IRenderer inner) : IRenderer
+sealed class DrawFilter : IRenderer
 {
+    /// <summary>What the frame is drawn into; the host hands it over every frame.</summary>
+    public IRenderer Inner = new NullRenderer();
     /// <summary>The kind left out; <see cref="DrawKind.None"/> draws everything.</summary>
     public DrawKind Dropped;
     /// <summary>The widgets whose drawing counts as the pads', whatever they draw.</summary>
@@ -28,51 +30,51 @@ sealed class DrawFilter(IRenderer inner) : IRenderer
 
     public void FillRect(RectF r, Rgba color)
     {
-        if (Draws(DrawKind.Rects)) inner.FillRect(r, color);
+        if (Draws(DrawKind.Rects)) Inner.FillRect(r, color);
     }
 
     public void FillRoundedRect(RectF r, float radius, Rgba color)
     {
-        if (Draws(DrawKind.Rects)) inner.FillRoundedRect(r, radius, color);
+        if (Draws(DrawKind.Rects)) Inner.FillRoundedRect(r, radius, color);
     }
 
     public void FillGradientV(RectF r, Rgba top, Rgba bottom)
     {
-        if (Draws(DrawKind.Rects)) inner.FillGradientV(r, top, bottom);
+        if (Draws(DrawKind.Rects)) Inner.FillGradientV(r, top, bottom);
     }
 
     public void FillCircle(Vector2 center, float radius, Rgba color)
     {
-        if (Draws(DrawKind.Circles)) inner.FillCircle(center, radius, color);
+        if (Draws(DrawKind.Circles)) Inner.FillCircle(center, radius, color);
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Rgba color)
     {
-        if (Draws(DrawKind.Rings)) inner.FillRing(center, innerRadius, outerRadius, startDegrees, endDegrees, color);
+        if (Draws(DrawKind.Rings)) Inner.FillRing(center, innerRadius, outerRadius, startDegrees, endDegrees, color);
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color)
     {
-        if (Draws(DrawKind.Lines)) inner.FillTriangle(a, b, c, color);
+        if (Draws(DrawKind.Lines)) Inner.FillTriangle(a, b, c, color);
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color)
     {
-        if (Draws(DrawKind.Lines)) inner.DrawLine(a, b, thickness, color);
+        if (Draws(DrawKind.Lines)) Inner.DrawLine(a, b, thickness, color);
     }
 
     public void DrawText(string text, Vector2 position, float size, Rgba color)
     {
-        if (Draws(DrawKind.Texts)) inner.DrawText(text, position, size, color);
+        if (Draws(DrawKind.Texts)) Inner.DrawText(text, position, size, color);
     }
 
     public void DrawImage(CpuImage image, RectF source, RectF dest, Rgba tint)
     {
-        if (Draws(DrawKind.Images)) inner.DrawImage(image, source, dest, tint);
+        if (Draws(DrawKind.Images)) Inner.DrawImage(image, source, dest, tint);
     }
 
-    public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
-    public RectF MeasureTextBounds(string text, float size) => inner.MeasureTextBounds(text, size);
-    public float TextSizeBelow(float size) => inner.TextSizeBelow(size);
-    public int TextMetricsVersion => inner.TextMetricsVersion;
+    public Vector2 MeasureText(string text, float size) => Inner.MeasureText(text, size);
+    public RectF MeasureTextBounds(string text, float size) => Inner.MeasureTextBounds(text, size);
+    public float TextSizeBelow(float size) => Inner.TextSizeBelow(size);
+    public int TextMetricsVersion => Inner.TextMetricsVersion;
 }

@@ -90,12 +90,13 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"login_ms game={Median(game, "login"):F1}"));
 return 0;
 
-// Started as a player starts it, the embedded services included.
+// Started as a player starts it, the embedded services included. Drawing through a filter, every frame is
+// drawn, even one that would show the picture on screen again: its drawing is what is measured.
 static int RunGame(IWindowDriver driver, Func<IRenderer, IRenderer>? wrap)
 {
     string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
     var launch = AppLaunch.Prepare(new AppConfig { Seed = 7 }, data, Console.Error);
-    int code = (launch with { Host = launch.Host with { LogToConsole = false, WrapRenderer = wrap } }).Run(driver);
+    int code = (launch with { Host = launch.Host with { LogToConsole = false, WrapRenderer = wrap, ShowEveryFrame = wrap != null } }).Run(driver);
     Directory.Delete(data, true);
     return code;
 }

@@ -86,7 +86,6 @@ public abstract class GameHost : IDisposable
         runtime = new GameRuntime(CreateServices(log, clock));
         runtime.Ui.LayoutSize = Options.Layout ?? new System.Numerics.Vector2(Options.WindowWidth, Options.WindowHeight);
         renderer = CreateRenderer();
-        if (Options.WrapRenderer is { } wrap) renderer = wrap(renderer);
         runtime.Input.Clipboard = CreateClipboard();
         try { setup?.Invoke(runtime); }
         catch (Exception e) { log.ProgramError("Start-up failed: " + e); }
@@ -142,12 +141,12 @@ public abstract class GameHost : IDisposable
     void Present(GameRuntime rt, float seconds)
     {
         recording.Begin(renderer!, rt.Ui.Viewport, rt.Ui.ClearColor);
-        try { rt.Draw(recording); }
+        try { rt.Draw(Options.WrapRenderer?.Invoke(recording) ?? recording); }
         catch (Exception e) { Fault("Drawing failed: ", e); }
 
         secondsShown += seconds;
         // Nothing shows while minimized; the first frame after it is drawn whole.
-        bool show = !minimized && (redraw || secondsShown >= RedrawAtLeastEverySeconds || !recording.SameAs(shown));
+        bool show = !minimized && (Options.ShowEveryFrame || redraw || secondsShown >= RedrawAtLeastEverySeconds || !recording.SameAs(shown));
         LastFrameShown = show;
         if (!show)
         {
