@@ -12,6 +12,9 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
+    /// <summary>Whether the other rectangle lies wholly inside this one (edges may touch).</summary>
+    public bool Contains(RectF other) => X <= other.X && Y <= other.Y && Right >= other.Right && Bottom >= other.Bottom;
+
     public RectF Offset(float dx, float dy) => new(X + dx, Y + dy, Width, Height);
 
     public static RectF Centered(float cx, float cy, float w, float h) => new(cx - w / 2f, cy - h / 2f, w, h);

@@ -11,7 +11,7 @@ namespace Tonalo.Engine.Hosting;
 /// <summary>
 /// Runs the game with no window and no sound card: a virtual clock moved by a fixed step per frame,
 /// frames as fast as the machine goes, sounds recorded, the log kept in memory. Tests drive it by
-/// stepping time, clicking widgets by name and pressing keys. Like the window, it runs its first frame
+/// stepping time, clicking widgets by name, pressing keys and playing scripted gamepads. Like the window, it runs its first frame
 /// straight after the set-up, and that frame only draws what the set-up built; the components start in
 /// the first <see cref="Step"/>.
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class HeadlessHost : GameHost
     readonly List<Key> pendingKeys = new();
     readonly List<int> pendingChars = new();
     readonly PointerQueue pointer = new();
+    readonly ScriptedGamepad[] gamepads = { new(), new(), new(), new() };
+    // Seconds of play so far, the steady clock the gamepads' repeats follow (the calendar may be set back).
+    double playedSeconds;
     bool holding;
     Vector2 heldAt;
 
@@ -77,6 +80,7 @@ public sealed class HeadlessHost : GameHost
     {
         if (Runtime.IsShutDown) return;
         Clock.Advance(TimeSpan.FromSeconds(seconds));
+        playedSeconds += seconds;
         RunFrame(seconds);
         if (Runtime.QuitRequested) Runtime.Shutdown();
     }
@@ -88,6 +92,7 @@ public sealed class HeadlessHost : GameHost
         foreach (var c in pendingChars) input.AddChar(c);
         pendingKeys.Clear();
         pendingChars.Clear();
+        for (int n = 0; n < gamepads.Length; n++) input.Gamepads.Take(n, gamepads[n].TakeFrame(), playedSeconds);
         // A tap's release comes in the frame after its press unless it was queued with it; a drag holds it.
         if (pointer.Count > 0) pointer.Apply(input, holding ? heldAt : input.Pointer);
         else if (holding) input.MovePointer(heldAt);
@@ -135,6 +140,9 @@ public sealed class HeadlessHost : GameHost
 
     /// <summary>The first key bound to the action is pressed during the next frame.</summary>
     public void PressAction(InputAction action) => PressKey(Runtime.Input.Actions.FirstKey(action));
+
+    /// <summary>Gamepad n (0 to <see cref="Gamepads.Max"/> - 1), to plug in and play; it starts unplugged.</summary>
+    public ScriptedGamepad Gamepad(int n) => gamepads[n];
 
     public void TypeText(string text)
     {

@@ -1,9 +1,10 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.Hosting;
 
-/// <summary>Copies raylib's keyboard and mouse into the frame's input state.</summary>
+/// <summary>Copies raylib's keyboard, mouse and gamepads into the frame's input state.</summary>
 sealed class RaylibInput
 {
     static readonly Key[] RepeatingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
@@ -49,5 +50,7 @@ sealed class RaylibInput
             else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) buttons.Add(false, mouse);
         }
         buttons.Apply(input, mouse);
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        for (int n = 0; n < Gamepads.Max; n++) input.Gamepads.Take(n, RaylibGamepads.Read(n), now);
     }
 }

@@ -3,16 +3,27 @@ using System.Numerics;
 namespace Tonalo.Engine.Input;
 
 /// <summary>
-/// What the player did since the last frame. The host (or a test script) fills it before each frame:
-/// keys come from a queue, so a press and release inside one frame is never lost.
-/// Pointer positions are in window pixels.
+/// What the players did since the last frame. The host (or a test script) fills it before each frame:
+/// keys come from a queue, so a press and release inside one frame is never lost; the gamepads' presses
+/// come from <see cref="Gamepads"/>. Pointer positions are in window pixels.
 /// </summary>
 public sealed class InputState
 {
     readonly List<Key> keysPressed = new(8);
+    readonly List<InputPress> presses = new(8);
     readonly List<int> chars = new(8);
 
+    public InputState() => Gamepads = new Gamepads(this);
+
+    /// <summary>The keys pressed this frame (a text box reads these).</summary>
     public IReadOnlyList<Key> KeysPressed => keysPressed;
+
+    /// <summary>Every press of this frame, keys and gamepad buttons, each with its device, in the order they came.</summary>
+    public IReadOnlyList<InputPress> Presses => presses;
+
+    /// <summary>The connected gamepads and their held buttons; the host feeds them each frame.</summary>
+    public Gamepads Gamepads { get; }
+
     public IReadOnlyList<int> CharsTyped => chars;
     public Vector2 Pointer { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -25,14 +36,14 @@ public sealed class InputState
     /// <summary>The system clipboard, when the host has one.</summary>
     public IClipboard? Clipboard { get; set; }
 
-    /// <summary>The keys of the named actions.</summary>
+    /// <summary>The keys and gamepad buttons of the named actions.</summary>
     public ActionMap Actions { get; } = new();
 
-    /// <summary>True when a key pressed this frame triggers the action.</summary>
+    /// <summary>True when a key or gamepad button pressed this frame triggers the action.</summary>
     public bool WasPressed(InputAction action)
     {
-        for (int i = 0; i < keysPressed.Count; i++)
-            if (Actions.Triggers(keysPressed[i], ShiftHeld, action)) return true;
+        for (int i = 0; i < presses.Count; i++)
+            if (Actions.Triggers(presses[i], ShiftHeld, action)) return true;
         return false;
     }
 
@@ -47,12 +58,21 @@ public sealed class InputState
     public void BeginFrame()
     {
         keysPressed.Clear();
+        presses.Clear();
         chars.Clear();
         PointerPressed = false;
         PointerReleased = false;
     }
 
-    public void AddKey(Key key) => keysPressed.Add(key);
+    public void AddKey(Key key)
+    {
+        keysPressed.Add(key);
+        presses.Add(InputPress.OfKey(key));
+    }
+
+    /// <summary>A press of a gamepad's button this frame.</summary>
+    public void AddGamepadButton(int gamepad, GamepadButton button) => presses.Add(InputPress.OfGamepad(gamepad, button));
+
     /// <summary>A scripted press of an action, by the first key bound to it.</summary>
     public void AddAction(InputAction action) => AddKey(Actions.FirstKey(action));
     public void AddChar(int codepoint) => chars.Add(codepoint);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.UI;
 
@@ -44,7 +45,7 @@ public sealed class Choice : Selectable
     protected internal override void OnPointerDown(Vector2 referencePoint) =>
         Step(referencePoint.X < WorldRect.Center.X ? -1 : 1);
 
-    protected internal override void OnActionKey() => Step(1);
+    protected internal override void OnActionKey(InputDevice from) => Step(1);
 
     protected internal override bool OnFocusStep(int direction)
     {
@@ -59,7 +60,7 @@ public sealed class Choice : Selectable
     }
 
     // Enter is left to the panel's own shortcut (saving a form), as on a slider or a switch.
-    protected internal override bool OnFocusPress() => false;
+    protected internal override bool OnFocusPress(InputDevice from) => false;
 
     public override void Draw(IRenderer renderer) { }
 }

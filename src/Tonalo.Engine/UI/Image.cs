@@ -26,8 +26,17 @@ public class Image : Widget
     public bool CoversWindow;
 
     Selectable? control;
+    // A subclass that draws its own way may not draw what these fields say: it proves no cover unless it says so itself.
+    readonly bool drawsAsImage;
+    // Asked once per kind of image, not once per image.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainDrawing = new();
 
-    public Image() => RaycastTarget = false;
+    public Image()
+    {
+        RaycastTarget = false;
+        drawsAsImage = PlainDrawing.GetOrAdd(GetType(),
+            static t => t.GetMethod(nameof(Draw), new[] { typeof(IRenderer) })?.DeclaringType == typeof(Image));
+    }
 
     public float Opacity
     {
@@ -74,15 +83,39 @@ public class Image : Widget
         return rect.Center + new Vector2(MathF.Sin(mid), -MathF.Cos(mid)) * radius;
     }
 
-    public override void Draw(IRenderer r)
+    /// <summary>The colour it draws in now: its own, dimmed or lightened by the control's state.</summary>
+    Rgba LookColor()
     {
-        var rect = DrawRect;
         var color = Color;
         if (control != null && ShowsControlState)
         {
             if (!control.Interactable) color = color.Faded(0.45f);
             else if (control.Hovered) color = color.Lerp(Rgba.White.WithOpacity(color.Opacity), 0.12f);
         }
+        return color;
+    }
+
+    /// <summary>
+    /// Only a plain rectangle in an opaque colour covers (the colour's own alpha is all its opacity: no parent fades
+    /// it): rounded corners, circles and rings leave gaps, and a bare sprite may have holes. A sprite drawn over the
+    /// fill lets nothing through. Rotation and the radial fill change only round shapes.
+    /// </summary>
+    protected internal override bool CoversOpaquely(RectF area)
+    {
+        if (!drawsAsImage || Shape != ImageShape.Rect || !(FillAmount > 0f) || LookColor().A != 255) return false;
+        return DrawRect.Contains(area);
+    }
+
+    protected internal override bool DrawsOnlyFill(out Rgba color)
+    {
+        color = LookColor();
+        return Sprite == null && CoversOpaquely(DrawRect);
+    }
+
+    public override void Draw(IRenderer r)
+    {
+        var rect = DrawRect;
+        var color = LookColor();
         if (color.A == 0) return;
         float fill = Math.Clamp(FillAmount, 0f, 1f);
         if (fill <= 0f) return;

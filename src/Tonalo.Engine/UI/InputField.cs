@@ -93,13 +93,13 @@ public sealed class InputField : Selectable
         Touch();
     }
 
-    protected internal override void OnActionKey() => Runtime.Ui.Focused = this;
+    protected internal override void OnActionKey(InputDevice from) => Runtime.Ui.Focused = this;
 
     // Hidden, it lost the focus without seeing it go: the next time it gets it counts as new.
     protected internal override void OnDisable() => hadFocus = false;
 
     /// <summary>Enter in the box is not a press of it: the key goes on to the form it is in.</summary>
-    protected internal override bool OnFocusPress() => false;
+    protected internal override bool OnFocusPress(InputDevice from) => false;
 
     /// <summary>The editing keys a focused box takes before the focus and action keys see them.</summary>
     internal static bool Takes(Key key) => key is Key.Left or Key.Right or Key.Home or Key.End or Key.Backspace or Key.Delete;

@@ -6,7 +6,8 @@ namespace Tonalo.Engine.UI;
 
 /// <summary>
 /// The focus of the topmost <see cref="FocusScope"/> shown: which control has it, moving it along the focus
-/// order, handing it the value and press keys, and its ring. The control is the UI system's <see cref="UiSystem.Focused"/>.
+/// order, handing it the value and press keys (or the gamepad buttons bound to the same actions), and its
+/// ring. The control is the UI system's <see cref="UiSystem.Focused"/>.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -41,21 +42,21 @@ internal sealed class KeyboardFocus
     public Selectable? Current =>
         scope != null && ui.Focused is { } f && IsUnder(f, scope) && IsFocusable(f) ? f : null;
 
-    /// <summary>A key the focus takes: moving it, changing or using the focused control. False leaves the key to the action keys.</summary>
-    public bool TakeKey(Key key, bool shift)
+    /// <summary>A press the focus takes: moving it, changing or using the focused control. False leaves it to the action keys.</summary>
+    public bool Take(in InputPress press, bool shift)
     {
         Sync();
         if (scope == null) return false;
         var keys = ui.FocusKeys;
         var map = ui.Actions;
-        if (Is(map, keys.Next, key, shift)) return Move(1);
-        if (Is(map, keys.Previous, key, shift)) return Move(-1);
+        if (Is(map, keys.Next, press, shift)) return Move(1);
+        if (Is(map, keys.Previous, press, shift)) return Move(-1);
         var current = Current;
         if (current == null) return false;
-        if (Is(map, keys.Increase, key, shift)) return ui.Safely(current, UiSystem.Use.StepUp);
-        if (Is(map, keys.Decrease, key, shift)) return ui.Safely(current, UiSystem.Use.StepDown);
-        if (Is(map, keys.Flip, key, shift) && ui.Safely(current, UiSystem.Use.FocusFlip)) return true;
-        if (Is(map, keys.Press, key, shift)) return ui.Safely(current, UiSystem.Use.FocusPress);
+        if (Is(map, keys.Increase, press, shift)) return ui.Safely(current, UiSystem.Use.StepUp);
+        if (Is(map, keys.Decrease, press, shift)) return ui.Safely(current, UiSystem.Use.StepDown);
+        if (Is(map, keys.Flip, press, shift) && ui.Safely(current, UiSystem.Use.FocusFlip)) return true;
+        if (Is(map, keys.Press, press, shift)) return ui.Safely(current, UiSystem.Use.FocusPress, from: press.Device);
         return false;
     }
 
@@ -65,7 +66,7 @@ internal sealed class KeyboardFocus
         if (current != null) FocusRing.Draw(r, current, ui.FocusRingColor);
     }
 
-    static bool Is(ActionMap map, InputAction? action, Key key, bool shift) => action != null && map.Triggers(key, shift, action);
+    static bool Is(ActionMap map, InputAction? action, in InputPress press, bool shift) => action != null && map.Triggers(press, shift, action);
 
     bool Move(int direction)
     {

@@ -4,7 +4,10 @@ using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.UI;
 
-/// <summary>A widget the player uses: pressed with the pointer or through its action keys.</summary>
+/// <summary>
+/// A widget the player uses: pressed with the pointer or through its actions' keys and gamepad buttons.
+/// A press through an action carries the device it came from; the pointer's is the keyboard's.
+/// </summary>
 public abstract class Selectable : Widget
 {
     protected Selectable() => RaycastTarget = true;
@@ -12,7 +15,7 @@ public abstract class Selectable : Widget
     /// <summary>When false the control is drawn dimmed and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
 
-    /// <summary>Actions whose keys act like a press at the control's centre (only when nothing covers it there).</summary>
+    /// <summary>Actions whose keys and buttons act like a press at the control's centre (only when nothing covers it there).</summary>
     public InputAction[] Actions = Array.Empty<InputAction>();
 
     public bool Hovered { get; internal set; }
@@ -23,11 +26,11 @@ public abstract class Selectable : Widget
     public override bool Contains(Vector2 referencePoint) =>
         HitShape != null ? HitShape.ShapeContains(referencePoint) : base.Contains(referencePoint);
 
-    /// <summary>True when the key triggers one of this control's actions.</summary>
-    public bool AnswersKey(ActionMap map, Key key, bool shift)
+    /// <summary>True when the press (a key, or a gamepad's button) triggers one of this control's actions.</summary>
+    public bool Answers(ActionMap map, in InputPress press, bool shift)
     {
         for (int i = 0; i < Actions.Length; i++)
-            if (map.Triggers(key, shift, Actions[i])) return true;
+            if (map.Triggers(press, shift, Actions[i])) return true;
         return false;
     }
 
@@ -35,8 +38,8 @@ public abstract class Selectable : Widget
     protected internal virtual void OnPointerDrag(Vector2 referencePoint) { }
     protected internal virtual void OnPointerUp(Vector2 referencePoint) { }
 
-    /// <summary>The action key press; by default the same as a press at the centre.</summary>
-    protected internal virtual void OnActionKey() => OnPointerDown(PressPoint);
+    /// <summary>A press through one of the actions, from this device; by default the same as a pointer press at the centre.</summary>
+    protected internal virtual void OnActionKey(InputDevice from) => OnPointerDown(PressPoint);
 
     /// <summary>Where an action key presses: the middle of the control's shape.</summary>
     public Vector2 PressPoint => HitShape != null ? HitShape.ShapeCenter() : WorldRect.Center;
@@ -51,9 +54,9 @@ public abstract class Selectable : Widget
     protected internal virtual bool OnFocusStep(int direction) => false;
 
     /// <summary>The focus key that uses a control; by default the same as its action key. False when it did nothing.</summary>
-    protected internal virtual bool OnFocusPress()
+    protected internal virtual bool OnFocusPress(InputDevice from)
     {
-        OnActionKey();
+        OnActionKey(from);
         return true;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.UI;
 
@@ -58,7 +59,7 @@ public sealed class Slider : Selectable
 
     protected internal override void OnPointerDown(Vector2 p) => SetFromPoint(p);
     protected internal override void OnPointerDrag(Vector2 p) => SetFromPoint(p);
-    protected internal override void OnActionKey() { }
+    protected internal override void OnActionKey(InputDevice from) { }
 
     /// <summary>Moves the value one key step up or down.</summary>
     public void Nudge(int direction) => Value = value + direction * KeyStep * (MaxValue - MinValue);
@@ -70,7 +71,7 @@ public sealed class Slider : Selectable
     }
 
     // A slider has nothing to press: the key goes on to the panel's own shortcut (Enter saving a form).
-    protected internal override bool OnFocusPress() => false;
+    protected internal override bool OnFocusPress(InputDevice from) => false;
 
     /// <summary>The handle overhangs both ends by half its size.</summary>
     public override RectF FocusRect

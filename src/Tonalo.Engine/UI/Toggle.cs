@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.UI;
 
@@ -53,7 +54,7 @@ public sealed class Toggle : Selectable
     }
 
     // Enter on a switch is left to the panel's own shortcut (saving a form); the flip key flips it.
-    protected internal override bool OnFocusPress() => false;
+    protected internal override bool OnFocusPress(InputDevice from) => false;
 
     public override void Draw(IRenderer renderer) { }
 }

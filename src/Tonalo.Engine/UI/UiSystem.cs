@@ -6,10 +6,12 @@ using Tonalo.Engine.Input;
 namespace Tonalo.Engine.UI;
 
 /// <summary>
-/// Draws every active widget in hierarchy order and routes input: a pointer press goes to the topmost
-/// raycast target under it; an action key presses the first control carrying it that is the topmost target at
-/// its own centre, so blockers and overlays keep keys from the controls they cover. In the topmost
+/// Draws the active widgets in hierarchy order, from the last one that hides the whole window (only drawing
+/// skips what it covers), and routes input: a pointer press goes to the topmost raycast target under it; an
+/// action's key or gamepad button presses the first control carrying it that is the topmost target at its own
+/// centre, so blockers and overlays keep keys from the controls they cover. In the topmost
 /// <see cref="FocusScope"/> shown, the focus keys first move and use the focused control, which wears a ring.
+/// A press reaches its control with the device it came from.
 /// </summary>
 public sealed class UiSystem
 {
@@ -101,7 +103,7 @@ public sealed class UiSystem
     public void Draw(IRenderer renderer)
     {
         Rebuild();
-        for (int i = 0; i < drawList.Count; i++)
+        for (int i = FirstShown(); i < drawList.Count; i++)
         {
             var w = drawList[i];
             Drawing = w;
@@ -112,6 +114,30 @@ public sealed class UiSystem
         // Last, so nothing drawn later hides it.
         try { focus.Draw(renderer); }
         catch (Exception e) { runtime.Log.ProgramError("The focus ring failed to draw: " + e); }
+    }
+
+    /// <summary>
+    /// Where drawing starts: at the last widget that hides the whole window under it, or after it when all it
+    /// draws is the colour the window was just cleared to. Under software GL every covered pixel costs time.
+    /// Colours and opacity change without a rebuild, so this is asked each frame, from the top down.
+    /// </summary>
+    int FirstShown()
+    {
+        // The window renderer clips nothing: a widget may draw in the bars beside the layout, so only a cover
+        // of the whole window hides it.
+        var window = WindowRect;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            try
+            {
+                if (!w.CoversOpaquely(window)) continue;
+                // The window is cleared opaque, whatever the alpha of its clear colour.
+                return w.DrawsOnlyFill(out var fill) && fill == ClearColor with { A = 255 } ? i + 1 : i;
+            }
+            catch (Exception e) { runtime.Log.ProgramError(w.GetType().Name + " on '" + w.Name + "' failed to tell what it covers: " + e); }
+        }
+        return 0;
     }
 
     /// <summary>The focus scope shown last in hierarchy order, which is the one drawn on top, or null.</summary>
@@ -174,30 +200,34 @@ public sealed class UiSystem
             Safely(d, Use.PointerUp, point);
         }
 
-        var keys = input.KeysPressed;
+        var presses = input.Presses;
         bool typing = Focused is InputField { IsActiveAndEnabled: true };
-        for (int k = 0; k < keys.Count; k++)
+        for (int k = 0; k < presses.Count; k++)
         {
+            var p = presses[k];
             // While a text box has the focus, letters and digits are text, not shortcuts, and the editing keys are its own.
-            if (typing && (keys[k] is >= Key.Space and < Key.Escape || InputField.Takes(keys[k]))) continue;
-            if (focus.TakeKey(keys[k], input.ShiftHeld)) continue;
-            PressKey(keys[k], input.ShiftHeld);
+            if (typing && p.IsKey && (p.Key is >= Key.Space and < Key.Escape || InputField.Takes(p.Key))) continue;
+            if (focus.Take(p, input.ShiftHeld)) continue;
+            Press(p, input.ShiftHeld);
         }
         // A panel opened by this frame's input shows its focus in this frame's drawing.
         focus.Sync();
     }
 
     /// <summary>Presses the topmost unobstructed, usable control with an action this key triggers; false when none took it.</summary>
-    public bool PressKey(Key key, bool shift = false)
+    public bool PressKey(Key key, bool shift = false) => Press(InputPress.OfKey(key), shift);
+
+    /// <summary>Presses the topmost unobstructed, usable control with an action this key or button triggers, from its device; false when none took it.</summary>
+    public bool Press(in InputPress press, bool shift = false)
     {
         Rebuild();
         var map = runtime.Input.Actions;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            if (drawList[i] is not Selectable s || !s.AnswersKey(map, key, shift)) continue;
+            if (drawList[i] is not Selectable s || !s.Answers(map, press, shift)) continue;
             if (!s.IsActiveAndEnabled || !s.Interactable) continue;
             if (!IsUnobstructed(s)) continue;
-            Safely(s, Use.ActionKey);
+            Safely(s, Use.ActionKey, from: press.Device);
             return true;
         }
         return false;
@@ -219,7 +249,7 @@ public sealed class UiSystem
     internal enum Use { PointerDown, PointerDrag, PointerUp, ActionKey, StepUp, StepDown, FocusPress, FocusFlip }
 
     /// <summary>Hands the control its input; a fault is logged and the frame goes on. False when the control did nothing with it.</summary>
-    internal bool Safely(Selectable s, Use what, Vector2 point = default)
+    internal bool Safely(Selectable s, Use what, Vector2 point = default, InputDevice from = default)
     {
         try
         {
@@ -230,9 +260,9 @@ public sealed class UiSystem
                 case Use.PointerUp: s.OnPointerUp(point); return true;
                 case Use.StepUp: return s.OnFocusStep(1);
                 case Use.StepDown: return s.OnFocusStep(-1);
-                case Use.FocusPress: return s.OnFocusPress();
+                case Use.FocusPress: return s.OnFocusPress(from);
                 case Use.FocusFlip: return s.OnFocusFlip();
-                default: s.OnActionKey(); return true;
+                default: s.OnActionKey(from); return true;
             }
         }
         catch (Exception e)

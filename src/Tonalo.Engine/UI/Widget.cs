@@ -18,4 +18,20 @@ public abstract class Widget : Component
     public virtual bool Contains(Vector2 referencePoint) => WorldRect.Contains(referencePoint);
 
     public abstract void Draw(IRenderer renderer);
+
+    /// <summary>
+    /// Whether what this widget would draw now leaves no point of the area showing what was drawn before it:
+    /// the UI skips drawing whatever lies under the last widget that covers the whole window. False unless proven.
+    /// </summary>
+    protected internal virtual bool CoversOpaquely(RectF area) => false;
+
+    /// <summary>
+    /// Whether all this widget would draw now is one flat fill of a single opaque colour, and which: drawn over
+    /// that colour it changes no pixel.
+    /// </summary>
+    protected internal virtual bool DrawsOnlyFill(out Rgba color)
+    {
+        color = default;
+        return false;
+    }
 }

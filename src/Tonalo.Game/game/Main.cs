@@ -1,4 +1,5 @@
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Input;
 
 /// <summary>
 /// The controller of the main menu scene: the player count and game type, starting a game (offering to
@@ -121,6 +122,19 @@ public class Main : Component
     public void PlayerReadyPress() => currentGame?.PlayerReadyPress();
 
     public void GameButtonClicked(int colorIndex) => currentGame?.ColorsButtonPressed(colorIndex);
+
+    /// <summary>
+    /// The pad a press of this pad plays, from this device, or -1 when the press is not the presser's to
+    /// make. The keyboard and the mouse play for everyone. With two gamepads or more in a multiplayer game,
+    /// gamepad n is player n: it plays only when the game lets that player press (see
+    /// <see cref="GameBase.PadPlayedBy"/>). With one gamepad, or alone, any gamepad plays for whoever plays.
+    /// </summary>
+    public int PadPlayedBy(int pad, InputDevice from)
+    {
+        if (!from.IsGamepad || currentGame is not { isMultiplayer: true } game) return pad;
+        if (Runtime.Input.Gamepads.ConnectedCount < 2) return pad;
+        return game.PadPlayedBy(from.GamepadIndex, pad);
+    }
 
     public void BackToMainMenu()
     {

@@ -43,10 +43,13 @@ public static class BoardBuilder
             var button = pic.SceneObject.AddComponent<Button>();
             button.HitShape = pic;
             button.Actions = new[] { Controls.Pads[i] };
-            button.AddListener(() =>
+            button.AddListener(from =>
             {
-                board.PadPressed(color);
-                main.GameButtonClicked(color);
+                // Whose press it is decides whether it counts, and in a colour game which pad it plays.
+                int pad = main.PadPlayedBy(color, from);
+                if (pad < 0) return;
+                board.PadPressed(pad);
+                main.GameButtonClicked(pad);
             });
             pads[i] = button;
         }

@@ -2,8 +2,10 @@ using Tonalo.Engine.Input;
 using Tonalo.Engine.UI;
 
 /// <summary>
-/// The game's named actions and the keys that trigger them: the one table the scenes, the tests and the
-/// benchmark use. The pad keys sit like the pads: 1/Q top left, 2/W top right, 3/A bottom left, 4/S bottom right.
+/// The game's named actions and the keys and gamepad buttons that trigger them: the one table the scenes,
+/// the tests and the benchmark use. The pad keys sit like the pads: 1/Q top left, 2/W top right, 3/A bottom
+/// left, 4/S bottom right. A gamepad's face buttons and D-pad are the board turned an eighth of a turn
+/// clockwise, so each pad goes to the button at its side: green up, red right, yellow down, blue left.
 /// </summary>
 public static class Controls
 {
@@ -40,6 +42,16 @@ public static class Controls
     {
         new[] { Key.D1, Key.Q, Key.Keypad1 }, new[] { Key.D2, Key.W, Key.Keypad2 },
         new[] { Key.D3, Key.A, Key.Keypad3 }, new[] { Key.D4, Key.S, Key.Keypad4 },
+    };
+
+    /// <summary>
+    /// The gamepad buttons of each pad, in colour order: a face button and the D-pad's arrow at the same place.
+    /// The face buttons alone also pick the player counts, as the digit keys do; the D-pad walks the menus.
+    /// </summary>
+    static readonly GamepadButton[][] PadButtons =
+    {
+        new[] { GamepadButton.FaceUp, GamepadButton.DpadUp }, new[] { GamepadButton.FaceRight, GamepadButton.DpadRight },
+        new[] { GamepadButton.FaceLeft, GamepadButton.DpadLeft }, new[] { GamepadButton.FaceDown, GamepadButton.DpadDown },
     };
 
     /// <summary>The pad's digit and letter as the player reads them on the keyboard, e.g. "2 · W".</summary>
@@ -80,5 +92,29 @@ public static class Controls
         map.Bind(Settings, Key.O);
         map.Bind(Account, Key.L);
         for (int i = 0; i < PlayerCounts.Length; i++) map.Bind(PlayerCounts[i], Key.D1 + i, Key.Keypad1 + i);
+        BindGamepads(map);
+    }
+
+    // Start is Enter, Back is Esc; the D-pad and the left stick are the arrow keys, the shoulders and triggers the letter shortcuts.
+    static void BindGamepads(ActionMap map)
+    {
+        for (int i = 0; i < Pads.Length; i++) map.BindGamepad(Pads[i], PadButtons[i]);
+        for (int i = 0; i < PlayerCounts.Length; i++) map.BindGamepad(PlayerCounts[i], PadButtons[i][0]);
+        map.BindGamepad(Confirm, GamepadButton.Start);
+        map.BindGamepad(Save, GamepadButton.Start);
+        map.BindGamepad(Back, GamepadButton.Back);
+        map.BindGamepad(Pause, GamepadButton.Back);
+        map.BindGamepad(Next, GamepadButton.DpadRight, GamepadButton.DpadDown, GamepadButton.StickRight, GamepadButton.StickDown);
+        map.BindGamepad(Previous, GamepadButton.DpadLeft, GamepadButton.DpadUp, GamepadButton.StickLeft, GamepadButton.StickUp);
+        map.BindGamepad(Increase, GamepadButton.DpadRight, GamepadButton.StickRight);
+        map.BindGamepad(Decrease, GamepadButton.DpadLeft, GamepadButton.StickLeft);
+        map.BindGamepad(FocusNext, GamepadButton.DpadDown, GamepadButton.StickDown);
+        map.BindGamepad(FocusPrevious, GamepadButton.DpadUp, GamepadButton.StickUp);
+        map.BindGamepad(Replay, GamepadButton.RightShoulder);
+        map.BindGamepad(NewGame, GamepadButton.RightShoulder);
+        map.BindGamepad(Menu, GamepadButton.LeftShoulder);
+        map.BindGamepad(Settings, GamepadButton.LeftShoulder);
+        map.BindGamepad(EnergyInfo, GamepadButton.LeftTrigger);
+        map.BindGamepad(EnergyVideo, GamepadButton.RightTrigger);
     }
 }

@@ -95,9 +95,11 @@ public static class MenuScreensBuilder
     {
         var root = Node(canvas, "SelectGame", Layout.Full);
         var panel = root.AddComponent<PanelSelectGame>();
-        // Opaque: the main menu stays shown under the selection and must not take its presses or keys.
+        // Opaque: the main menu stays shown under the selection and must not take its presses or keys. Over the bars
+        // beside the layout too, so the menu under it is not drawn in a window of any shape.
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
+        back.CoversWindow = true;
         var bar = EnergyBarBuilder.Build(root, "SelectEnergy", main, popups);
         gate = bar;
 

@@ -13,8 +13,10 @@ public static class RankingBuilder
         panel.playerNames = main.playerNames;
         panel.playersColors = main.playersColors;
         panel.playerColorsForColor = main.playerColorsForColor;
+        // Over the whole window, bars included, so the board under it is not drawn in a window of any shape.
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
+        back.CoversWindow = true;
         Label(root, "RankingTitle", new RectF(0, 90, 720, 100), UiText.Key("ranking_title", "RANKING"), 72f, Theme.TextMain);
         panel.maxText = Label(root, "MaxText", new RectF(0, 190, 720, 60), "", 36f, Theme.Accent);
         var rows = new SceneObject[4];

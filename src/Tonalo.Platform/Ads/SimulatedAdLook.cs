@@ -20,12 +20,17 @@ internal static class SimulatedAdLook
     public static readonly Rgba CloseText = Rgba.FromHex(0xF4F1FF);
     public static readonly Rgba Earned = Rgba.FromHex(0x1FAF5A);
 
-    /// <summary>Closes the ad on screen: Esc or Enter, never Space, so a player tapping Space does not cut a video short.</summary>
+    /// <summary>
+    /// Closes the ad on screen: Esc or Enter, never Space, so a player tapping Space does not cut a video short;
+    /// on a gamepad Back or Start, never a face button, which plays the game.
+    /// </summary>
     public static readonly InputAction CloseAction = new("CloseAd");
 
     public static void BindKeys(ActionMap map)
     {
-        if (map.FirstKey(CloseAction) == Key.None) map.Bind(CloseAction, Key.Escape, Key.Enter, Key.KeypadEnter);
+        if (map.FirstKey(CloseAction) != Key.None) return;
+        map.Bind(CloseAction, Key.Escape, Key.Enter, Key.KeypadEnter);
+        map.BindGamepad(CloseAction, GamepadButton.Back, GamepadButton.Start);
     }
 
     public const float CardWidth = 600f;

@@ -62,6 +62,13 @@ public abstract class GameBase : Component
     }
 
     public virtual void ColorsButtonPressed(int color) { }
+
+    /// <summary>
+    /// The pad a player's own press of a pad plays, or -1 when it is not that player's to press: players
+    /// take turns, so only the one whose turn it is plays.
+    /// </summary>
+    public virtual int PadPlayedBy(int player, int pad) =>
+        currentPlayerIndex < alivePlayers.Count && CurrentPlayer == player ? pad : -1;
     public virtual void PlayerLost() { }
 
     /// <summary>

@@ -142,6 +142,9 @@ public class GameColor : GameBase
 
     int RandomAlivePlayer() => alivePlayers[Runtime.Random.Next(0, alivePlayers.Count)];
 
+    /// <summary>Every player still in owns the pad of their number: any pad they press is theirs; one who is out presses nothing.</summary>
+    public override int PadPlayedBy(int player, int pad) => alivePlayers.Contains(player) ? player : -1;
+
     public override void ColorsButtonPressed(int color)
     {
         if (!JudgePress(color)) return;
