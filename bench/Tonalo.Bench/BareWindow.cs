@@ -16,16 +16,16 @@ static class BareWindow
         var frames = new Measure.Frames();
         for (int frame = 0; frame < Measure.WarmupFrames + Measure.MeasuredFrames; frame++)
         {
-            frames.FrameStart();
+            var start = Measure.Reading.Now();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(27, 27, 58, 255));
             Raylib.EndDrawing();
-            frames.FrameEnd(frame >= Measure.WarmupFrames);
+            if (frame >= Measure.WarmupFrames) frames.Add(start, Measure.Reading.Now());
             if (frame == 0) startup = Measure.SinceProcessStart();
         }
         Raylib.CloseWindow();
         double cpu = frames.CpuMsPerFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT startup={startup:F1} cpu_menu={cpu:F3} cpu_game={cpu:F3} rss={Measure.PeakRssMb():F1} alloc_menu=0 alloc_game=0"));
+            $"RESULT startup={startup:F1} cpu_menu={cpu:F3} cpu_idle={cpu:F3} cpu_select={cpu:F3} cpu_game={cpu:F3} cpu={cpu:F3} rss={Measure.PeakRssMb():F1} alloc_menu=0 alloc_game=0"));
     }
 }

@@ -4,72 +4,82 @@ using Tonalo.Engine.Hosting;
 namespace Tonalo.Bench;
 
 /// <summary>
-/// Plays the real game in its window: waits on the main menu and measures it, then presses play and
-/// start and plays well, pressing the pads the board showed. The game is measured from level 3 on, over
-/// the frames that show the sequence, take the presses and show the result, once every path has run before.
+/// Plays the real game in its window: waits on the main menu and measures it, then measures it idle (full
+/// energy, no key, the pointer still), presses play and measures the selection, presses start and plays
+/// well, pressing the pads the board showed. The game is measured from level 3 on, over the frames that
+/// show the sequence, take the presses and show the result, once every path has run before. A frame is
+/// measured from before the game's frame to after the host is done with it, whatever waiting that holds.
 /// </summary>
 sealed class GameDriver : IWindowDriver
 {
-    enum Phase { Splash, Menu, Starting, Game, Done }
+    enum Phase { Splash, Menu, Idle, Selection, Starting, Game, Done }
 
     readonly Measure.Frames menu = new();
+    readonly Measure.Frames idle = new();
+    readonly Measure.Frames selection = new();
     readonly Measure.Frames game = new();
+    readonly PadPlayer player = new();
     Phase phase = Phase.Splash;
     int phaseFrames;
-    int nextPress;
-    int waitFrames;
+    Measure.Reading frameStart;
+    bool still;
+    System.Numerics.Vector2 lastPointer;
     public double Startup;
     /// <summary>Read when the game is done, before the login timing adds its own memory.</summary>
     public double PeakRss;
     public double LoginMs = double.NaN;
 
     public double CpuMenu => menu.CpuMsPerFrame;
+    public double CpuIdle => idle.CpuMsPerFrame;
+    public double CpuSelection => selection.CpuMsPerFrame;
     public double CpuGame => game.CpuMsPerFrame;
     public double AllocMenu => menu.AllocPerFrame;
     public double AllocGame => game.AllocPerFrame;
 
     public void BeforeFrame(GameRuntime runtime, int frame)
     {
-        if (phase == Phase.Starting && (phaseFrames == 1 || phaseFrames == 20)) runtime.Input.AddAction(Controls.Confirm);
-        if (phase == Phase.Game) Play(runtime);
-        menu.FrameStart();
-        game.FrameStart();
-    }
-
-    void Play(GameRuntime runtime)
-    {
-        var automatic = Instances.Get<Main>()?.gameAutomatic;
-        if (automatic == null || automatic.state != GameState.PlayerInput)
-        {
-            nextPress = 0;
-            waitFrames = 12;
-            return;
-        }
-        if (--waitFrames > 0 || automatic.currentSequence == null || nextPress >= automatic.currentSequence.Count) return;
-        runtime.Input.AddAction(Controls.Pads[automatic.currentSequence[nextPress++]]);
-        waitFrames = 12;
+        // Nothing came in this frame: no key, no button, the pointer where it was.
+        var input = runtime.Input;
+        still = input.KeysPressed.Count == 0 && !input.PointerDown && input.Pointer == lastPointer;
+        lastPointer = input.Pointer;
+        if (phase is Phase.Selection or Phase.Starting && phaseFrames == 1) input.AddAction(Controls.Confirm);
+        if (phase == Phase.Game) player.Step(runtime);
+        frameStart = Measure.Reading.Now();
     }
 
     public bool AfterFrame(GameRuntime runtime, int frame)
     {
+        var end = Measure.Reading.Now();
         if (frame == 0) Startup = Measure.SinceProcessStart();
         phaseFrames++;
-        bool inMenu = phase == Phase.Menu && phaseFrames > Measure.WarmupFrames;
-        menu.FrameEnd(inMenu);
-        var main = Instances.Get<Main>();
-        bool inGame = phase == Phase.Game && main != null && main.currentLevel >= 3 && main.gameAutomatic!.state is
-            GameState.ShowingSequence or GameState.PlayerInput or GameState.PartialResult;
-        game.FrameEnd(inGame);
+        var counted = phase switch
+        {
+            Phase.Menu when phaseFrames > Measure.WarmupFrames => menu,
+            // Straight after the menu's frames, so already warm.
+            Phase.Idle when still && Screens.Menu && Screens.EnergyFull => idle,
+            Phase.Selection when phaseFrames > Measure.WarmupFrames && Screens.Selection => selection,
+            Phase.Game when Screens.InPlay => game,
+            _ => null,
+        };
+        counted?.Add(frameStart, end);
         switch (phase)
         {
             case Phase.Splash:
-                if (main != null) Next(Phase.Menu);
+                if (Instances.Get<Main>() != null) Next(Phase.Menu);
                 break;
             case Phase.Menu:
-                if (menu.Count >= Measure.MeasuredFrames) Next(Phase.Starting);
+                if (menu.Count >= Measure.MeasuredFrames) Next(Phase.Idle);
+                break;
+            case Phase.Idle:
+                if (idle.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames) Next(Phase.Selection);
+                break;
+            case Phase.Selection:
+                if (selection.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames) Next(Phase.Starting);
                 break;
             case Phase.Starting:
-                if (phaseFrames >= 40) Next(Phase.Game);
+                if (phaseFrames < 40) break;
+                if (!Screens.Board) Console.Error.WriteLine("The start control did not start a game");
+                Next(Phase.Game);
                 break;
             case Phase.Game:
                 if (game.Count >= Measure.MeasuredFrames || phaseFrames > 60 * 120) Next(Phase.Done);

@@ -24,35 +24,27 @@ static class Measure
         return 0;
     }
 
-    /// <summary>
-    /// Adds up, frame by frame, the process's CPU time (all threads, the GL rasterizer's too) and the
-    /// managed bytes this thread allocated, over the frames chosen; reading them allocates nothing.
-    /// </summary>
+    /// <summary>The process's CPU time (all threads, the GL rasterizer's too) and this thread's managed allocations so far; reading them allocates nothing.</summary>
+    public readonly record struct Reading(TimeSpan Cpu, long Allocated)
+    {
+        public static Reading Now() => new(Environment.CpuUsage.TotalTime, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    /// <summary>Adds up, frame by frame, the CPU time and the bytes allocated over the frames chosen.</summary>
     public sealed class Frames
     {
-        TimeSpan cpuAtStart;
-        long allocAtStart;
         double cpuMs;
         long alloc;
         public int Count;
 
-        public void FrameStart()
+        public void Add(Reading from, Reading to)
         {
-            cpuAtStart = Environment.CpuUsage.TotalTime;
-            allocAtStart = GC.GetAllocatedBytesForCurrentThread();
-        }
-
-        public void FrameEnd(bool counted)
-        {
-            long a = GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
-            var cpu = Environment.CpuUsage.TotalTime - cpuAtStart;
-            if (!counted) return;
-            alloc += a;
-            cpuMs += cpu.TotalMilliseconds;
+            cpuMs += (to.Cpu - from.Cpu).TotalMilliseconds;
+            alloc += to.Allocated - from.Allocated;
             Count++;
         }
 
-        public double CpuMsPerFrame => Count == 0 ? 0 : cpuMs / Count;
-        public double AllocPerFrame => Count == 0 ? 0 : (double)alloc / Count;
+        public double CpuMsPerFrame => Count == 0 ? double.NaN : cpuMs / Count;
+        public double AllocPerFrame => Count == 0 ? double.NaN : (double)alloc / Count;
     }
 }

@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tonalo.App;
+using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Hosting;
 using Tonalo.Bench;
 
 // Parent: start its own virtual display when there is none, run the two sides in child processes
-// round by round, print medians. Child: run one side and print its figures.
-const int Rounds = 5;
+// round by round, print medians. Child: run one side and print its figures. With --costs, the cost table
+// of the drawing instead of the usual figures.
+bool costs = args.Contains("--costs");
+int rounds = costs ? 2 : 5;
 
 if (args.Length > 0 && args[0] == "--child-bare")
 {
@@ -15,14 +19,17 @@ if (args.Length > 0 && args[0] == "--child-bare")
 }
 if (args.Length > 0 && args[0] == "--child-game")
 {
-    // Started as a player starts it, the embedded services included.
-    string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
-    var launch = AppLaunch.Prepare(new AppConfig { Seed = 7 }, data, Console.Error);
     var driver = new GameDriver();
-    int code = (launch with { Host = launch.Host with { LogToConsole = false } }).Run(driver);
-    Directory.Delete(data, true);
+    int code = RunGame(driver, null);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
+        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_idle={driver.CpuIdle:F3} cpu_select={driver.CpuSelection:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
+    return code;
+}
+if (args.Length > 0 && args[0] == "--child-costs")
+{
+    var driver = new CostDriver();
+    int code = RunGame(driver, driver.Wrap);
+    Console.WriteLine("RESULT " + driver.Results);
     return code;
 }
 
@@ -48,16 +55,22 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 
 var game = new List<Dictionary<string, double>>();
 var bare = new List<Dictionary<string, double>>();
-for (int round = 0; round < Rounds; round++)
+for (int round = 0; round < rounds; round++)
 {
     bare.Add(RunChild("--child-bare"));
-    game.Add(RunChild("--child-game"));
+    game.Add(RunChild(costs ? "--child-costs" : "--child-game"));
 }
 
 double Median(List<Dictionary<string, double>> runs, string key)
 {
     var v = runs.Select(r => r[key]).OrderBy(x => x).ToArray();
     return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+}
+
+if (costs)
+{
+    CostTable.Print(key => Median(game, key), Median(bare, "cpu"));
+    return 0;
 }
 
 void Line(string name, string key)
@@ -67,6 +80,8 @@ void Line(string name, string key)
 }
 
 Line("cpu_ms_per_frame_menu", "cpu_menu");
+Line("cpu_ms_per_frame_idle", "cpu_idle");
+Line("cpu_ms_per_frame_select", "cpu_select");
 Line("cpu_ms_per_frame_game", "cpu_game");
 Line("startup_ms_to_first_frame", "startup");
 Line("peak_rss_mb", "rss");
@@ -74,6 +89,17 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_game game={Median(game, "alloc_game"):F1}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"login_ms game={Median(game, "login"):F1}"));
 return 0;
+
+// Started as a player starts it, the embedded services included. Drawing through a filter, every frame is
+// drawn, even one that would show the picture on screen again: its drawing is what is measured.
+static int RunGame(IWindowDriver driver, Func<IRenderer, IRenderer>? wrap)
+{
+    string data = Directory.CreateTempSubdirectory("tonalo-bench-").FullName;
+    var launch = AppLaunch.Prepare(new AppConfig { Seed = 7 }, data, Console.Error);
+    int code = (launch with { Host = launch.Host with { LogToConsole = false, WrapRenderer = wrap, ShowEveryFrame = wrap != null } }).Run(driver);
+    Directory.Delete(data, true);
+    return code;
+}
 
 static Dictionary<string, double> RunChild(string mode)
 {

@@ -15,10 +15,10 @@ public class FrameShowingTests
         public readonly Image Back;
         public readonly Text Label;
 
-        public Screen()
+        public Screen(HostOptions? options = null)
         {
             Scene? scene = null;
-            Host = new HeadlessHost(registerScenes: s =>
+            Host = new HeadlessHost(options, s =>
             {
                 s.Register("one", sc => scene = sc);
                 s.Register("two", sc => sc.CreateObject("other", new RectF(0, 0, 100, 100)).AddComponent<Image>());
@@ -61,6 +61,14 @@ public class FrameShowingTests
         Assert.Equal(1, shown.Count(s => s));
         Assert.Equal(shownBefore + 1, screen.Host.FramesShown);
         Assert.False(shown[0]);
+    }
+
+    [Fact]
+    public void Asked_to_show_every_frame_the_host_draws_a_still_screen_each_frame()
+    {
+        using var screen = new Screen(new HostOptions { ShowEveryFrame = true });
+
+        Assert.All(screen.Next(5), Assert.True);
     }
 
     public static TheoryData<string, Action<Screen>> Changes() => new()

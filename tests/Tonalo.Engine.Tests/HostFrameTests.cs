@@ -87,6 +87,41 @@ public class HostFrameTests
         Assert.Equal(new[] { notice, "Update", "Draw", "Update", "Draw" }, probe.Calls);
     }
 
+    /// <summary>Notes each shape it is given with the name of the widget drawing it.</summary>
+    sealed class WidgetNoting : IRenderer
+    {
+        public readonly List<string> Calls = new();
+        public IRenderer Inner = new NullRenderer();
+        void Note(string call) => Calls.Add((GameRuntime.Current.Ui.Drawing?.Name ?? "none") + " " + call);
+        public void FillRect(RectF r, Rgba color) { Note("rect"); Inner.FillRect(r, color); }
+        public void FillRoundedRect(RectF r, float radius, Rgba color) => Note("rounded");
+        public void FillGradientV(RectF r, Rgba top, Rgba bottom) => Note("gradient");
+        public void FillCircle(Vector2 center, float radius, Rgba color) { Note("circle"); Inner.FillCircle(center, radius, color); }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Rgba color) => Note("ring");
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color) => Note("triangle");
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color) => Note("line");
+        public void DrawText(string text, Vector2 position, float size, Rgba color) => Note("text");
+        public Vector2 MeasureText(string text, float size) => Inner.MeasureText(text, size);
+    }
+
+    [Fact]
+    public void A_wrapped_renderer_is_drawn_through_and_told_which_widget_draws()
+    {
+        var noting = new WidgetNoting();
+        var (host, probe) = Host(new HostOptions { WrapRenderer = inner => { noting.Inner = inner; return noting; } });
+        using var _ = host;
+        Widgets.Box(probe.SceneObject, "square", new RectF(0, 0, 10, 10), Rgba.White, ImageShape.Rect);
+        Widgets.Box(probe.SceneObject, "dot", new RectF(20, 0, 10, 10), Rgba.White, ImageShape.Circle);
+        noting.Calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "square rect", "dot circle" }, noting.Calls);
+        Assert.Null(host.Runtime.Ui.Drawing);
+        // What it passed on is what the frame shows: a frame with the same drawing is not shown again.
+        Assert.True(host.LastFrameShown);
+        host.Step();
+        Assert.False(host.LastFrameShown);
+    }
+
     [Fact]
     public void The_runtime_is_built_from_the_options_and_the_hosts_parts()
     {

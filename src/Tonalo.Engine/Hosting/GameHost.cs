@@ -141,12 +141,12 @@ public abstract class GameHost : IDisposable
     void Present(GameRuntime rt, float seconds)
     {
         recording.Begin(renderer!, rt.Ui.Viewport, rt.Ui.ClearColor);
-        try { rt.Draw(recording); }
+        try { rt.Draw(Options.WrapRenderer?.Invoke(recording) ?? recording); }
         catch (Exception e) { Fault("Drawing failed: ", e); }
 
         secondsShown += seconds;
         // Nothing shows while minimized; the first frame after it is drawn whole.
-        bool show = !minimized && (redraw || secondsShown >= RedrawAtLeastEverySeconds || !recording.SameAs(shown));
+        bool show = !minimized && (Options.ShowEveryFrame || redraw || secondsShown >= RedrawAtLeastEverySeconds || !recording.SameAs(shown));
         LastFrameShown = show;
         if (!show)
         {

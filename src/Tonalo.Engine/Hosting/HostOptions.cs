@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tonalo.Engine.Graphics;
+using Tonalo.Engine.UI;
 
 namespace Tonalo.Engine.Hosting;
 
@@ -49,4 +51,12 @@ public sealed record HostOptions
     public string StartLine { get; init; } = "Log: {0}";
     /// <summary>The window host's log file, in the data folder.</summary>
     public string LogFileName { get; init; } = "game.log";
+    /// <summary>
+    /// Given what a frame is drawn into, the renderer the game draws that frame through: for a tool that watches
+    /// or filters the drawing (the benchmark's cost table); <see cref="UiSystem.Drawing"/> tells it whose drawing
+    /// it is given. Null draws straight.
+    /// </summary>
+    public Func<IRenderer, IRenderer>? WrapRenderer { get; init; }
+    /// <summary>Draws and shows every frame, even one that would show the picture on screen again: for measuring what drawing costs.</summary>
+    public bool ShowEveryFrame { get; init; }
 }

@@ -69,6 +69,9 @@ public sealed class UiSystem
 
     internal ActionMap Actions => runtime.Input.Actions;
 
+    /// <summary>The widget drawing now, while <see cref="Draw"/> runs; null otherwise and for the focus ring.</summary>
+    public Widget? Drawing { get; private set; }
+
     public IReadOnlyList<Widget> DrawList { get { Rebuild(); return drawList; } }
 
     public void MarkDirty() => dirty = true;
@@ -103,9 +106,11 @@ public sealed class UiSystem
         for (int i = FirstShown(); i < drawList.Count; i++)
         {
             var w = drawList[i];
+            Drawing = w;
             try { w.Draw(renderer); }
             catch (Exception e) { runtime.Log.ProgramError(w.GetType().Name + " on '" + w.Name + "' failed to draw: " + e); }
         }
+        Drawing = null;
         // Last, so nothing drawn later hides it.
         try { focus.Draw(renderer); }
         catch (Exception e) { runtime.Log.ProgramError("The focus ring failed to draw: " + e); }
