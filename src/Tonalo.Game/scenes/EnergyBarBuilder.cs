@@ -11,7 +11,7 @@ public static class EnergyBarBuilder
     public static EnergyBarController Build(SceneObject parent, string name, Main main, EnergyPopups popups)
     {
         var root = Node(parent, name, new RectF(24, 28, 580, 80));
-        Box(root, "EnergyBack", new RectF(0, 0, 580, 80), Theme.ButtonSecond.WithOpacity(0.75f), ImageShape.Rounded, 40f);
+        Box(root, "EnergyBack", new RectF(0, 0, 580, 80), Theme.BarBack, ImageShape.Rounded, 40f);
         var icon = Box(root, "EnergyIcon", new RectF(8, 8, 64, 64), Rgba.White, ImageShape.None);
         var lightning = new LightningSprite();
         icon.Sprite = lightning;

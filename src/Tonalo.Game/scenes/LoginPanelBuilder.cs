@@ -20,7 +20,7 @@ public static class LoginPanelBuilder
     public static AccountRow BuildAccountRow(SceneObject menu)
     {
         var row = Node(menu, "Account", new RectF(24, 124, 666, 84));
-        Box(row, "AccountBack", new RectF(0, 0, 666, 84), Theme.ButtonSecond.WithOpacity(0.75f), ImageShape.Rounded, 42f);
+        Box(row, "AccountBack", new RectF(0, 0, 666, 84), Theme.BarBack, ImageShape.Rounded, 42f);
         var avatar = Node(row, "AccountAvatar", new RectF(10, 6, 72, 72)).AddComponent<AvatarImage>();
         avatar.Shape = ImageShape.None;
         avatar.Sprite = avatar.Silhouette = new AvatarSprite();

@@ -12,6 +12,11 @@ public static class Theme
     /// <summary>Deep enough that the light captions on it keep a contrast of 4.5:1, also lightened under the pointer.</summary>
     public static readonly Rgba ButtonMain = Rgba.FromHex(0x6538E0);
     public static readonly Rgba ButtonSecond = Rgba.FromHex(0x3D3A6B);
+    /// <summary>
+    /// The menu's bars (energy, account): the secondary colour at three quarters over the background, as the
+    /// window blended it. Drawn opaque it looks the same and a large shape drawn opaque costs no blending.
+    /// </summary>
+    public static readonly Rgba BarBack = Rgba.FromHex(0x35325F);
     public static readonly Rgba CentreDisc = Rgba.FromHex(0x12122A);
     /// <summary>Text on the light colours (the accent, the players' colours): the light text does not read there.</summary>
     public static readonly Rgba InkOnLight = CentreDisc;
