@@ -7,6 +7,11 @@ public class InstanceRegistryTests
 {
     sealed class Manager : Component { }
 
+    sealed class Queue
+    {
+        public readonly List<string> Items = new();
+    }
+
     [FoundInScene]
     sealed class PlacedManager : Component { }
 
@@ -89,5 +94,18 @@ public class InstanceRegistryTests
         using var next = HostWithScenes();
         Assert.Null(Instances.Get<Manager>());
         Assert.False(next.Runtime.Instances.IsRetired<Manager>());
+    }
+
+    [Fact]
+    public void A_shared_object_is_one_per_runtime_and_a_new_runtime_starts_with_a_fresh_one()
+    {
+        using var first = HostWithScenes();
+        Instances.Shared<Queue>().Items.Add("sent");
+        Assert.Same(Instances.Shared<Queue>(), first.Runtime.Instances.Shared(() => new Queue()));
+
+        using var second = HostWithScenes();
+        second.Runtime.MakeCurrent();
+        Assert.Empty(Instances.Shared<Queue>().Items);
+        Assert.Equal(["sent"], first.Runtime.Instances.Shared(() => new Queue()).Items);
     }
 }

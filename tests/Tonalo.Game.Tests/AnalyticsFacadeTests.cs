@@ -125,7 +125,7 @@ public sealed class AnalyticsFacadeTests : IDisposable
         var second = Analytics.Get();
 
         Assert.Same(first, second);
-        Assert.Same(first, Analytics.instance);
+        Assert.Same(first, Analytics.Get());
         Assert.Equal(1, heard);
         Assert.Collection(first.AnaliticsTypes,
             b => Assert.IsType<AnalyticsTypeKelvo>(b),
@@ -192,7 +192,7 @@ public sealed class AnalyticsFacadeTests : IDisposable
         int tasksBefore = host.Runtime.Tasks.Count;
 
         Analytics.LogScreen(new AnalyticsBuilder().Add(DataType.Screen, "main"));
-        Analytics.SessionEnd(new AnalyticsBuilder().Add(DataType.Game, "g").Add(DataType.Date, DateTime.Now));
+        Analytics.SessionEnd(new AnalyticsBuilder().Add(DataType.Game, "g").Add(DataType.Date, host.Runtime.Time.Now));
         Analytics.CustomEvent("Logueo de Usuario", 0, ["User e-mail: a@b.c"]);
         Analytics.LogScreen(new AnalyticsBuilder());
 

@@ -11,6 +11,7 @@ public sealed class InstanceRegistry
     readonly GameRuntime runtime;
     readonly Dictionary<Type, Component> live = new();
     readonly HashSet<Type> retired = new();
+    readonly Dictionary<Type, object> shared = new();
 
     internal InstanceRegistry(GameRuntime runtime) => this.runtime = runtime;
 
@@ -64,6 +65,19 @@ public sealed class InstanceRegistry
 
     public bool IsRetired<T>() where T : Component => retired.Contains(typeof(T));
 
+    /// <summary>
+    /// The runtime's one object of a kind that is no component (a request queue, a facade and its listeners),
+    /// made on first use and gone with the runtime. Any thread may ask.
+    /// </summary>
+    public T Shared<T>(Func<T> make) where T : class
+    {
+        lock (shared)
+        {
+            if (!shared.TryGetValue(typeof(T), out var held)) shared[typeof(T)] = held = make();
+            return (T)held;
+        }
+    }
+
     internal void Forget(Component component)
     {
         if (IsRegistered(component)) live.Remove(component.RegisteredAs!);
@@ -75,6 +89,9 @@ public sealed class InstanceRegistry
 public static class Instances
 {
     public static T? Get<T>() where T : Component => GameRuntime.CurrentOrNull?.Instances.Get<T>();
+
+    /// <summary>The current runtime's shared object of this kind; outside any runtime, a new one that nothing keeps.</summary>
+    public static T Shared<T>() where T : class, new() => GameRuntime.CurrentOrNull?.Instances.Shared(static () => new T()) ?? new T();
 }
 
 /// <summary>

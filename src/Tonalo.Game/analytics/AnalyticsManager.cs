@@ -21,9 +21,7 @@ public class AnalyticsManager : Component, IGameAnalytics, ITrackingAuthorizatio
     public const string AdSdkName = "admob";
     public const string BannerPlacement = "Main Screen";
 
-    // Per runtime, so a new host's listeners never hear an old one's manager.
-    static readonly RuntimeLocal<Listeners> Created = new(() => new Listeners());
-
+    // Kept with the runtime's single objects, so a new host's listeners never hear an old one's manager.
     sealed class Listeners
     {
         public OnAnalyticsManagerInstanceCreatedAction? created;
@@ -44,8 +42,8 @@ public class AnalyticsManager : Component, IGameAnalytics, ITrackingAuthorizatio
     /// <summary>Raised when the first manager registers.</summary>
     public static event OnAnalyticsManagerInstanceCreatedAction? onAnalyticsManagerInstanceCreated
     {
-        add => Created.Value.created += value;
-        remove => Created.Value.created -= value;
+        add => Instances.Shared<Listeners>().created += value;
+        remove => Instances.Shared<Listeners>().created -= value;
     }
 
     protected override void Awake()
@@ -53,7 +51,7 @@ public class AnalyticsManager : Component, IGameAnalytics, ITrackingAuthorizatio
         if (Runtime.Instances.Claim(this, keepAcrossLoads: true))
         {
             Log.Info("Analytics manager instance created.");
-            Created.Value.created?.Invoke();
+            Instances.Shared<Listeners>().created?.Invoke();
             ConfigureRecords();
         }
         else

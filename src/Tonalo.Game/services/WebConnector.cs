@@ -25,13 +25,16 @@ public class WebConnector : Component
     }
 
     // One queue per runtime: a new host (a new test's, or another one running beside it) starts empty.
-    static readonly RuntimeLocal<List<WWWData>> Queues = new(() => new List<WWWData>());
+    sealed class Queue
+    {
+        public readonly List<WWWData> entries = new();
+    }
 
     /// <summary>The services' settings the requests go with: the local services' gate, the time-out, the reply cap.</summary>
     public ServiceSettings settings = ServiceSettings.None;
 
     /// <summary>The run's queue, shared by every caller on the frame thread.</summary>
-    public static List<WWWData> WWWQueue => Queues.Value;
+    public static List<WWWData> WWWQueue => Instances.Shared<Queue>().entries;
 
     /// <summary>Queues a request; nothing is sent before the fetcher's next frame.</summary>
     public static void MakeCall(string url, Action<string>? onResponse, byte[]? postData, Dictionary<string, string>? headers)

@@ -17,9 +17,6 @@ public sealed class Analytics
         public OnAnalyticsInstanceCreatedAction? created;
     }
 
-    // Per runtime, so a new host starts with no facade and no listeners.
-    static readonly RuntimeLocal<State> Current = new(() => new State());
-
     public readonly List<AnalyticsType> AnaliticsTypes = new();
 
     Analytics()
@@ -31,18 +28,16 @@ public sealed class Analytics
     /// <summary>Raised once, when the facade has been made.</summary>
     public static event OnAnalyticsInstanceCreatedAction? onAnalyticsInstanceCreated
     {
-        add => Current.Value.created += value;
-        remove => Current.Value.created -= value;
+        add => Instances.Shared<State>().created += value;
+        remove => Instances.Shared<State>().created -= value;
     }
-
-    /// <summary>The facade; made now when there is none.</summary>
-    public static Analytics instance => Get();
 
     public static void Init() => Get();
 
+    /// <summary>The runtime's facade, kept with its other single objects (so a new host starts with none); made now when there is none.</summary>
     public static Analytics Get()
     {
-        var state = Current.Value;
+        var state = Instances.Shared<State>();
         if (state.facade != null) return state.facade;
         // Held before the listeners hear of it, so one that asks for the facade gets this one.
         state.facade = new Analytics();
