@@ -41,14 +41,15 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
     {
         if (!sendRecords || !ab.assert(DataType.Game)) return;
         var app = Facts();
+        var version = Version();
         string body = JsonText.Object(
             ("user", JsonText.QuoteText(userId)),
             ("device_id", JsonText.QuoteText(app.DeviceId)),
             ("game", JsonText.QuoteText(ab.Text(DataType.Game))),
             ("bundle_id", JsonText.QuoteText(app.Identifier)),
             ("platform", JsonText.QuoteText(app.Platform)),
-            ("bundle_code", JsonText.QuoteText(Version().appVersion)),
-            ("bundle_version", JsonText.QuoteText(Version().bundleVersion)));
+            ("bundle_code", JsonText.QuoteText(version.appVersion)),
+            ("bundle_version", JsonText.QuoteText(version.bundleVersion)));
         GameRuntime.CurrentOrNull?.Log.Info("Sending (SessionStart) JSON:" + body);
         if (string.IsNullOrEmpty(BASE_URL)) return;
         WebConnector.MakeCall(BASE_URL + SessionPath, serverResponse, Utf8.GetBytes(body), Headers());
@@ -58,6 +59,7 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
     {
         if (!sendRecords || !ab.assert(DataType.RegisteringTo, DataType.Game, DataType.Label)) return;
         var app = Facts();
+        var version = Version();
         // The record names the game the remote values say, whatever game the caller passed.
         string gameId = DynamicValues.Instance?.gameId ?? "";
         var log = GameRuntime.CurrentOrNull?.Log;
@@ -67,8 +69,8 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
             ("user", JsonText.QuoteText(ab.Text(DataType.RegisteringTo))),
             ("device_id", JsonText.QuoteText(app.DeviceId)),
             ("game", JsonText.QuoteText(gameId)),
-            ("bundle_code", JsonText.QuoteText(Version().bundleIdentifier)),
-            ("bundle_version", JsonText.QuoteText(Version().bundleVersion)),
+            ("bundle_code", JsonText.QuoteText(version.bundleIdentifier)),
+            ("bundle_version", JsonText.QuoteText(version.bundleVersion)),
             ("origin", JsonText.QuoteText(ab.Text(DataType.Label)))));
     }
 
@@ -77,6 +79,7 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
         if (!sendRecords || !ab.assert(DataType.ItemName, DataType.ItemID, DataType.Currency, DataType.ItemAmount,
                 DataType.Game, DataType.PaymentMethod, DataType.ItemCategory)) return;
         var app = Facts();
+        var version = Version();
         // The price text is read as the device writes numbers; one it cannot read counts as nothing paid.
         float amount = float.TryParse(ab.Text(DataType.ItemAmount), NumberStyles.Float | NumberStyles.AllowThousands,
             CultureInfo.CurrentCulture, out float read) && float.IsFinite(read) ? read : 0f;
@@ -90,8 +93,8 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
             ("description", JsonText.QuoteText(ab.Text(DataType.ItemName))),
             ("amount", amount.ToString("R", CultureInfo.InvariantCulture)),
             ("currency", JsonText.QuoteText(ab.Text(DataType.Currency))),
-            ("bundle_code", JsonText.QuoteText(Version().appVersion)),
-            ("bundle_version", JsonText.QuoteText(Version().bundleVersion)),
+            ("bundle_code", JsonText.QuoteText(version.appVersion)),
+            ("bundle_version", JsonText.QuoteText(version.bundleVersion)),
             ("type", JsonText.QuoteText(category is "Consumable" or "NonConsumable" ? "IAP" : category))));
     }
 
@@ -99,6 +102,7 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
     {
         if (!sendRecords || !ab.assert(DataType.AdConclusion, DataType.Game)) return;
         var app = Facts();
+        var version = Version();
         string conclusion = ab.Text(DataType.AdConclusion);
         Post(PromotionPath, JsonText.Object(
             ("user", JsonText.QuoteText(userId)),
@@ -107,8 +111,8 @@ public sealed class AnalyticsTypeKelvo : AnalyticsType
             ("category", JsonText.QuoteText(conclusion)),
             ("platform", JsonText.QuoteText(app.Platform)),
             ("bundle_id", JsonText.QuoteText(app.Identifier)),
-            ("bundle_code", JsonText.QuoteText(Version().appVersion)),
-            ("bundle_version", JsonText.QuoteText(Version().bundleVersion)),
+            ("bundle_code", JsonText.QuoteText(version.appVersion)),
+            ("bundle_version", JsonText.QuoteText(version.bundleVersion)),
             ("impressions", conclusion == "Mostrar" ? "true" : "false")));
     }
 
