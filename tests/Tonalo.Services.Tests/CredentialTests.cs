@@ -54,28 +54,38 @@ public sealed class CredentialTests
 
     [Theory]
     [MemberData(nameof(OldTokens))]
-    public async Task Logins_and_account_creation_ignore_whatever_bearer_token_the_client_still_sends(string kind)
+    public async Task The_calls_that_act_for_no_player_refuse_any_bearer_token_and_do_nothing(string kind)
     {
         await using var rig = await ServicesRig.Start();
-        var (id, token) = await rig.Account("keeper@example.com", "keeper-pass");
+        var (_, token) = await rig.Account("keeper@example.com", "keeper-pass");
         if (kind == "stale") rig.Clock.Advance(rig.Options.TokenLifetime + TimeSpan.FromMinutes(1));
         if (kind == "dead") rig.Clock.Advance(rig.Options.TokenLifetime + rig.Options.TokenGrace + TimeSpan.FromMinutes(1));
         string bearer = ServicesRig.Bearer(kind switch { "unknown" => new string('a', 64), "malformed" => "not a token", _ => token });
-        var social = await rig.Post("social/token", new { name = "Keeper", email = "keeper@example.com" }, ServicesRig.NoHeader);
-        var identity = await rig.Post("identity/signin", new { email = "keeper@example.com", name = "K" }, ServicesRig.NoHeader);
+        var social = await rig.Post("social/token", new { name = "Newcomer", email = "newcomer@example.com" }, ServicesRig.NoHeader);
+        var identity = await rig.Post("identity/signin", new { email = "newcomer@example.com", name = "N" }, ServicesRig.NoHeader);
+        long tokens = DatabaseProbe.Count(rig.DatabasePath, "tokens");
 
-        var login = await rig.Login("keeper@example.com", "keeper-pass", bearer);
-        Assert.Equal("101", login.Code);
-        Assert.NotEqual(token, login.Member("token"));
-        Assert.Equal("103", (await rig.Post("users/user/create/", new { email = "second@example.com", password = "pw" }, bearer)).Code);
-        Assert.Equal("106", (await rig.Post("users/user/recover-password", new { email = "keeper@example.com" }, bearer)).Code);
-        var facebook = await rig.Post("users/auth/facebook/",
-            new { fb_id = social.Member("id"), fb_access_token = social.Member("access_token") }, bearer);
-        Assert.Equal("101", facebook.Code);
-        Assert.Equal(id, facebook.UserId);
-        var firebase = await rig.Post("users/auth/firebase", new { uid = identity.Member("uid"), idToken = identity.Member("idToken") }, bearer);
-        Assert.Equal("101", firebase.Code);
-        Assert.Equal(id, firebase.UserId);
+        var replies = new[]
+        {
+            await rig.Login("keeper@example.com", "keeper-pass", bearer),
+            await rig.Post("users/user/create/", new { email = "second@example.com", password = "pw" }, bearer),
+            // A known and an unknown e-mail get the same answer: the route tells nothing without the app's credential.
+            await rig.Post("users/user/recover-password", new { email = "keeper@example.com" }, bearer),
+            await rig.Post("users/user/recover-password", new { email = "nobody@example.com" }, bearer),
+            await rig.Post("users/auth/facebook/", new { fb_id = social.Member("id"), fb_access_token = social.Member("access_token") }, bearer),
+            await rig.Post("users/auth/firebase", new { uid = identity.Member("uid"), idToken = identity.Member("idToken") }, bearer),
+        };
+
+        Assert.All(replies, reply =>
+        {
+            Assert.True(reply.Status == 401, kind + " gave " + reply);
+            Assert.Equal("401", reply.Code);
+            Assert.False(reply.Json.TryGetProperty("token", out _));
+        });
+        Assert.Equal(replies[2].Text, replies[3].Text);
+        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        // A stale token is not swapped here either: nothing was issued.
+        Assert.Equal(tokens, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ static class AchievementsEndpoints
     /// <summary>Notes that the token's own player earned an achievement; earning it again changes nothing.</summary>
     static async Task Earn(HttpContext context, ServiceParts parts)
     {
-        var caller = await RequestAuth.Resolve(context, parts, ignoreBearer: false);
+        var caller = await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount);
         if (caller.Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
@@ -42,7 +42,7 @@ static class AchievementsEndpoints
     /// <summary>The game's achievements in their order; "limit" 0 (or none) gives them all.</summary>
     static async Task List(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("game");
         int limit = query.Count("limit", 0, 1000, whenAbsent: 0);
@@ -62,7 +62,7 @@ static class AchievementsEndpoints
     /// <summary>Which of the listed achievements the player has earned, in the order asked.</summary>
     static async Task FindEarned(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);

@@ -62,12 +62,6 @@ static class CrmEndpoints
     /// Records come from the game itself, so only the app's own credential is taken: a player's token
     /// gives no right here, and nothing of a refused call is read or kept.
     /// </summary>
-    static async Task<bool> Allowed(HttpContext context, ServiceParts parts)
-    {
-        var values = context.Request.Headers.Authorization;
-        if (values.Count == 1 && parts.Basic.Matches(values[0] ?? "")) return true;
-        string message = values.Count == 0 ? "This call needs the app's credential." : "The credential is not valid.";
-        await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, message);
-        return false;
-    }
+    static async Task<bool> Allowed(HttpContext context, ServiceParts parts) =>
+        (await RequestAuth.Resolve(context, parts, Accepts.App)).Kind != CallerKind.Refused;
 }

@@ -38,7 +38,7 @@ static class GamesEndpoints
     static async Task<bool> Allowed(HttpContext context, ServiceParts parts)
     {
         if (context.Request.Headers.Authorization.Count == 0) return true;
-        return (await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind != CallerKind.Refused;
+        return (await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind != CallerKind.Refused;
     }
 
     /// <summary>The stand-in's root on the socket the call came in by (never the Host header the caller wrote).</summary>

@@ -7,29 +7,32 @@ enum CallerKind { Refused, App, Account }
 /// <summary>Who a call comes from: refused (its reply already written), the app by its credential, or an account by its token.</summary>
 readonly record struct Caller(CallerKind Kind, string? AccountId);
 
-/// <summary>The Authorization header rules of the users service.</summary>
+/// <summary>What a route takes: only the app's own credential, or that or an account's token.</summary>
+enum Accepts { App, AppOrAccount }
+
+/// <summary>The Authorization header rules of the services.</summary>
 static class RequestAuth
 {
     const string BearerPrefix = "Bearer ";
 
     /// <summary>
-    /// A bearer token acts as its account; a stale one is swapped for a fresh one (440); anything else
-    /// needs exactly the configured Basic credential. With <paramref name="ignoreBearer"/> (logins and
-    /// account creation, where the client may still send an old token) a bearer header is let through.
+    /// The app is known by exactly the configured Basic credential. Where accounts are taken too, a bearer
+    /// token acts as its account and a stale one is swapped for a fresh one (440). Calls that act for no
+    /// player (logins, account creation, the password reset) take the app alone: any token there is 401.
     /// </summary>
-    public static async Task<Caller> Resolve(HttpContext context, ServiceParts parts, bool ignoreBearer)
+    public static async Task<Caller> Resolve(HttpContext context, ServiceParts parts, Accepts accepts)
     {
         StringValues values = context.Request.Headers.Authorization;
-        string header = values.Count == 1 ? values[0] ?? "" : "";
         if (values.Count > 1) return await Refuse(context, "Send one Authorization header.");
+        string header = values.Count == 1 ? values[0] ?? "" : "";
         if (header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
         {
-            if (ignoreBearer) return new Caller(CallerKind.App, null);
+            if (accepts == Accepts.App) return await Refuse(context, "This call takes the app's credential, not a token.");
             return await FromToken(context, parts, header[BearerPrefix.Length..].Trim());
         }
-        if (header.Length == 0) return await Refuse(context, "This call needs the app's credential or a token.");
         if (parts.Basic.Matches(header)) return new Caller(CallerKind.App, null);
-        return await Refuse(context, "The credential is not valid.");
+        if (header.Length > 0) return await Refuse(context, "The credential is not valid.");
+        return await Refuse(context, accepts == Accepts.App ? "This call needs the app's credential." : "This call needs the app's credential or a token.");
     }
 
     static async Task<Caller> FromToken(HttpContext context, ServiceParts parts, string token)

@@ -24,7 +24,7 @@ static class TournamentsEndpoints
     /// <summary>Adds the points to the token's own player in every tournament of the game running now.</summary>
     static async Task SavePoints(HttpContext context, ServiceParts parts)
     {
-        var caller = await RequestAuth.Resolve(context, parts, ignoreBearer: false);
+        var caller = await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount);
         if (caller.Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
@@ -49,7 +49,7 @@ static class TournamentsEndpoints
     /// <summary>The player's row with up to "limit" rows above and below it; [] when the player has no points there.</summary>
     static async Task PlayerRanking(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string tournamentId = query.Required("tournamentId");
         string user = query.Required("userId");
@@ -62,7 +62,7 @@ static class TournamentsEndpoints
 
     static async Task Current(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
         if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId"))) return;
@@ -73,7 +73,7 @@ static class TournamentsEndpoints
     /// <summary>The game's ended tournaments of a type ("Monthly" or "Historic"), newest first; "limit" 0 gives them all.</summary>
     static async Task Previous(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
         string typeText = query.Required("type");
@@ -89,7 +89,7 @@ static class TournamentsEndpoints
     /// <summary>A page of the ranking, most points first; pages count from 1.</summary>
     static async Task Ranking(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string tournamentId = query.Required("tournamentId");
         int page = query.Count("page", 1, 1_000_000);
@@ -101,7 +101,7 @@ static class TournamentsEndpoints
 
     static async Task One(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         string id = context.Request.RouteValues["id"] as string ?? "";
         if (parts.Tournaments.Find(id) is not { } tournament)
         {

@@ -7,7 +7,7 @@ static class AccountEndpoints
 {
     public static async Task Create(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -70,7 +70,7 @@ static class AccountEndpoints
 
     public static async Task Find(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: false)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         string id = context.Request.RouteValues["id"] as string ?? "";
         if (parts.Accounts.Find(id) is not { } account)
         {
@@ -86,7 +86,7 @@ static class AccountEndpoints
 
     public static async Task RecoverPassword(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -108,7 +108,7 @@ static class AccountEndpoints
     /// <summary>Calls that change an account need that account's own token; the app's credential is not enough.</summary>
     static async Task<Caller> OwnerCall(HttpContext context, ServiceParts parts)
     {
-        var caller = await RequestAuth.Resolve(context, parts, ignoreBearer: false);
+        var caller = await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount);
         if (caller.Kind != CallerKind.App) return caller;
         await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, "This call needs the account's token.");
         return default;

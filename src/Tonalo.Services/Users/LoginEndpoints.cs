@@ -7,7 +7,7 @@ static class LoginEndpoints
 {
     public static async Task Login(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);

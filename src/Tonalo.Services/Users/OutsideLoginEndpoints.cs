@@ -10,7 +10,7 @@ static class OutsideLoginEndpoints
 {
     public static async Task Facebook(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -41,7 +41,7 @@ static class OutsideLoginEndpoints
 
     public static async Task Firebase(HttpContext context, ServiceParts parts)
     {
-        if ((await RequestAuth.Resolve(context, parts, ignoreBearer: true)).Kind == CallerKind.Refused) return;
+        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
