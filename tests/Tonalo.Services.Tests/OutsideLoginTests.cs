@@ -20,13 +20,17 @@ public sealed class OutsideLoginTests
         Assert.NotEqual(first.Member("id"), other.Member("id"));
 
         string token = first.Member("access_token");
-        foreach (var (path, header) in new[] { ("social/me?fields=id,name,email", ServicesRig.Bearer(token)), ("social/me?fields=id,name,email&access_token=" + token, ServicesRig.NoHeader) })
+        var me = await rig.Get("social/me?fields=id,name,email", ServicesRig.Bearer(token));
+        Assert.Equal(200, me.Status);
+        Assert.Equal(first.Member("id"), me.Member("id"));
+        Assert.Equal("Bia", me.Member("name"));
+        Assert.Equal("Bia@example.com", me.Member("email"));
+        // A token in the address is not taken, alone or beside a header that is no token.
+        foreach (string header in new[] { ServicesRig.NoHeader, ServicesRig.Credential })
         {
-            var me = await rig.Get(path, header);
-            Assert.Equal(200, me.Status);
-            Assert.Equal(first.Member("id"), me.Member("id"));
-            Assert.Equal("Bia", me.Member("name"));
-            Assert.Equal("Bia@example.com", me.Member("email"));
+            var inQuery = await rig.Get("social/me?fields=id&access_token=" + token, header);
+            Assert.Equal(401, inQuery.Status);
+            Assert.False(inQuery.Json.TryGetProperty("id", out _));
         }
         var onlyId = await rig.Get("social/me?fields=id", ServicesRig.Bearer(token));
         Assert.Equal(["id"], onlyId.Json.EnumerateObject().Select(m => m.Name));

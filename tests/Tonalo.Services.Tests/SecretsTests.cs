@@ -28,7 +28,7 @@ public sealed class SecretsTests
             secrets.Add(fresh);
             var social = await rig.Post("social/token", new { name = "S", email = "secret@example.com" }, ServicesRig.NoHeader);
             secrets.Add(social.Member("access_token"));
-            Assert.Equal(200, (await rig.Get("social/me?access_token=" + social.Member("access_token"), ServicesRig.NoHeader)).Status);
+            Assert.Equal(200, (await rig.Get("social/me", ServicesRig.Bearer(social.Member("access_token")))).Status);
             var facebook = await rig.Post("users/auth/facebook/", new { fb_id = social.Member("id"), fb_access_token = social.Member("access_token") });
             secrets.Add(facebook.Member("token"));
             var identity = await rig.Post("identity/signin", new { email = "secret@example.com", name = "S" }, ServicesRig.NoHeader);

@@ -34,10 +34,10 @@ static class SocialEndpoints
 
     static async Task Me(HttpContext context, ServiceParts parts)
     {
-        string header = context.Request.Headers.Authorization.ToString();
-        string? token = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase)
-            ? header["Bearer ".Length..].Trim()
-            : context.Request.Query["access_token"].ToString();
+        // From the header only: a token in the address would end up in logs and histories.
+        var values = context.Request.Headers.Authorization;
+        string header = values.Count == 1 ? values[0] ?? "" : "";
+        string? token = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header["Bearer ".Length..].Trim() : null;
         if (parts.Social.Check(token) is not { } person)
         {
             await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, "The access token is not valid.");
