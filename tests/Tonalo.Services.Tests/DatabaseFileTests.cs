@@ -86,14 +86,17 @@ public sealed class DatabaseFileTests
         string path = Path.Combine(folder.Path, "made", "here", "services.db");
         var options = ServicesRig.NewOptions(folder);
         options.DatabasePath = path;
-        string id, idToken, uid;
+        string id, idToken, uid, signedInId;
         await using (var host = await ServicesHost.StartAsync(options))
         await using (var rig = new ClientFor(host))
         {
             Assert.Equal(200, (await rig.Post("users/user/create/", """{"email":"stay@example.com","password":"pw"}""")).Status);
             id = (await rig.Post("users/auth/", """{"email":"stay@example.com","password":"pw"}""")).UserId;
-            var signIn = await rig.Post("identity/signin", """{"email":"stay@example.com","name":"S"}""");
+            var signIn = await rig.Post("identity/signin", """{"email":"signed-in@example.com","name":"S"}""");
             (idToken, uid) = (signIn.Member("idToken"), signIn.Member("uid"));
+            var made = await rig.Post("users/auth/firebase", ServicesRig.Json(new { uid, idToken }));
+            Assert.Equal("102", made.Code);
+            signedInId = made.UserId;
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
         }
@@ -106,10 +109,10 @@ public sealed class DatabaseFileTests
             Assert.Equal("100", (await rig.Send(HttpMethod.Get, "users/user/" + id)).Code);
             var again = await rig.Post("users/auth/firebase", ServicesRig.Json(new { uid, idToken }));
             Assert.Equal("101", again.Code);
-            Assert.Equal(id, again.UserId);
+            Assert.Equal(signedInId, again.UserId);
             Assert.Equal("WAL", DatabaseProbe.Column(path, "PRAGMA journal_mode")[0].ToUpperInvariant());
         }
-        Assert.Equal(1, DatabaseProbe.Count(path, "accounts"));
+        Assert.Equal(2, DatabaseProbe.Count(path, "accounts"));
     }
 
     static async Task MakeDatabase(string path)

@@ -42,7 +42,7 @@ public sealed class OutsideLoginTests
     }
 
     [Fact]
-    public async Task A_social_login_creates_the_account_once_then_finds_it_and_links_an_existing_e_mail()
+    public async Task A_social_login_creates_the_account_once_then_finds_it_and_refuses_an_e_mail_with_an_account_of_its_own()
     {
         await using var rig = await ServicesRig.Start();
         var social = await rig.Post("social/token", new { name = "Duda", email = "duda@example.com" }, ServicesRig.NoHeader);
@@ -64,12 +64,44 @@ public sealed class OutsideLoginTests
         Assert.Equal(created.UserId, again.UserId);
         Assert.Equal("100", (await rig.Get("users/user/" + created.UserId, ServicesRig.Bearer(again.Member("token")))).Code);
 
-        var (id, _) = await rig.Account("Link.Me@example.com", "link-pass");
-        var linkToken = await rig.Post("social/token", new { name = "Link", email = "link.me@example.com" }, ServicesRig.NoHeader);
-        var linked = await rig.Post("users/auth/facebook/", new { fb_id = linkToken.Member("id"), fb_access_token = linkToken.Member("access_token"), email = "link.me@example.com" });
-        Assert.Equal("101", linked.Code);
-        Assert.Equal(id, linked.UserId);
-        Assert.Equal("101", (await rig.Login("link.me@example.com", "link-pass")).Code);
+        var (id, _) = await rig.Account("Taken@example.com", "own-pass");
+        var intruder = await rig.Post("social/token", new { name = "Intruder", email = "taken@EXAMPLE.com" }, ServicesRig.NoHeader);
+        var intruderBody = new { fb_id = intruder.Member("id"), fb_access_token = intruder.Member("access_token"), email = "taken@example.com" };
+        for (int attempt = 0; attempt < 2; attempt++)
+            AssertEmailTaken(await rig.Post("users/auth/facebook/", intruderBody));
+        Assert.Equal([id], DatabaseProbe.Column(rig.DatabasePath, "SELECT id FROM accounts WHERE fb_id IS NULL"));
+        Assert.Equal("101", (await rig.Login("taken@example.com", "own-pass")).Code);
+        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+    }
+
+    /// <summary>An outside identity met an e-mail that has an account of its own: 409, no token, a message to show.</summary>
+    static void AssertEmailTaken(Reply reply)
+    {
+        Assert.True(reply.Status == 409, reply.ToString());
+        Assert.Equal("409", reply.Code);
+        Assert.Contains("password", reply.Member("message"));
+        Assert.False(reply.Json.TryGetProperty("token", out _));
+        Assert.False(reply.Json.TryGetProperty("user", out _));
+    }
+
+    [Fact]
+    public async Task Outside_sign_ins_at_once_for_one_new_identity_or_beside_an_e_mail_registration_make_one_account()
+    {
+        await using var rig = await ServicesRig.Start();
+        var social = await rig.Post("social/token", new { name = "Par", email = "par@example.com" }, ServicesRig.NoHeader);
+        var body = new { fb_id = social.Member("id"), fb_access_token = social.Member("access_token") };
+        var same = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => Task.Run(() => rig.Post("users/auth/facebook/", body))));
+        Assert.Equal(["101", "102"], same.Select(r => r.Code).Distinct().Order());
+        Assert.Single(same, r => r.Code == "102");
+        Assert.Single(same.Select(r => r.UserId).Distinct());
+
+        // One e-mail, registered and signed in with at once: whichever comes first owns it, the other is 409.
+        var identity = await rig.Post("identity/signin", new { email = "race@example.com", name = "R" }, ServicesRig.NoHeader);
+        var firebase = Task.Run(() => rig.Post("users/auth/firebase", new { uid = identity.Member("uid"), idToken = identity.Member("idToken") }));
+        var create = Task.Run(() => rig.Create("race@example.com", "pw"));
+        var both = await Task.WhenAll(firebase, create);
+        Assert.Equal([200, 409], both.Select(r => r.Status).Order());
+        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "accounts", "email_key = 'race@example.com'"));
         Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
     }
 
@@ -94,7 +126,7 @@ public sealed class OutsideLoginTests
     }
 
     [Fact]
-    public async Task The_authentication_service_signs_ID_tokens_that_log_in_the_same_account_each_time()
+    public async Task The_authentication_service_signs_ID_tokens_that_log_in_the_same_account_each_time_and_never_another_ones()
     {
         await using var rig = await ServicesRig.Start();
         var signIn = await rig.Post("identity/signin", new { email = "Fia@example.com", name = "Fia", nonce = "n-123" }, ServicesRig.NoHeader);
@@ -120,11 +152,11 @@ public sealed class OutsideLoginTests
         Assert.Equal("101", again.Code);
         Assert.Equal(created.UserId, again.UserId);
 
-        var (id, _) = await rig.Account("linked@example.com");
-        var other = await rig.Post("identity/signin", new { email = "LINKED@example.com", name = "L" }, ServicesRig.NoHeader);
-        var linked = await rig.Post("users/auth/firebase", new { uid = other.Member("uid"), idToken = other.Member("idToken") });
-        Assert.Equal("101", linked.Code);
-        Assert.Equal(id, linked.UserId);
+        // An e-mail account is not entered by a sign-in that is not linked to it.
+        await rig.Account("owned@example.com");
+        var other = await rig.Post("identity/signin", new { email = "OWNED@example.com", name = "L" }, ServicesRig.NoHeader);
+        AssertEmailTaken(await rig.Post("users/auth/firebase", new { uid = other.Member("uid"), idToken = other.Member("idToken") }));
+        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "accounts", "email_key = 'owned@example.com' AND firebase_uid IS NOT NULL"));
     }
 
     public static TheoryData<string> Forgeries => new()

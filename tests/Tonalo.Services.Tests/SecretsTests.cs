@@ -26,12 +26,12 @@ public sealed class SecretsTests
             rig.Clock.Advance(TimeSpan.FromHours(2));
             string fresh = (await rig.Get("users/user/" + id, ServicesRig.Bearer(token))).Member("token");
             secrets.Add(fresh);
-            var social = await rig.Post("social/token", new { name = "S", email = "secret@example.com" }, ServicesRig.NoHeader);
+            var social = await rig.Post("social/token", new { name = "S", email = "secret-fb@example.com" }, ServicesRig.NoHeader);
             secrets.Add(social.Member("access_token"));
             Assert.Equal(200, (await rig.Get("social/me", ServicesRig.Bearer(social.Member("access_token")))).Status);
             var facebook = await rig.Post("users/auth/facebook/", new { fb_id = social.Member("id"), fb_access_token = social.Member("access_token") });
             secrets.Add(facebook.Member("token"));
-            var identity = await rig.Post("identity/signin", new { email = "secret@example.com", name = "S" }, ServicesRig.NoHeader);
+            var identity = await rig.Post("identity/signin", new { email = "secret-id@example.com", name = "S" }, ServicesRig.NoHeader);
             secrets.Add(identity.Member("idToken"));
             secrets.Add(identity.Member("idToken").Split('.')[2]);
             var firebase = await rig.Post("users/auth/firebase", new { uid = identity.Member("uid"), idToken = identity.Member("idToken") });

@@ -81,34 +81,29 @@ sealed class AccountStore(Database database, TimeProvider time)
     }
 
     /// <summary>
-    /// The account linked to an outside identity; else the one with its e-mail, linked now; else a new
-    /// one made from the profile. One write transaction, so two sign-ins at once never make two accounts.
+    /// The account linked to an outside identity, else a new one made from the profile and linked to it.
+    /// An e-mail that belongs to an account not linked to this identity is refused and nothing is linked:
+    /// the outside services vouch for whoever typed the e-mail, not for its owner. One write transaction,
+    /// so two sign-ins at once never make two accounts.
     /// </summary>
-    public (Account Account, bool Created) SignInLinked(OutsideLink link, string outsideId, ProfileChanges profile)
+    public OutsideSignIn SignInLinked(OutsideLink link, string outsideId, ProfileChanges profile)
     {
         string column = link == OutsideLink.Facebook ? "fb_id" : "firebase_uid";
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        var found = One(connection, "SELECT " + Columns + " FROM accounts WHERE " + column + " = $key;", outsideId);
-        bool created = false;
-        if (found is null && EmailKey(profile.Email) is { } key)
+        if (One(connection, "SELECT " + Columns + " FROM accounts WHERE " + column + " = $key;", outsideId) is { } linked)
+            return new OutsideSignIn(OutsideOutcome.SignedIn, linked);
+        if (EmailKey(profile.Email) is { } key && One(connection, "SELECT " + Columns + " FROM accounts WHERE email_key = $key;", key) is not null)
+            return new OutsideSignIn(OutsideOutcome.EmailTaken, null);
+        var account = Add(connection, profile, passwordHash: null);
+        using (var command = Command(connection, "UPDATE accounts SET " + column + " = $outside WHERE id = $id;"))
         {
-            using var command = Command(connection, "UPDATE accounts SET " + column + " = $outside WHERE email_key = $key RETURNING " + Columns + ";");
             command.Parameters.AddWithValue("$outside", outsideId);
-            command.Parameters.AddWithValue("$key", key);
-            found = ReadOne(command);
-        }
-        if (found is null)
-        {
-            found = Add(connection, profile, passwordHash: null);
-            using var command = Command(connection, "UPDATE accounts SET " + column + " = $outside WHERE id = $id;");
-            command.Parameters.AddWithValue("$outside", outsideId);
-            command.Parameters.AddWithValue("$id", found.Id);
+            command.Parameters.AddWithValue("$id", account.Id);
             command.ExecuteNonQuery();
-            created = true;
         }
         transaction.Commit();
-        return (found, created);
+        return new OutsideSignIn(OutsideOutcome.Created, account);
     }
 
     Account Add(SqliteConnection connection, ProfileChanges profile, string? passwordHash)

@@ -4,7 +4,8 @@ namespace Tonalo.Services;
 
 /// <summary>
 /// Logins vouched for by the social network or the authentication service stand-ins: the account
-/// linked to that identity, else the one with its e-mail (linked now), else a new one.
+/// linked to that identity, else a new one linked to it. An e-mail that already has an account of its
+/// own is refused (409): that account is entered with its password.
 /// </summary>
 static class OutsideLoginEndpoints
 {
@@ -34,7 +35,7 @@ static class OutsideLoginEndpoints
             await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, "The social network token is not valid for this id.");
             return;
         }
-        // The e-mail the network vouches for, not the one in the body, decides which account is linked.
+        // The e-mail the network vouches for, not the one in the body, is the one checked against the accounts.
         profile = profile with { Email = person.Email.Length > 0 ? person.Email : email };
         await SignIn(context, parts, OutsideLink.Facebook, fbId, profile);
     }
@@ -64,7 +65,14 @@ static class OutsideLoginEndpoints
 
     static Task SignIn(HttpContext context, ServiceParts parts, OutsideLink link, string outsideId, ProfileChanges profile)
     {
-        var (account, created) = parts.Accounts.SignInLinked(link, outsideId, profile);
+        var signIn = parts.Accounts.SignInLinked(link, outsideId, profile);
+        if (signIn.Account is not { } account)
+        {
+            parts.UsersLog.LogInformation("A {Link} sign-in was refused: its e-mail belongs to an account not linked to it", link);
+            return JsonReply.Fail(context, StatusCodes.Status409Conflict,
+                "An account with this e-mail exists already: log in with its e-mail and password.");
+        }
+        bool created = signIn.Outcome == OutsideOutcome.Created;
         parts.UsersLog.LogInformation(created ? "Account {Account} created by a {Link} sign-in" : "Account {Account} signed in through {Link}",
             account.Id, link);
         return LoginEndpoints.SignedIn(context, parts, account, created ? "102" : "101");
