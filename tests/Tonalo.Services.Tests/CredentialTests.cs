@@ -89,7 +89,7 @@ public sealed class CredentialTests
     }
 
     [Fact]
-    public async Task An_expired_token_is_swapped_once_for_a_fresh_one_within_the_grace_and_refused_after()
+    public async Task An_expired_token_is_swapped_within_the_grace_again_for_a_minute_after_its_first_swap_and_refused_after()
     {
         await using var rig = await ServicesRig.Start(o =>
         {
@@ -111,13 +111,24 @@ public sealed class CredentialTests
         Assert.Matches("^[0-9a-f]{64}$", fresh);
         Assert.NotEqual(token, fresh);
 
-        Assert.Equal(401, (await rig.Get(path, ServicesRig.Bearer(token))).Status);
+        // A call that brought the old token a moment later gets a fresh token of its own, until the minute is over.
+        rig.Clock.Advance(rig.Options.RenewalGrace - TimeSpan.FromSeconds(1));
+        var late = await rig.Get(path, ServicesRig.Bearer(token));
+        Assert.Equal(440, late.Status);
+        Assert.DoesNotContain(late.Member("token"), new[] { token, fresh });
+        rig.Clock.Advance(TimeSpan.FromSeconds(1));
+        var over = await rig.Get(path, ServicesRig.Bearer(token));
+        Assert.Equal((401, "401"), (over.Status, over.Code));
+        Assert.False(over.Json.TryGetProperty("token", out _));
+
         Assert.Equal("100", (await rig.Get(path, ServicesRig.Bearer(fresh))).Code);
+        Assert.Equal("100", (await rig.Get(path, ServicesRig.Bearer(late.Member("token")))).Code);
         var update = await rig.Post("users/user/update/", new { user = new { id, nickName = "renewed" } }, ServicesRig.Bearer(fresh));
         Assert.Equal("104", update.Code);
 
         // The fresh token ages the same way: stale after its hour, dead once the grace is over too.
-        rig.Clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromDays(2) - TimeSpan.FromMinutes(1));
+        var freshIssued = rig.Clock.GetUtcNow() - rig.Options.RenewalGrace;
+        rig.Clock.Advance(freshIssued + TimeSpan.FromHours(1) + TimeSpan.FromDays(2) - TimeSpan.FromMinutes(1) - rig.Clock.GetUtcNow());
         var lastChance = await rig.Get(path, ServicesRig.Bearer(fresh));
         Assert.Equal(440, lastChance.Status);
         string last = lastChance.Member("token");

@@ -3,8 +3,10 @@ using Microsoft.Extensions.Logging;
 namespace Tonalo.Services;
 
 /// <summary>Everything the endpoints share: the stores over the one database, the checks and the issuers.</summary>
-sealed class ServiceParts : IDisposable
+sealed class ServiceParts : IAsyncDisposable
 {
+    readonly TokenPruning pruning;
+
     public ServiceParts(ServicesOptions options, Database database, ILoggerFactory logs)
     {
         Options = options;
@@ -23,6 +25,7 @@ sealed class ServiceParts : IDisposable
         Identity = new IdentityIssuer(people, new Jwt(database.SigningKey), options);
         UsersLog = logs.CreateLogger("Tonalo.Services.Users");
         ScoresLog = logs.CreateLogger("Tonalo.Services.Scores");
+        pruning = new TokenPruning(Tokens, options.Time, UsersLog);
     }
 
     public ServicesOptions Options { get; }
@@ -41,5 +44,9 @@ sealed class ServiceParts : IDisposable
     /// <summary>The achievements and tournaments services' log.</summary>
     public ILogger ScoresLog { get; }
 
-    public void Dispose() => Throttle.Dispose();
+    public async ValueTask DisposeAsync()
+    {
+        await pruning.DisposeAsync();
+        Throttle.Dispose();
+    }
 }

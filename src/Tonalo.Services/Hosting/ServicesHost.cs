@@ -59,7 +59,7 @@ public sealed class ServicesHost : IAsyncDisposable
         catch (Exception e)
         {
             if (app is not null) await app.DisposeAsync();
-            parts?.Dispose();
+            if (parts is not null) await parts.DisposeAsync();
             database.Release();
             if (e is IOException) throw new ServicesStartException("The services stand-in cannot listen on " + options.Urls + ": " + e.Message, e);
             throw;
@@ -83,7 +83,7 @@ public sealed class ServicesHost : IAsyncDisposable
     static async Task Dispose(WebApplication app, ServiceParts parts)
     {
         await app.DisposeAsync();
-        parts.Dispose();
+        await parts.DisposeAsync();
         parts.Database.Release();
     }
 

@@ -21,6 +21,15 @@ public sealed class ServicesOptions
     /// <summary>After expiry, a token is still swapped for a fresh one (reply 440) for this long; then it is refused (401).</summary>
     public TimeSpan TokenGrace { get; set; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// After its first swap, an expired token is swapped again for this long (each call gets a fresh token of
+    /// its own, so calls sent at once with it all go on); then it is refused (401).
+    /// </summary>
+    public TimeSpan RenewalGrace { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>The live tokens an account keeps at most; a login or swap past it revokes the oldest.</summary>
+    public int MaxLiveTokens { get; set; } = 5;
+
     public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromHours(2);
 
     public TimeSpan IdTokenLifetime { get; set; } = TimeSpan.FromHours(1);

@@ -42,6 +42,9 @@ sealed class Database
                 throw new ServicesStartException("The services database " + full + " cannot be switched to WAL mode (it stays in " + mode + " mode).");
             string check = Scalar(connection, "PRAGMA quick_check(1);") as string ?? "";
             if (check != "ok") throw new ServicesStartException("The services database " + full + " is damaged: " + check);
+            if (Schema.FileVersion(connection) > Schema.Version)
+                throw new ServicesStartException("The services database " + full + " was made by a newer version of the stand-in (tables at version "
+                    + Schema.FileVersion(connection) + ", this one knows " + Schema.Version + "); use that version, or another file.");
             Schema.Create(connection);
             database.SigningKey = Schema.ReadSigningKey(connection)
                 ?? throw new ServicesStartException("The services database " + full + " is damaged: its signing key is not a 32-byte value.");

@@ -32,7 +32,8 @@ static class Schema
         CREATE TABLE IF NOT EXISTS tokens (
             hash BLOB PRIMARY KEY,
             account_id TEXT NOT NULL,
-            expires_at INTEGER NOT NULL) WITHOUT ROWID;
+            expires_at INTEGER NOT NULL,
+            renewed_at INTEGER) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS tokens_by_account ON tokens(account_id);
         CREATE TABLE IF NOT EXISTS outside_people (
             provider TEXT NOT NULL,
@@ -94,12 +95,51 @@ static class Schema
         CREATE INDEX IF NOT EXISTS crm_records_by_kind ON crm_records(kind, id);
         """;
 
+    // What brings a file made by an earlier version one version on (PRAGMA user_version counts them). The
+    // tables above are the latest shape, so a new file takes none of these.
+    static readonly string[] Steps =
+    [
+        // 1: a stale token stays renewable for a moment after its first renewal.
+        "ALTER TABLE tokens ADD COLUMN renewed_at INTEGER;",
+    ];
+
+    /// <summary>The version of the tables this build makes and reads.</summary>
+    public static int Version => Steps.Length;
+
+    /// <summary>The version the file's tables are at: 0 for a new file or one made before versions were counted.</summary>
+    public static long FileVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version;";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>Makes the missing tables and brings an older file up to this version, all in one transaction.</summary>
     public static void Create(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();
+        long version = FileVersion(connection);
+        bool existing;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'accounts');";
+            existing = (long)command.ExecuteScalar()! != 0;
+        }
         using (var command = connection.CreateCommand())
         {
             command.CommandText = Tables;
+            command.ExecuteNonQuery();
+        }
+        for (long step = version; existing && step < Steps.Length; step++)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = Steps[step];
+            command.ExecuteNonQuery();
+        }
+        using (var command = connection.CreateCommand())
+        {
+            // A pragma takes no parameters; the number is our own.
+            command.CommandText = "PRAGMA user_version = " + Version + ";";
             command.ExecuteNonQuery();
         }
         using (var command = connection.CreateCommand())

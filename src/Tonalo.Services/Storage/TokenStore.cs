@@ -4,16 +4,28 @@ namespace Tonalo.Services;
 
 enum TokenState { Refused, Valid, Stale }
 
-/// <summary>What a bearer token is worth now: its account while valid or stale (expired, within grace).</summary>
+/// <summary>What a bearer token is worth now: its account while valid or stale (expired, still renewable).</summary>
 readonly record struct TokenCheck(TokenState State, string AccountId);
 
-/// <summary>The users service's bearer tokens: issued on login, swapped once when stale, dead past the grace.</summary>
+/// <summary>
+/// The users service's bearer tokens, kept only as SHA-256 hashes. A token is valid for its lifetime,
+/// then stale: renewable (reply 440 with a fresh token) until its grace ends. After its first renewal a
+/// stale token stays renewable for a short while only, so calls sent at once with it each get a fresh
+/// token of their own; then it is dead. An account holds a handful of live tokens at most.
+/// </summary>
 sealed class TokenStore(Database database, ServicesOptions options)
 {
+    // A token that can never be used again: stale past its grace, or renewed before the renewal window.
+    // Never NULL, so that NOT Dead means what it says.
+    const string Dead = "(CASE WHEN renewed_at IS NULL THEN expires_at <= $grace_edge ELSE renewed_at <= $window_edge END)";
+
     public string Issue(string accountId)
     {
         using var connection = database.Connect();
-        return Add(connection, accountId);
+        using var transaction = connection.BeginTransaction();
+        string token = Add(connection, accountId);
+        transaction.Commit();
+        return token;
     }
 
     public TokenCheck Check(string? token)
@@ -22,53 +34,88 @@ sealed class TokenStore(Database database, ServicesOptions options)
         if (hash is null) return default;
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT account_id, expires_at FROM tokens WHERE hash = $hash;";
+        command.CommandText = "SELECT account_id, expires_at, renewed_at FROM tokens WHERE hash = $hash;";
         command.Parameters.AddWithValue("$hash", hash);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return default;
         string account = reader.GetString(0);
-        var expires = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1));
+        var expires = At(reader.GetInt64(1));
         var now = options.Time.GetUtcNow();
         if (now < expires) return new TokenCheck(TokenState.Valid, account);
-        if (now < expires + options.TokenGrace) return new TokenCheck(TokenState.Stale, account);
-        return default;
+        var renewable = reader.IsDBNull(2) ? expires + options.TokenGrace : At(reader.GetInt64(2)) + options.RenewalGrace;
+        return now < renewable ? new TokenCheck(TokenState.Stale, account) : default;
     }
 
-    /// <summary>Retires a stale token and issues its successor; null when another call already did.</summary>
+    /// <summary>A fresh token for a stale one, the first renewal starting its window; null when it is no longer renewable.</summary>
     public string? Renew(string token, string accountId)
     {
         var hash = SecretTokens.Hash(token);
         if (hash is null) return null;
+        var now = options.Time.GetUtcNow();
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        using var retire = connection.CreateCommand();
-        retire.CommandText = "DELETE FROM tokens WHERE hash = $hash AND account_id = $account;";
-        retire.Parameters.AddWithValue("$hash", hash);
-        retire.Parameters.AddWithValue("$account", accountId);
-        if (retire.ExecuteNonQuery() == 0) return null;
+        using var mark = connection.CreateCommand();
+        mark.CommandText = "UPDATE tokens SET renewed_at = COALESCE(renewed_at, $now) "
+            + "WHERE hash = $hash AND account_id = $account AND expires_at <= $now AND NOT " + Dead + ";";
+        mark.Parameters.AddWithValue("$hash", hash);
+        mark.Parameters.AddWithValue("$account", accountId);
+        mark.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        BindEdges(mark, now);
+        if (mark.ExecuteNonQuery() == 0) return null;
         string fresh = Add(connection, accountId);
         transaction.Commit();
         return fresh;
     }
 
+    /// <summary>Removes every token that can never be used again; how many there were.</summary>
+    public int Prune()
+    {
+        using var connection = database.Connect();
+        using var prune = connection.CreateCommand();
+        prune.CommandText = "DELETE FROM tokens WHERE " + Dead + ";";
+        BindEdges(prune, options.Time.GetUtcNow());
+        return prune.ExecuteNonQuery();
+    }
+
+    /// <summary>A new token for the account, inside the caller's transaction; the oldest live ones past the cap are revoked.</summary>
     string Add(SqliteConnection connection, string accountId)
     {
         var now = options.Time.GetUtcNow();
-        // Tokens past their grace can never be used again: drop them as the account gets a new one.
         using (var prune = connection.CreateCommand())
         {
-            prune.CommandText = "DELETE FROM tokens WHERE account_id = $account AND expires_at < $dead;";
+            prune.CommandText = "DELETE FROM tokens WHERE account_id = $account AND " + Dead + ";";
             prune.Parameters.AddWithValue("$account", accountId);
-            prune.Parameters.AddWithValue("$dead", (now - options.TokenGrace).ToUnixTimeMilliseconds());
+            BindEdges(prune, now);
             prune.ExecuteNonQuery();
         }
         var (text, hash) = SecretTokens.New();
-        using var insert = connection.CreateCommand();
-        insert.CommandText = "INSERT INTO tokens (hash, account_id, expires_at) VALUES ($hash, $account, $expires);";
-        insert.Parameters.AddWithValue("$hash", hash);
-        insert.Parameters.AddWithValue("$account", accountId);
-        insert.Parameters.AddWithValue("$expires", (now + options.TokenLifetime).ToUnixTimeMilliseconds());
-        insert.ExecuteNonQuery();
+        using (var insert = connection.CreateCommand())
+        {
+            insert.CommandText = "INSERT INTO tokens (hash, account_id, expires_at) VALUES ($hash, $account, $expires);";
+            insert.Parameters.AddWithValue("$hash", hash);
+            insert.Parameters.AddWithValue("$account", accountId);
+            insert.Parameters.AddWithValue("$expires", (now + options.TokenLifetime).ToUnixTimeMilliseconds());
+            insert.ExecuteNonQuery();
+        }
+        // Renewed tokens are left out: they die within the renewal window anyway, and calls still bring them.
+        using (var cap = connection.CreateCommand())
+        {
+            cap.CommandText = "DELETE FROM tokens WHERE account_id = $account AND renewed_at IS NULL AND hash NOT IN ("
+                + "SELECT hash FROM tokens WHERE account_id = $account AND renewed_at IS NULL "
+                + "ORDER BY hash = $new DESC, expires_at DESC LIMIT $keep);";
+            cap.Parameters.AddWithValue("$account", accountId);
+            cap.Parameters.AddWithValue("$new", hash);
+            cap.Parameters.AddWithValue("$keep", Math.Max(1, options.MaxLiveTokens));
+            cap.ExecuteNonQuery();
+        }
         return text;
     }
+
+    void BindEdges(SqliteCommand command, DateTimeOffset now)
+    {
+        command.Parameters.AddWithValue("$grace_edge", (now - options.TokenGrace).ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$window_edge", (now - options.RenewalGrace).ToUnixTimeMilliseconds());
+    }
+
+    static DateTimeOffset At(long unixMs) => DateTimeOffset.FromUnixTimeMilliseconds(unixMs);
 }
