@@ -15,19 +15,23 @@ namespace Tonalo.App;
 public sealed class EmbeddedServices
 {
     public const string DatabaseFileName = "services.db";
+    const string RuxGame = "rux";
     static readonly TimeSpan StopWait = TimeSpan.FromSeconds(3);
 
     readonly string root;
     readonly string databasePath;
     readonly string credential;
+    readonly string gameId;
     readonly ServiceGate gate;
     Task<IAsyncDisposable?>? starting;
 
-    public EmbeddedServices(string root, string databasePath, string credential, ServiceGate gate)
+    /// <param name="gameId">The game's identifier on the services: the stand-in runs tournaments for it (and for "rux").</param>
+    public EmbeddedServices(string root, string databasePath, string credential, string gameId, ServiceGate gate)
     {
         this.root = root;
         this.databasePath = databasePath;
         this.credential = credential;
+        this.gameId = gameId;
         this.gate = gate;
     }
 
@@ -51,6 +55,8 @@ public sealed class EmbeddedServices
                 Urls = root,
                 DatabasePath = databasePath,
                 BasicCredential = credential,
+                // The game's own tournaments, and those of the sequence game whose achievements the game reads.
+                TournamentGames = [gameId, RuxGame],
                 Log = (level, line) => runtime.MainThread.Post(() => Write(log, level, line)),
             }).ConfigureAwait(false);
             // The stand-in logs where it listens, through the sink above.

@@ -84,7 +84,7 @@ public sealed class ServicesLaunch
                 TimeoutSeconds = config.TimeoutSeconds,
                 Gate = gate,
             },
-            Embedded = new EmbeddedServices(root, Path.Combine(dataPath, EmbeddedServices.DatabaseFileName), credential, gate),
+            Embedded = new EmbeddedServices(root, Path.Combine(dataPath, EmbeddedServices.DatabaseFileName), credential, config.GameId, gate),
         };
     }
 

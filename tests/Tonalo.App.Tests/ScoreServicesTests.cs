@@ -16,9 +16,11 @@ public sealed class ScoreServicesTests : IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    HeadlessHost Start()
+    HeadlessHost Start(string? gameId = null)
     {
-        var launch = AppLaunch.Prepare(new AppConfig(), data, TextWriter.Null);
+        var config = new AppConfig();
+        if (gameId != null) config.Services.GameId = gameId;
+        var launch = AppLaunch.Prepare(config, data, TextWriter.Null);
         var host = new HeadlessHost(new HostOptions { DataPath = data, Layout = new(Layout.Width, Layout.Height) },
             scenes => TonaloScenes.Register(scenes, launch.Game));
         launch.Services.Embedded!.Attach(host.Runtime);
@@ -118,6 +120,21 @@ public sealed class ScoreServicesTests : IDisposable
 
         // The games and CRM services' replies go to the log at error level by design; no other line may.
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && !ServiceReply(e.Message));
+    }
+
+    [Fact]
+    public void The_local_services_run_the_tournaments_of_the_game_id_the_game_is_configured_with()
+    {
+        using var host = Start("jogo-proprio");
+        var tournaments = Instances.Get<TavixManager>()!.tournamentServices!;
+        tournaments.onGetActiveTournamentsFail += failures.Add;
+        List<Tournament>? running = null;
+        tournaments.onGetActiveTournamentsSuccessfull += list => running = list;
+
+        tournaments.GetActiveTournaments();
+
+        running = Wait(host, () => running, "the current tournaments");
+        Assert.Equal([("Monthly", "jogo-proprio"), ("Historic", "jogo-proprio")], running.Select(t => (t.type, t.game)));
     }
 
     static bool ServiceReply(string line) =>

@@ -72,15 +72,42 @@ public sealed class TournamentEndpointsTests
     }
 
     [Fact]
-    public async Task Another_game_gets_its_own_tournaments_when_first_asked()
+    public async Task Each_served_game_has_its_own_tournaments_and_any_other_id_is_404_and_writes_nothing()
     {
         await using var rig = await ServicesRig.Start();
-
-        var other = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=" + Uri.EscapeDataString("outro jogo")));
-
-        Assert.Equal(["outro jogo", "outro jogo"], other.Select(t => Text(t, "game")));
+        var (ana, token) = await rig.Account("ana@example.com");
+        var rux = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=rux"));
+        Assert.Equal(["rux", "rux"], rux.Select(t => Text(t, "game")));
         var ours = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
-        Assert.Empty(other.Select(t => Text(t, "id")).Intersect(ours.Select(t => Text(t, "id"))));
+        Assert.Empty(rux.Select(t => Text(t, "id")).Intersect(ours.Select(t => Text(t, "id"))));
+        long rows = DatabaseProbe.Count(rig.DatabasePath, "tournaments");
+        Assert.Equal(6, rows);
+
+        // Many ids, each through every call that once made a game's tournaments on first sight.
+        foreach (string game in Enumerable.Range(0, 50).Select(i => "jogo-" + i).Append("outro jogo").Append("TONALO"))
+        {
+            string id = Uri.EscapeDataString(game);
+            var replies = new[]
+            {
+                await rig.Get("tournaments/tournament/getcurrent?gameId=" + id),
+                await rig.Get("tournaments/tournament/getprevious?gameId=" + id + "&type=Monthly&limit=5"),
+                await Save(rig, ana, token, 10, game),
+            };
+            Assert.All(replies, r => Assert.True(r.Status == 404 && r.Code == "404" && r.Member("message").Length > 0, game + " gave " + r));
+        }
+        Assert.Equal(rows, DatabaseProbe.Count(rig.DatabasePath, "tournaments"));
+        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores"));
+    }
+
+    [Fact]
+    public async Task The_served_games_are_a_setting_and_theirs_are_made_at_start()
+    {
+        await using var rig = await ServicesRig.Start(o => o.TournamentGames = ["jogo-b", " ", "jogo-b"]);
+
+        Assert.Equal(3, DatabaseProbe.Count(rig.DatabasePath, "tournaments"));
+        Assert.Equal(3, DatabaseProbe.Count(rig.DatabasePath, "tournaments", "game = 'jogo-b'"));
+        Assert.Equal(2, Items(await rig.Get("tournaments/tournament/getcurrent?gameId=jogo-b")).Count);
+        Assert.Equal(404, (await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo")).Status);
     }
 
     [Fact]

@@ -14,10 +14,9 @@ sealed class ServiceParts : IAsyncDisposable
         Accounts = new AccountStore(database, options.Time);
         Tokens = new TokenStore(database, options);
         Achievements = new AchievementStore(database, options.Time);
-        Tournaments = new TournamentStore(database, options.Time);
+        // The served games' tournaments are there from the first start, before anyone asks.
+        Tournaments = new TournamentStore(database, options.Time, options.TournamentGames);
         Crm = new CrmStore(database, options.Time);
-        // The game's own tournaments are there from the first start, before anyone asks.
-        Tournaments.MakeSeasons(TournamentStore.SeededGame);
         Passwords = new PasswordHasher(options.PasswordIterations);
         Basic = new BasicCredential(options.BasicCredential);
         var people = new OutsidePeople(database);

@@ -16,6 +16,12 @@ public sealed class ServicesOptions
     /// <summary>The game's identifier that the games service hands out with the build data.</summary>
     public string GameId { get; set; } = "64b7e2d9c1f04a8e935d17c2";
 
+    /// <summary>
+    /// The games whose tournaments the stand-in runs (the game's own identifier on the services, and the
+    /// sequence game whose achievements it offers); for any other the tournament calls are 404 and write nothing.
+    /// </summary>
+    public IReadOnlyList<string> TournamentGames { get; set; } = ["tonalo", "rux"];
+
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(12);
 
     /// <summary>After expiry, a token is still swapped for a fresh one (reply 440) for this long; then it is refused (401).</summary>

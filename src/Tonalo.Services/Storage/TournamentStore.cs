@@ -12,16 +12,15 @@ sealed record TournamentRow(
 sealed record RankingRow(long Position, long Points, string AccountId);
 
 /// <summary>
-/// The tournaments of each game and the points players gathered in them. Every game has one tournament
-/// per calendar month (UTC) and one historic tournament; the month now and the month before are made when
-/// the game is first asked about in that month, so the current one is always there.
+/// The tournaments of the games the stand-in serves and the points players gathered in them. Each such game
+/// has one tournament per calendar month (UTC) and one historic tournament; the month now and the month
+/// before are made at start and when the game is first asked about in a new month, so the current one is
+/// always there. Other games have none, and asking about them makes none.
 /// </summary>
-sealed class TournamentStore(Database database, TimeProvider time)
+sealed class TournamentStore
 {
     public const string Monthly = "Monthly";
     public const string Historic = "Historic";
-    /// <summary>The game whose tournaments are made at start: the game's default identifier on the services.</summary>
-    public const string SeededGame = "tonalo";
 
     const string Columns = "id, game, type, description, auto, from_at, to_at, created_at, updated_at";
     // The ranking order: most points first, then who reached them first, then a fixed order.
@@ -35,9 +34,25 @@ sealed class TournamentStore(Database database, TimeProvider time)
     // The month (its first moment, in ticks) each game's tournaments were last made sure of.
     readonly ConcurrentDictionary<string, long> madeFor = new(StringComparer.Ordinal);
 
-    /// <summary>Makes sure the game has this month's tournament, last month's and the historic one.</summary>
-    public void MakeSeasons(string game)
+    readonly Database database;
+    readonly TimeProvider time;
+    readonly HashSet<string> games;
+
+    public TournamentStore(Database database, TimeProvider time, IEnumerable<string> games)
     {
+        this.database = database;
+        this.time = time;
+        this.games = new HashSet<string>(games.Where(g => !string.IsNullOrWhiteSpace(g)), StringComparer.Ordinal);
+        foreach (string game in this.games) MakeSeasons(game);
+    }
+
+    /// <summary>Whether the stand-in runs tournaments for this game.</summary>
+    public bool Serves(string game) => games.Contains(game);
+
+    /// <summary>Makes sure a served game has this month's tournament, last month's and the historic one.</summary>
+    void MakeSeasons(string game)
+    {
+        if (!Serves(game)) return;
         var now = time.GetUtcNow();
         var month = new DateTimeOffset(now.Year, now.Month, 1, 0, 0, 0, TimeSpan.Zero);
         if (madeFor.TryGetValue(game, out long made) && made == month.UtcTicks) return;

@@ -35,7 +35,8 @@ static class TournamentsEndpoints
         if (game.Length == 0) members.Refuse("The game is empty.");
         if (PlayerChecks.GameProblem(game, "game") is { } tooLong) members.Refuse(tooLong);
         if (points < 0) members.Refuse("The points must not be negative.");
-        if (await PlayerChecks.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)) return;
+        if (await PlayerChecks.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)
+            || !await ServedGame(context, parts, game)) return;
         int added = parts.Tournaments.AddPoints(user, game, points!.Value);
         parts.ScoresLog.LogInformation("Account {Account} scored {Points} points in {Count} tournaments", user, points, added);
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
@@ -65,7 +66,7 @@ static class TournamentsEndpoints
         if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
-        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId"))) return;
+        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
         var rows = parts.Tournaments.Current(game);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(t => TournamentJson.Write(w, t)));
     }
@@ -81,7 +82,7 @@ static class TournamentsEndpoints
         string? type = typeText.Equals(TournamentStore.Monthly, StringComparison.OrdinalIgnoreCase) ? TournamentStore.Monthly
             : typeText.Equals(TournamentStore.Historic, StringComparison.OrdinalIgnoreCase) ? TournamentStore.Historic : null;
         if (type is null && typeText.Length > 0) query.Refuse("The type must be \"Monthly\" or \"Historic\".");
-        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId"))) return;
+        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
         var rows = parts.Tournaments.Previous(game, type!, limit);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(t => TournamentJson.Write(w, t)));
     }
@@ -109,6 +110,14 @@ static class TournamentsEndpoints
             return;
         }
         await JsonReply.Write(context, StatusCodes.Status200OK, w => TournamentJson.WriteMembers(w, tournament));
+    }
+
+    /// <summary>Whether the stand-in runs tournaments for the game; answers 404 when it does not, so an unknown id makes no rows.</summary>
+    static async Task<bool> ServedGame(HttpContext context, ServiceParts parts, string game)
+    {
+        if (parts.Tournaments.Serves(game)) return true;
+        await JsonReply.Fail(context, StatusCodes.Status404NotFound, "No tournaments are run for this game.");
+        return false;
     }
 
     static async Task<bool> KnownTournament(HttpContext context, ServiceParts parts, string id)
