@@ -20,6 +20,7 @@ public sealed class ServicesHost : IAsyncDisposable
         this.app = app;
         this.parts = parts;
         Address = address;
+        Routes = RoutesOf(app);
     }
 
     /// <summary>The bound root, such as http://127.0.0.1:54321/.</summary>
@@ -32,6 +33,9 @@ public sealed class ServicesHost : IAsyncDisposable
     public string CrmUrl => Address + "crm/";
     public string SocialUrl => Address + "social/";
     public string IdentityUrl => Address + "identity/";
+
+    /// <summary>Every route it serves, as its method and pattern ("GET /users/user/{id}"), read from the endpoints it mapped.</summary>
+    public IReadOnlyList<string> Routes { get; }
 
     /// <summary>The CRM records received, for code in this process only: no route serves them.</summary>
     public CrmStore Crm => parts.Crm;
@@ -115,6 +119,11 @@ public sealed class ServicesHost : IAsyncDisposable
         GamesEndpoints.Map(app, parts);
         CrmEndpoints.Map(app, parts);
     }
+
+    static List<string> RoutesOf(WebApplication app) =>
+        [.. ((IEndpointRouteBuilder)app).DataSources.SelectMany(d => d.Endpoints).OfType<RouteEndpoint>()
+            .SelectMany(e => (e.Metadata.GetMetadata<IHttpMethodMetadata>()?.HttpMethods ?? ["*"]).Select(m => m + " " + e.RoutePattern.RawText))
+            .Order(StringComparer.Ordinal)];
 
     static Uri BoundRoot(WebApplication app)
     {
