@@ -18,7 +18,7 @@ static class RequestAuth
     /// <summary>
     /// The app is known by exactly the configured Basic credential. Where accounts are taken too, a bearer
     /// token acts as its account and a stale one is swapped for a fresh one (440). Calls that act for no
-    /// player (logins, account creation, the password reset) take the app alone: any token there is 401.
+    /// player (logins, account creation, the password reset, the CRM's records) take the app alone: any token there is 401.
     /// </summary>
     public static async Task<Caller> Resolve(HttpContext context, ServiceParts parts, Accepts accepts)
     {

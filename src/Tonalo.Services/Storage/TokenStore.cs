@@ -15,7 +15,7 @@ readonly record struct TokenCheck(TokenState State, string AccountId);
 /// </summary>
 sealed class TokenStore(Database database, ServicesOptions options)
 {
-    // A token that can never be used again: stale past its grace, or renewed before the renewal window.
+    // A token that can never be used again: stale past its grace, or first renewed longer ago than the renewal window.
     // Never NULL, so that NOT Dead means what it says.
     const string Dead = "(CASE WHEN renewed_at IS NULL THEN expires_at <= $grace_edge ELSE renewed_at <= $window_edge END)";
 
