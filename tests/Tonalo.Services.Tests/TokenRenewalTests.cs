@@ -13,12 +13,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task Six_calls_sent_at_once_with_one_stale_token_each_get_a_fresh_token_of_their_own_and_all_go_on()
     {
-        await using var rig = await ServicesRig.Start(o =>
-        {
-            Older(o);
-            // Room for all six fresh tokens: the cap on live tokens has its own test.
-            o.MaxLiveTokens = 6;
-        });
+        await using var rig = await ServicesRig.Start(Older);
         var (id, stale) = await rig.Account("six@example.com");
         rig.Clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromMinutes(1));
         (HttpMethod Method, string Path, string? Body)[] calls =
@@ -55,8 +50,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task An_account_keeps_its_newest_live_tokens_and_logins_past_the_cap_revoke_the_oldest()
     {
-        await using var rig = await ServicesRig.Start();
-        Assert.Equal(5, rig.Options.MaxLiveTokens);
+        await using var rig = await ServicesRig.Start(o => o.MaxLiveTokens = 5);
         var (id, first) = await rig.Account("many@example.com");
         var tokens = new List<string> { first };
         for (int i = 0; i < 6; i++)

@@ -33,8 +33,11 @@ public sealed class ServicesOptions
     /// </summary>
     public TimeSpan RenewalGrace { get; set; } = TimeSpan.FromSeconds(60);
 
-    /// <summary>The live tokens an account keeps at most; a login or swap past it revokes the oldest.</summary>
-    public int MaxLiveTokens { get; set; } = 5;
+    /// <summary>
+    /// The live tokens an account keeps at most; a login or swap past it revokes the oldest. Room for the
+    /// calls a game sends at once with one stale token, each of which gets a token of its own.
+    /// </summary>
+    public int MaxLiveTokens { get; set; } = 10;
 
     public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromHours(2);
 
