@@ -188,7 +188,9 @@ public static class BoardBuilder
             pause.BackToMenu, 36f, Controls.Menu);
         (pause.SoundOn, pause.SoundOff) = MenuScreensBuilder.SoundPair(root, main, 800f);
         root.SetActive(false);
-        pauseButton.AddListener(() => pause.Show(true));
+        pauseButton.AddListener(pause.Open);
+        // Unusable while the game is decided: it takes no pause then, and its key goes to nothing.
+        pauseButton.SceneObject.AddComponent<InteractableWhen>().Condition = () => main.GameInPlay;
         return pause;
     }
 }
