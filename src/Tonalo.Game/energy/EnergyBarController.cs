@@ -202,8 +202,9 @@ public class EnergyBarController : Component
             shownMax = em.maxEnergy;
             currentEnergy.Value = NumberText.Of(em.Energy) + "/" + NumberText.Of(em.maxEnergy);
         }
-        if ((em.Energy >= em.maxEnergy || em.InfiniteMode) && countDownClockSign != null)
-            countDownClockSign.SceneObject.SetActive(false);
+        if (em.Energy >= em.maxEnergy || em.InfiniteMode) countDownClockSign?.SceneObject.SetActive(false);
+        // Not only at the next tick, a second away: the time to the next unit shows with the change.
+        else if (em.TimerRunning) CountDownForEnergy();
         LerpEnergyBarLoad(null);
     }
 
