@@ -3,7 +3,7 @@ using Tonalo.Engine.Hosting;
 
 namespace Tonalo.Engine.Tests;
 
-/// <summary>The game asking to quit ends the run as closing the window does.</summary>
+/// <summary>The game asking to quit ends the run as closing the window does; a kill ends it with no quit at all.</summary>
 public class HostQuitTests
 {
     sealed class Probe : Component
@@ -31,5 +31,31 @@ public class HostQuitTests
         Assert.True(host.Runtime.IsShutDown);
         host.Step();
         Assert.Equal(3, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void A_killed_host_runs_no_quit_call_and_leaves_on_the_disk_only_what_was_handed_over()
+    {
+        using var folder = new ScratchFolder();
+        Probe? probe = null;
+        var host = new HeadlessHost(new HostOptions { DataPath = folder.Path },
+            s => s.Register("p", sc => probe = sc.CreateObject("probe").AddComponent<Probe>()));
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step();
+        host.Runtime.Prefs.SetInt("handed", 1);
+        host.Step();
+        host.Runtime.Prefs.SetInt("pending", 2);
+        probe!.Calls.Clear();
+
+        host.Kill();
+
+        Assert.Empty(probe.Calls);
+        Assert.True(host.Runtime.IsShutDown);
+        host.Step();
+        host.Dispose();
+        Assert.Empty(probe.Calls);
+        var next = new HeadlessHost(new HostOptions { DataPath = folder.Path });
+        using var _ = next;
+        Assert.Equal((1, -1), (next.Runtime.Prefs.GetInt("handed", -1), next.Runtime.Prefs.GetInt("pending", -1)));
     }
 }

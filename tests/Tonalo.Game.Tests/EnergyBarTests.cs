@@ -5,6 +5,8 @@ namespace Tonalo.Game.Tests;
 /// <summary>The selection screen's energy bar: the game-start gate, its texts and its countdown sign.</summary>
 public class EnergyBarTests
 {
+    const float Frame = Tonalo.Engine.Hosting.HeadlessHost.FrameSeconds;
+
     static bool GameRunning(GameHarness g) => g.Main.currentGame?.Enabled == true;
 
     static void Settle(GameHarness g)
@@ -159,22 +161,24 @@ public class EnergyBarTests
         Assert.True(g.EnergyBar.infoButton!.Interactable);
     }
 
+    // The whole time left: a full hour is 60:00, longer ones show their hours.
     [Theory]
     [InlineData(75, "01:15")]
     [InlineData(3599, "59:59")]
-    [InlineData(3600, "00:00")]
+    [InlineData(3600, "60:00")]
     [InlineData(0, "00:00")]
     [InlineData(59, "00:59")]
-    [InlineData(3661, "01:01")]
+    [InlineData(3661, "1:01:01")]
+    [InlineData(7 * 24 * 3600, "168:00:00")]
     [InlineData(-5, "00:00")]
     public void The_clock_text_shows_minutes_and_seconds(int seconds, string expected) =>
         Assert.Equal(expected, ClockText.MinutesSeconds(seconds));
 
-    // Energy 19 with the refill date this long ago: the countdown starts at (3600 - ago) mod 3600.
+    // Energy 19 with the refill date this long ago: the countdown starts at (3600 - ago) mod 3600, a full period for 0.
     [Theory]
     [InlineData(3525, "01:15", "01:14")]
     [InlineData(1, "59:59", "59:58")]
-    [InlineData(0, "00:00", "59:59")]
+    [InlineData(0, "60:00", "59:59")]
     public void The_countdown_sign_shows_the_count_of_each_tick(int agoSeconds, string first, string second)
     {
         using var g = new GameHarness(infiniteEnergy: false);
@@ -189,6 +193,52 @@ public class EnergyBarTests
         Assert.True(g.EnergyBar.countDownClockSign!.SceneObject.ActiveSelf);
         Assert.True(g.RunUntil(() => ticks == 2, 2f));
         Assert.Equal(second, sign.signText.Value);
+    }
+
+    /// <summary>Seconds of a countdown text, "mm:ss" or "h:mm:ss".</summary>
+    static int SecondsOf(string clock) => clock.Split(':').Aggregate(0, (total, part) => total * 60 + int.Parse(part));
+
+    // Paying from full, and a unit coming in: from the first frame after each, the sign shows the time until the next
+    // unit really comes, never the "00:00" of the count just spent.
+    [Fact]
+    public void The_countdown_shows_the_real_time_to_the_next_unit_from_the_first_frame()
+    {
+        using var g = new GameHarness(infiniteEnergy: false);
+        Assert.Equal(20, g.Energy.Energy);
+        // A game to resume: the continue offer keeps the selection, and its bar, on the screen.
+        g.Main.lastGameCurrentLevel = 3;
+        g.Press(Controls.Confirm);
+        g.Press(Controls.PlayerCounts[0]);
+        var clock = g.Host.Clock;
+        var unitsAt = new List<DateTime>();
+        g.Energy.OnEnergyModified += () => { if (g.Energy.Energy > 5) unitsAt.Add(clock.UtcNow); };
+        var sign = g.Screens.selectGame!.SceneObject.Find("SelectEnergy")!.Find("CountdownSign")!.GetComponent<SignController>()!;
+
+        g.Press(Controls.Confirm);
+        Assert.Equal(5, g.Energy.Energy);
+        foreach (string after in new[] { "paying", "a unit" })
+        {
+            var frames = new List<(DateTime At, bool Shown, string Text)>();
+            for (int i = 0; i < 150; i++)
+            {
+                frames.Add((clock.UtcNow, sign.SceneObject.ActiveInHierarchy, sign.signText!.Value));
+                g.Step();
+            }
+            Assert.True(g.IsShowing("ContinuePanel"));
+            int units = unitsAt.Count;
+            // Whole seconds to the last ones, then frames, so the unit's moment is exact.
+            while (unitsAt.Count == units && clock.UtcNow < frames[0].At.AddHours(2))
+                g.Step(g.Energy.SecondsRemaining > 3 ? 1f : Frame);
+
+            Assert.Equal(units + 1, unitsAt.Count);
+            foreach (var (at, shown, text) in frames)
+            {
+                double real = (unitsAt[^1] - at).TotalSeconds;
+                string when = (at - frames[0].At).TotalSeconds.ToString("0.00") + " s after " + after;
+                Assert.True(shown, "no countdown " + when);
+                Assert.True(Math.Abs(SecondsOf(text) - real) <= 1.1, text + " shown " + when + ", the unit came " + real + " s later");
+            }
+        }
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public class SecondChanceTests
         using var g = new GameHarness(network: true);
         var lost = LoseOnTheOffer(g);
         int level = g.Main.currentLevel;
-        Assert.Equal(2, g.Prefs.GetInt(PersistenceSystem.OldGame, 0));
+        // Lost unless the video is watched: nothing to resume while the offer waits.
+        Assert.Equal(-1, g.Prefs.GetInt(PersistenceSystem.OldGame, 0));
 
         // The offer covers the board: pad presses do not count.
         g.PressPads(new[] { 0, 1, 2, 3 });
@@ -46,6 +47,7 @@ public class SecondChanceTests
         Assert.True(g.RunUntil(() => Sim.Showing == "rewarded", 5f));
         Sim.FinishVideo();
         Assert.True(g.RunUntil(() => g.Automatic.secondChanceUsed, 5f));
+        Assert.Equal(2, g.Prefs.GetInt(PersistenceSystem.OldGame, 0));
         Assert.Equal(GameState.PartialResult, g.Automatic.state);
         Assert.True(g.Automatic.isLastResultGood);
         Sim.CloseShown();
@@ -113,6 +115,78 @@ public class SecondChanceTests
         g.PressWrongPad();
         Assert.Equal(GameState.PartialResult, g.Automatic.state);
         Assert.False(g.IsShowing("SecondChancePanel"));
+    }
+
+    // The run ends on the offer or under its video, by the quit path or by a kill: the next start offers
+    // no game to resume, and the energy is what one paid game left (5 of 20), with nothing owed back.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_run_ended_on_the_offer_or_its_video_leaves_the_lost_game_closed(bool underTheVideo, bool killed)
+    {
+        using var data = new TempDataFolder();
+        var g = new GameHarness(data.Path, infiniteEnergy: false);
+        try
+        {
+            var fake = new FakeAdNetwork();
+            Ads.network = fake;
+            g.StartSinglePlayerByKeys();
+            fake.LastRewarded.FinishLoad();
+            g.PlayLevelRight();
+            Assert.Equal(2, g.Prefs.GetInt(PersistenceSystem.OldGame, 0));
+            g.PressWrongPad();
+            Assert.True(g.IsShowing("SecondChancePanel"));
+            if (underTheVideo)
+            {
+                Assert.True(g.Click("WatchVideoButton"));
+                fake.LastRewarded.Open();
+            }
+            g.RunFor(1f);
+            Assert.Equal(GameState.WaitingAd, g.Automatic.state);
+            Assert.Equal(5, g.Energy.Energy);
+            if (killed) g.Host.Kill();
+        }
+        finally { g.Dispose(); }
+
+        using var next = new GameHarness(data.Path, infiniteEnergy: false);
+        Assert.Equal((5, 0), (next.Energy.Energy, next.Prefs.GetInt(EnergySystem.EnergyManager.ENERGY_REFUND_ENABLED, 0)));
+        Assert.True(next.Main.lastGameCurrentLevel < 1);
+        Assert.Equal(2, next.Main.maxLevel);
+        next.Energy.DebugToggleInfinite(true);
+        next.StartSinglePlayerByKeys();
+        Assert.False(next.IsShowing("ContinuePanel"));
+        Assert.True(next.Automatic.Enabled);
+        Assert.Equal(1, next.Main.currentLevel);
+    }
+
+    [Fact]
+    public void A_run_killed_after_the_reward_resumes_the_level_it_gave_back()
+    {
+        using var data = new TempDataFolder();
+        using (var g = new GameHarness(data.Path))
+        {
+            var fake = new FakeAdNetwork();
+            Ads.network = fake;
+            g.StartSinglePlayerByKeys();
+            var ad = fake.LastRewarded;
+            ad.FinishLoad();
+            g.PlayLevelRight();
+            g.PressWrongPad();
+            Assert.True(g.Click("WatchVideoButton"));
+            ad.Open();
+            ad.Earn();
+            g.Step();
+            Assert.True(g.Automatic.secondChanceUsed);
+            g.Host.Kill();
+        }
+
+        using var next = new GameHarness(data.Path);
+        Assert.Equal(2, next.Main.lastGameCurrentLevel);
+        next.StartSinglePlayerByKeys();
+        Assert.True(next.IsShowing("ContinuePanel"));
+        Assert.Equal("02", next.Screens.PanelContinue!.levelText!.Value);
     }
 
     /// <summary>A game lost on the offer to the fake network's video, opened, then the main scene loaded again under it.</summary>

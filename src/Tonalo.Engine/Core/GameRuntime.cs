@@ -169,6 +169,21 @@ public sealed class GameRuntime
         if (current == this) current = null;
     }
 
+    /// <summary>
+    /// The end of a process killed from outside: no quit calls, no last save, nothing destroyed. What was
+    /// already handed to the writer is written, as a kill at a quiet moment finds it on the disk.
+    /// </summary>
+    public void Abandon()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        Tasks.StopAll();
+        Tweens.KillAll();
+        Writer.Dispose();
+        Audio.Dispose();
+        if (current == this) current = null;
+    }
+
     void Broadcast(Phase phase)
     {
         MakeCurrent();

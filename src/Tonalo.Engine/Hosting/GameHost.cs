@@ -175,11 +175,17 @@ public abstract class GameHost : IDisposable
         Runtime.Log.ProgramError(text);
     }
 
-    public void Dispose()
+    public void Dispose() => Close(killed: false);
+
+    /// <summary>Closes the host as when its process is killed: the runtime ends without its quit (see <see cref="GameRuntime.Abandon"/>).</summary>
+    protected void CloseKilled() => Close(killed: true);
+
+    void Close(bool killed)
     {
         if (disposed) return;
         disposed = true;
-        runtime?.Shutdown();
+        if (killed) runtime?.Abandon();
+        else runtime?.Shutdown();
         Release();
         // Last, so the shutdown's own lines still reach every sink.
         foreach (var sink in sinks) (sink as IDisposable)?.Dispose();

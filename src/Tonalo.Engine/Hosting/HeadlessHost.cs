@@ -99,6 +99,12 @@ public sealed class HeadlessHost : GameHost
         else if (input.PointerDown) input.ReleasePointer(input.Pointer);
     }
 
+    /// <summary>
+    /// Ends the run as a kill of the process does, between two frames: no quit calls and no last save.
+    /// A later host on the same data folder starts from what this one left on the disk.
+    /// </summary>
+    public void Kill() => CloseKilled();
+
     /// <summary>Runs frames of <see cref="FrameSeconds"/> until this much time has passed.</summary>
     public void RunFor(float seconds)
     {

@@ -233,6 +233,9 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>True when a press could reach the control now: shown, usable, and nothing drawn over it.</summary>
+    public bool CanPress(Selectable s) => s.IsActiveAndEnabled && s.Interactable && IsUnobstructed(s);
+
     /// <summary>
     /// The control itself, or something inside it, is what a press at its centre would reach. A control that
     /// takes no pointer presses (not a raycast target: it answers its keys only) is reached while nothing covers its centre.

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
 using Tonalo.Engine.Tween;
@@ -38,13 +39,13 @@ public class EnergyBarController : Component
     readonly CallOnCountdownClockTick onTick;
     readonly Action onInfinite, onNormal, onFailed, onLogout;
     readonly Action<float> setBar;
-    readonly Action startPending;
     TweenHandle? animation;
 
-    // A game paid for (or let through in infinite mode) that starts when the bar's animation ends. It
-    // rides on whichever animation runs last, so a redraw that replaces the animation cannot drop it.
+    // A game paid for (or let through in infinite mode) that starts once the bar's animation has had its
+    // time, unless the control that asked for it went away meanwhile (see PendingStart).
     bool startPendingGame;
     int pendingGameMode;
+    Selectable? pendingAskedBy;
 
     // Text of the current energy, remade only when the numbers change.
     int shownEnergy = -1, shownMax = -1;
@@ -58,7 +59,6 @@ public class EnergyBarController : Component
         onFailed = ShowNotEnougEnergyPopUp;
         onLogout = CountDownForEnergy;
         setBar = v => { if (energyBar != null) energyBar.Value = v; };
-        startPending = StartPendingGame;
     }
 
     protected override void Awake()
@@ -122,7 +122,14 @@ public class EnergyBarController : Component
     protected override void OnApplicationQuit() => Unsubscribe();
 
     /// <summary>The game-start gate: spends one game's cost (unless infinite), then starts the game after the bar's animation.</summary>
-    public void CheckIfEnergyEnough(int GameMode)
+    public void CheckIfEnergyEnough(int GameMode) => CheckIfEnergyEnough(GameMode, null);
+
+    /// <summary>
+    /// The gate for a start control: the game starts only if <paramref name="askedBy"/> can still be pressed
+    /// when the animation ends; once it cannot (its screen left, or something opened over it), the start
+    /// is called off and the cost given back.
+    /// </summary>
+    public void CheckIfEnergyEnough(int GameMode, Selectable? askedBy)
     {
         var em = EM ?? Instances.Get<EnergyManager>();
         if (em == null) return;
@@ -143,15 +150,40 @@ public class EnergyBarController : Component
         }
         startPendingGame = true;
         pendingGameMode = GameMode;
-        LerpEnergyBarLoad(startPending);
+        pendingAskedBy = askedBy;
+        LerpEnergyBarLoad(null);
+        // Not this bar's task: the result panel's "play again" asks while the selection, and this bar, are hidden.
+        Runtime.Tasks.Start(PendingStart());
     }
 
-    void StartPendingGame()
+    // Counted on its own rather than on the animation, which a redraw may replace. Watched every frame,
+    // so leaving the screen gives the energy back at once and no start lands on another screen.
+    IEnumerator PendingStart()
     {
-        if (!startPendingGame) return;
+        float left = animationTime;
+        while (left > 0f)
+        {
+            yield return null;
+            if (IsDestroyed) yield break;
+            if (pendingAskedBy != null && !Runtime.Ui.CanPress(pendingAskedBy))
+            {
+                CancelPendingStart();
+                yield break;
+            }
+            left -= Time.UnscaledDeltaTime;
+        }
         // Cleared first: a start that fails must not leave the gate shut.
         startPendingGame = false;
+        pendingAskedBy = null;
         StartGameMode(pendingGameMode);
+    }
+
+    void CancelPendingStart()
+    {
+        startPendingGame = false;
+        pendingAskedBy = null;
+        Log.Info("GAME START CALLED OFF");
+        (EM ?? Instances.Get<EnergyManager>())?.RefundIfArmed();
     }
 
     public void StartGameMode(int GameMode)
@@ -170,14 +202,14 @@ public class EnergyBarController : Component
             shownMax = em.maxEnergy;
             currentEnergy.Value = NumberText.Of(em.Energy) + "/" + NumberText.Of(em.maxEnergy);
         }
-        if ((em.Energy >= em.maxEnergy || em.InfiniteMode) && countDownClockSign != null)
-            countDownClockSign.SceneObject.SetActive(false);
+        if (em.Energy >= em.maxEnergy || em.InfiniteMode) countDownClockSign?.SceneObject.SetActive(false);
+        // Not only at the next tick, a second away: the time to the next unit shows with the change.
+        else if (em.TimerRunning) CountDownForEnergy();
         LerpEnergyBarLoad(null);
     }
 
     public void LerpEnergyBarLoad(Action? OnFinish)
     {
-        if (OnFinish == null && startPendingGame) OnFinish = startPending;
         var em = EM;
         if (em == null || energyBar == null)
         {

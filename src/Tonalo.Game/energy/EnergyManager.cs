@@ -144,8 +144,9 @@ public class EnergyManager : Component
         if (_infiniteMode) return;
         if (_energy == maxEnergy) _lastEnergyRefillDate = Now;
         _energy = (_energy - amount).LimitToRange(minEnergy, maxEnergy);
-        OnEnergyModified?.Invoke();
+        // Before the change is told, so a view redrawn by it shows the countdown just begun.
         if (!TimerRunning) StartTask(RefillCountDown(0));
+        OnEnergyModified?.Invoke();
         savedIn = "EnergyManager.RemoveEnergy();";
         SaveState();
     }
@@ -301,7 +302,12 @@ public class EnergyManager : Component
                     energyPeriodChanged = false;
                 }
             }
-            if (_energy < maxEnergy) AddEnergy(energyRechargePerPeriod);
+            if (_energy < maxEnergy)
+            {
+                // The next unit's count first, so a view redrawn by the unit shows it, not the spent count.
+                _secondsRemaining = rechargePeriodInSeconds;
+                AddEnergy(energyRechargePerPeriod);
+            }
         }
     }
 

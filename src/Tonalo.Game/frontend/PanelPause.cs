@@ -14,6 +14,12 @@ public class PanelPause : PanelBase
         base.Show(b);
     }
 
+    /// <summary>The pause control: a game already decided is not paused, so the screen after it comes on time and takes the keys.</summary>
+    public void Open()
+    {
+        if (Instances.Get<Main>() is { GameInPlay: true }) Show(true);
+    }
+
     /// <summary>Leaves the game from the overlay: the overlay closes and the menu shows.</summary>
     public void BackToMenu()
     {

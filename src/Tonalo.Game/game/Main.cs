@@ -119,6 +119,9 @@ public class Main : Component
 
     GameBase? GameTypeComponent(int type) => type switch { 0 => gameAutomatic, 1 => gameManual, 2 => gameColor, _ => null };
 
+    /// <summary>True while a game runs and is not yet decided: what the pause control may pause.</summary>
+    public bool GameInPlay => currentGame is { Enabled: true, IsOver: false };
+
     public void PlayerReadyPress() => currentGame?.PlayerReadyPress();
 
     public void GameButtonClicked(int colorIndex) => currentGame?.ColorsButtonPressed(colorIndex);

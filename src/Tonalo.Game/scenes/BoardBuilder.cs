@@ -148,8 +148,9 @@ public static class BoardBuilder
         var best = Node(card, "BestLevel", new RectF(80, 670, 560, 60));
         Label(best, "BestLevelCaption", new RectF(0, 0, 272, 60), UiText.Key("result_best", "RECORDE"), 34f, Theme.TextSoft, TextAlign.Right);
         board.bestLevel = Label(best, "BestLevelValue", new RectF(288, 0, 272, 60), "00", 34f, Theme.Accent, TextAlign.Left);
-        CaptionButton(card, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Key("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
-            () => gate.CheckIfEnergyEnough(main.gameType), 40f, Controls.Confirm);
+        var again = CaptionButton(card, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Key("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
+            null, 40f, Controls.Confirm);
+        again.AddListener(() => gate.CheckIfEnergyEnough(main.gameType, again));
         CaptionButton(card, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Key("result_menu", "MENU"), Theme.ButtonSecond,
             main.BackToMainMenu, 34f, Controls.Back);
         panel.SetActive(false);
@@ -187,7 +188,9 @@ public static class BoardBuilder
             pause.BackToMenu, 36f, Controls.Menu);
         (pause.SoundOn, pause.SoundOff) = MenuScreensBuilder.SoundPair(root, main, 800f);
         root.SetActive(false);
-        pauseButton.AddListener(() => pause.Show(true));
+        pauseButton.AddListener(pause.Open);
+        // Unusable while the game is decided: it takes no pause then, and its key goes to nothing.
+        pauseButton.SceneObject.AddComponent<InteractableWhen>().Condition = () => main.GameInPlay;
         return pause;
     }
 }

@@ -152,7 +152,8 @@ public static class MenuScreensBuilder
         main.OnGameTypeChanged += panel.ShowGameType;
 
         var start = CaptionButton(root, "StartButton", new RectF(160, 1005, 400, 120), UiText.Key("select_start", "COMEÇAR"), Theme.ButtonMain,
-            () => bar.CheckIfEnergyEnough(main.gameType), 52f, Controls.Confirm);
+            null, 52f, Controls.Confirm);
+        start.AddListener(() => bar.CheckIfEnergyEnough(main.gameType, start));
         ClickSound(start.SceneObject);
         var backButton = CaptionButton(root, "BackButton", new RectF(260, 1160, 200, 70), UiText.Key("select_back", "VOLTAR"), Theme.ButtonSecond,
             panel.BackToSplash, 30f, Controls.Back);

@@ -135,6 +135,9 @@ public class GameAutomatic : GameBase
             EndTurnLost();
             return;
         }
+        // Lost unless the video is watched: the stored game is closed now, so a run killed on the offer or
+        // under its video leaves nothing to resume. The reward opens it again.
+        CloseStoredGame();
         ui!.ShowGuide(BoardGuide.None);
         ui.ShowSecondChance(true);
         SetState(GameState.WaitingAd);
@@ -142,10 +145,15 @@ public class GameAutomatic : GameBase
 
     void EndTurnLost()
     {
-        if (!isMultiplayer) main.lastGameCurrentLevel = -1;
-        main.Save();
+        CloseStoredGame();
         isLastResultGood = false;
         SetState(GameState.PartialResult);
+    }
+
+    void CloseStoredGame()
+    {
+        if (!isMultiplayer) main.lastGameCurrentLevel = -1;
+        main.Save();
     }
 
     /// <summary>The second-chance video was watched to the end: the same level is replayed with the same sequence.</summary>
@@ -154,6 +162,9 @@ public class GameAutomatic : GameBase
         // A reward that arrives when no offer waits (the game was left under the video) changes nothing.
         if (state != GameState.WaitingAd) return;
         ui?.ShowSecondChance(false);
+        // The game is alive again, at the level it replays.
+        main.lastGameCurrentLevel = main.currentLevel;
+        main.Save();
         main.currentLevel--;
         secondChanceUsed = true;
         activeSecondChance = true;

@@ -35,6 +35,17 @@ public abstract class GameBase : Component
     /// <summary>Enters the type's own state for a shared phase.</summary>
     protected abstract void EnterPhase(GamePhase phase);
 
+    /// <summary>
+    /// True once no turn is left to play: the end is showing, or the turn just lost ends the game (the
+    /// single player's loss, or an elimination that leaves one player). Such a game takes no pause.
+    /// </summary>
+    public bool IsOver => Phase switch
+    {
+        GamePhase.Halt or GamePhase.EndSinglePlayer or GamePhase.EndMultiplayer => true,
+        GamePhase.PartialResult or GamePhase.PlayerKilled => !isLastResultGood && (!isMultiplayer || alivePlayers.Count <= 2),
+        _ => false,
+    };
+
     /// <summary>True for the colour game, whose ranking names players by their colour.</summary>
     protected virtual bool IsColorsGame => false;
 
