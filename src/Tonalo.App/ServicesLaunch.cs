@@ -79,6 +79,7 @@ public sealed class ServicesLaunch
                 IdentityUrl = local.IdentityUrl!,
                 KelvoPtSiteUrl = local.KelvoPtSiteUrl!, KelvoEsSiteUrl = local.KelvoEsSiteUrl!,
                 DefaultPictureUrl = local.DefaultPictureUrl!, ConnectivityProbeUrl = local.ConnectivityProbeUrl!,
+                EmbeddedRoot = new EmbeddedRoot(root),
                 BasicCredential = credential,
                 GameId = config.GameId,
                 TimeoutSeconds = config.TimeoutSeconds,

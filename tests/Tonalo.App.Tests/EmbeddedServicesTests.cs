@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Ferrin.DynamicValuesPlugin;
 using TavixModule;
 using Tonalo.App;
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Graphics;
 using Tonalo.Engine.Hosting;
 
 namespace Tonalo.App.Tests;
@@ -72,6 +74,58 @@ public sealed class EmbeddedServicesTests : IDisposable
         host.Dispose();
         Assert.False(Listening(port), "the services still listen after the game shut down");
     }
+
+    [Fact]
+    public void A_player_logged_in_with_a_picture_sees_it_again_after_a_restart_on_another_port()
+    {
+        const string email = "pia@example.com", password = "picture-pass";
+        string firstRoot;
+        var (host, services) = Start();
+        using (host)
+        {
+            var settings = services.Settings;
+            firstRoot = settings.EmbeddedRoot.Root;
+            Assert.True(host.StepUntil(() => settings.Gate.State == ServiceGateState.Open, 30), "the services did not start");
+            var users = Instances.Get<TavixManager>()!.userServices!;
+            string? created = null, failure = null;
+            users.onCreateSuccessfull += (user, code) => created = code;
+            users.onCreateFail += e => failure = e;
+            users.onAuthFail += e => failure = e;
+            string picture = settings.GraphBaseUrl + "1234/picture?width=179&height=222";
+            users.CreateUser(new User { email = email, password = password, nickName = "Pia", profilePicturePath = picture, thumbnailPicturePath = picture });
+            Assert.True(host.StepUntil(() => created != null || failure != null, 20), "no answer to the creation");
+            Assert.Null(failure);
+
+            users.Auth(email, password);
+            Assert.True(host.StepUntil(() => PictureShown(179, 222) || failure != null, 30), "the picture did not show after the login");
+            Assert.Null(failure);
+            // Written down relative to the root, whose port the next start changes.
+            Assert.Contains("\"profilePicturePath\":\"social/1234/picture?width=179&height=222\"", host.Runtime.Prefs.GetString(LoginManager.USERDATAPREF_KEY));
+            Assert.DoesNotContain(firstRoot, host.Runtime.Prefs.GetString(LoginManager.USERDATAPREF_KEY));
+            Assert.True(host.Runtime.Prefs.Flush());
+        }
+
+        (host, services) = Start();
+        using (host)
+        {
+            string root = services.Settings.EmbeddedRoot.Root;
+            Assert.NotEqual(firstRoot, root);
+            // The cached user logs in without asking the services; the picture comes from this run's stand-in.
+            Assert.True(host.StepUntil(() => PictureShown(179, 222), 30), "the picture did not show after the restart");
+            var user = Instances.Get<LoginManager>()!.currentLoggedUser!;
+            Assert.Equal((email, root + "social/1234/picture?width=179&height=222"), (user.email, user.profilePicturePath));
+            Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("could not be downloaded", StringComparison.Ordinal));
+
+            // The brand site's address in the remote values: written down relative, read whole for this run.
+            var values = DynamicValues.Instance!;
+            Assert.True(host.StepUntil(() => values.GetString("velmoURL") == root + "site/pt", 20), "the remote values did not come");
+            Assert.Contains("\"velmoURL\":\"site/pt\"", host.Runtime.Prefs.GetString(DynamicValues.LAST_VALUES_PREFS_KEY));
+        }
+    }
+
+    static bool PictureShown(int width, int height) =>
+        Instances.Get<CanvasUIManager>()?.Login is PanelLogin { playerAvatar: AvatarImage avatar }
+        && avatar.Shown is TextureSprite { Texture: var texture } && (texture.Width, texture.Height) == (width, height);
 
     [Fact]
     public void A_damaged_database_leaves_the_game_offline_and_says_why()

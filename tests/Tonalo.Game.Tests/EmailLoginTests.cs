@@ -33,8 +33,9 @@ public sealed class EmailLoginTests(StandInServices services, ScriptedServer scr
             var user = rig.UsersSeen[^1];
             id = user.id!;
             Assert.Equal((created.id, email), (user.id, user.email));
-            // The cache is written before any listener hears of the login.
-            Assert.Equal(user.ConvertUserToJson(), cachedAtEvent);
+            // The cache is written before any listener hears of the login, the stand-in's picture relative to its root.
+            Assert.Equal(UserCache.Text(user, rig.Login.settings.EmbeddedRoot), cachedAtEvent);
+            Assert.Contains("\"profilePicturePath\":\"site/pictures/default.png\"", cachedAtEvent);
             Assert.Equal(
                 ["RegistrationComplete()", "SetUserId(" + id + ")",
                  "SendCustomEvent(Logueo de Usuario, 0, [User e-mail: " + email + " | Login Code: " + code + " | Logged in With Kelvo-Services])"],

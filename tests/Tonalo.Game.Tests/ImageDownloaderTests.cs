@@ -39,7 +39,7 @@ public sealed class ImageDownloaderTests : IDisposable
         return image;
     }
 
-    static byte[]? Answer(ReceivedRequest request) => request.Path switch
+    static byte[]? Answer(ReceivedRequest request) => request.Path.Split('?')[0] switch
     {
         "/portrait.png" => LoopbackHttpServer.Answer("HTTP/1.1 200 OK", Png.Encode(Portrait), "Content-Type: image/png"),
         // A picture in the body does not make a refusal a success.
@@ -82,21 +82,29 @@ public sealed class ImageDownloaderTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder.Path));
     }
 
-    public static TheoryData<string> FailingAddresses() => new()
+    // (the address, why the log says it failed).
+    public static TheoryData<string, string> FailingAddresses() => new()
     {
-        "/gone.png", "/failing.png", "/page.html", "closed port", "not an address",
+        { "/gone.png", "HTTP/1.1 404 Not Found" },
+        { "/failing.png", "HTTP/1.1 500 Internal Server Error" },
+        { "/page.html", "The reply is not a picture" },
+        { "closed port", "Connection refused" },
+        { "not an address", "Not an http or https address: \"profile picture\"" },
     };
 
     [Theory]
     [MemberData(nameof(FailingAddresses))]
-    public void A_failed_download_leaves_the_avatar_as_it_was_and_still_finishes_once(string address)
+    public void A_failed_download_leaves_the_avatar_as_it_was_and_still_finishes_once(string address, string why)
     {
+        // The query may carry a token: the log names the address without it.
+        const string query = "?access_token=picture-secret";
         string url = address switch
         {
-            "closed port" => "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort() + "/portrait.png",
-            "not an address" => "profile picture",
-            _ => server.Url(address),
+            "closed port" => "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort() + "/portrait.png" + query,
+            "not an address" => "profile picture" + query,
+            _ => server.Url(address) + query,
         };
+        string shown = url[..url.IndexOf('?')];
         ImageDownloader.GetImageByUrl(url, avatar, Finished, saveImage: true, SavePath);
 
         WaitForFinish();
@@ -108,6 +116,10 @@ public sealed class ImageDownloaderTests : IDisposable
         Assert.Contains("Progress: 1", lines);
         Assert.Contains("Error is empty: False", lines);
         Assert.Contains("Error is null: False", lines);
+        var said = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("The picture " + shown + " could not be downloaded: ", said.Message);
+        Assert.Contains(why, said.Message);
+        Assert.DoesNotContain(lines, l => l.Contains("picture-secret", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,19 +16,22 @@ public sealed class RemoteValuesRig : IDisposable
     readonly TempDataFolder data = new();
     readonly string gamesUrl;
     readonly bool buildData;
+    readonly EmbeddedRoot embeddedRoot;
     readonly HostOptions options;
 
-    public RemoteValuesRig(string gamesUrl, bool buildData = false, bool noNetwork = false, string language = "Portuguese")
+    /// <param name="embeddedRoot">The root of a stand-in the game runs itself; none by default.</param>
+    public RemoteValuesRig(string gamesUrl, bool buildData = false, bool noNetwork = false, string language = "Portuguese", string embeddedRoot = "")
     {
         this.gamesUrl = gamesUrl;
         this.buildData = buildData;
+        this.embeddedRoot = new EmbeddedRoot(embeddedRoot);
         options = new HostOptions { DataPath = data.Path, Identifier = "com.tonalo.test", ForceNoNetwork = noNetwork, SystemLanguage = language };
         Host = Open();
     }
 
     public HeadlessHost Host { get; private set; }
 
-    public ServiceSettings Settings => new() { GamesUrl = gamesUrl, BasicCredential = Credential, TimeoutSeconds = 2f };
+    public ServiceSettings Settings => new() { GamesUrl = gamesUrl, BasicCredential = Credential, TimeoutSeconds = 2f, EmbeddedRoot = embeddedRoot };
 
     public DynamicValues Values => DynamicValues.Instance!;
     public BugsBunnyManager BuildData => Instances.Get<BugsBunnyManager>()!;

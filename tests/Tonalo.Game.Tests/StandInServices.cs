@@ -40,6 +40,7 @@ public sealed class StandInServices : IDisposable
         GraphBaseUrl = graphUrl ?? Host.SocialUrl,
         IdentityUrl = Host.IdentityUrl,
         DefaultPictureUrl = DefaultPictureUrl,
+        EmbeddedRoot = new EmbeddedRoot(Host.Address.ToString()),
         BasicCredential = Credential,
         GameId = "tonalo",
         TimeoutSeconds = 10f,

@@ -184,7 +184,12 @@ public class LoginManager : Component
             if (doc != null)
             {
                 Log.Info("AUTOLOGIN WITH Kelvo " + LogExcerpt.Of(JsonText.Without(doc.RootElement, SecretMembers)));
-                try { return User.CreateUserFromJson(doc.RootElement); }
+                try
+                {
+                    var user = UserCache.Read(doc.RootElement, settings.EmbeddedRoot, out bool mended);
+                    if (mended) Runtime.Prefs.SetString(USERDATAPREF_KEY, UserCache.Text(user, settings.EmbeddedRoot));
+                    return user;
+                }
                 catch (FormatException e) { problem = e.Message; }
             }
             else problem = "it is not JSON";
@@ -265,7 +270,7 @@ public class LoginManager : Component
 
     void LoginCallback(User user, string code)
     {
-        Runtime.Prefs.SetString(USERDATAPREF_KEY, user.ConvertUserToJson());
+        Runtime.Prefs.SetString(USERDATAPREF_KEY, UserCache.Text(user, settings.EmbeddedRoot));
         Raise(OnKelvoLogInSuccess, nameof(OnKelvoLogInSuccess), h => h(user, code));
         string[] texts = ["User e-mail: " + user.email, "Login Code: " + code, HowTheyCameIn(code)];
         if (analytics is { } a)
@@ -288,7 +293,7 @@ public class LoginManager : Component
 
     void RegisterEmailCallback(User user, string code)
     {
-        Runtime.Prefs.SetString(USERDATAPREF_KEY, user.ConvertUserToJson());
+        Runtime.Prefs.SetString(USERDATAPREF_KEY, UserCache.Text(user, settings.EmbeddedRoot));
         Raise(OnKelvoRegisterSuccess, nameof(OnKelvoRegisterSuccess), h => h(user, code));
         if (analytics is { } a)
         {

@@ -17,6 +17,9 @@ public class UserData : Singleton<UserData>
     UserServices? heardUsers;
     AchievementServices? heardAchievements;
 
+    // The services manager is made before this holder and outlives it.
+    EmbeddedRoot Root => Instances.Get<TavixManager>()?.settings.EmbeddedRoot ?? EmbeddedRoot.None;
+
     protected override void Awake() => user = ReadCachedUser();
 
     protected override void Start()
@@ -60,7 +63,7 @@ public class UserData : Singleton<UserData>
     {
         if (userCallback == null) return;
         user = userCallback;
-        Runtime.Prefs.SetString(USER_DATA_PREFS_KEY, user.ConvertUserToJson());
+        Runtime.Prefs.SetString(USER_DATA_PREFS_KEY, UserCache.Text(user, Root));
         Runtime.Prefs.Save();
         FindAchievement();
     }
@@ -109,7 +112,8 @@ public class UserData : Singleton<UserData>
         }
         try
         {
-            return User.CreateUserFromJson(doc.RootElement);
+            // An earlier run's address is only mended here; the login manager writes the entry down again.
+            return UserCache.Read(doc.RootElement, Root, out _);
         }
         catch (FormatException e)
         {

@@ -119,12 +119,26 @@ public class ImageDownloader : Component
         succeeded = request.IsDone && progress == 1f && string.IsNullOrEmpty(error);
         if (!succeeded)
         {
+            string address = Shown(request.Url);
+            string why = error ?? "it did not finish";
+            if (request.Url.Length > 0) why = why.Replace(request.Url, address, StringComparison.Ordinal);
+            Log.Warning("The picture " + address + " could not be downloaded: " + why);
             Log.Info("IsDone: " + request.IsDone);
             Log.Info("Progress: " + progress.ToString(CultureInfo.InvariantCulture));
             Log.Info("Error is empty: " + (error?.Length == 0));
             Log.Info("Error is null: " + (error == null));
         }
         return succeeded ? picture : null;
+    }
+
+    /// <summary>The address as the log shows it: without a name, a password, a query or a fragment, any of which may carry a token.</summary>
+    static string Shown(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Host.Length > 0)
+            return uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+        if (url.Length == 0) return "(no address)";
+        int cut = url.IndexOfAny(['?', '#']);
+        return LogExcerpt.Of(cut < 0 ? url : url[..cut]);
     }
 
     /// <summary>Tells the listeners the download is over, then removes this downloader's object after the current step.</summary>

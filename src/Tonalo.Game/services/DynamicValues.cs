@@ -82,6 +82,8 @@ public class DynamicValues : Singleton<DynamicValues>
         }
         using (document)
         {
+            // A document an earlier run wrote down with its whole loopback addresses is mended as it is read.
+            if (document?.RootElement is { ValueKind: JsonValueKind.Object } stored && StoredForm(stored) is { } mended) text = mended;
             prefs.SetString(LAST_VALUES_PREFS_KEY, text);
             if (document?.RootElement is { ValueKind: JsonValueKind.Object } root)
             {
@@ -146,7 +148,7 @@ public class DynamicValues : Singleton<DynamicValues>
         }
 
         var prefs = Runtime.Prefs;
-        prefs.SetString(LAST_VALUES_PREFS_KEY, response);
+        prefs.SetString(LAST_VALUES_PREFS_KEY, StoredForm(root) ?? response);
         if (JsonText.MemberText(root, GAMEID_KEY) is { } id) gameId = id;
         if (hasDictionary) UseDictionary(dictionary);
         else Log.Info("Dictionary Not Found");
@@ -178,7 +180,51 @@ public class DynamicValues : Singleton<DynamicValues>
         values.Clear();
         jsonDictionary = dictionary?.Clone();
         if (jsonDictionary is not { ValueKind: JsonValueKind.Object } held) return;
-        foreach (var member in held.EnumerateObject()) values.TryAdd(member.Name, member.Value);
+        foreach (var member in held.EnumerateObject()) values.TryAdd(member.Name, InThisRun(member.Value));
+    }
+
+    /// <summary>
+    /// The document to write down, when a text at the top of its dictionary is an address of the stand-in
+    /// the game runs itself: that address relative to its root, whose port the next start changes. Null
+    /// when the document has none such and goes down as it came.
+    /// </summary>
+    string? StoredForm(JsonElement document)
+    {
+        var embedded = settings.EmbeddedRoot;
+        if (embedded.Root.Length == 0 || !document.TryGetProperty(DICTIONARY_KEY, out var dictionary)
+            || dictionary.ValueKind != JsonValueKind.Object)
+            return null;
+        bool changed = false;
+        var members = new List<(string Name, string Json)>();
+        foreach (var member in dictionary.EnumerateObject())
+        {
+            string json = member.Value.GetRawText();
+            if (member.Value.ValueKind == JsonValueKind.String)
+            {
+                string text = JsonText.TextOf(member.Value);
+                string kept = embedded.Stored(text) ?? text;
+                if (kept != text)
+                {
+                    json = JsonText.Quote(kept);
+                    changed = true;
+                }
+            }
+            members.Add((member.Name, json));
+        }
+        if (!changed) return null;
+        string written = JsonText.Object([.. members]);
+        return JsonText.Object([.. document.EnumerateObject().Select(m => (m.Name, m.Name == DICTIONARY_KEY ? written : m.Value.GetRawText()))]);
+    }
+
+    /// <summary>A text written down relative to the stand-in's root, whole under this run's; any other value as it is.</summary>
+    JsonElement InThisRun(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return value;
+        string text = JsonText.TextOf(value);
+        string whole = settings.EmbeddedRoot.Whole(text) ?? text;
+        if (whole == text) return value;
+        using var document = JsonDocument.Parse(JsonText.Quote(whole));
+        return document.RootElement.Clone();
     }
 
     /// <summary>The named value's text (an object or array gives its JSON text); the empty text when missing.</summary>

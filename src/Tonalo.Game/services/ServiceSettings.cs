@@ -32,6 +32,9 @@ public sealed class ServiceSettings
     /// <summary>The picture new e-mail accounts get.</summary>
     public string DefaultPictureUrl { get; init; } = "";
 
+    /// <summary>The root of the stand-in the game runs itself, whose own page addresses are written down relative to it.</summary>
+    public EmbeddedRoot EmbeddedRoot { get; init; } = EmbeddedRoot.None;
+
     /// <summary>The page the start-up connectivity check fetches; empty counts as not connected.</summary>
     public string ConnectivityProbeUrl { get; init; } = "";
 

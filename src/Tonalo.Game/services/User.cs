@@ -62,6 +62,15 @@ public class User
         ("ipAddress", JsonText.Quote(ipAddress)),
         ("role", "\"Player\""));
 
+    /// <summary>A copy of the user with both picture addresses passed through <paramref name="map"/>.</summary>
+    public User WithPictures(Func<string?, string?> map)
+    {
+        var copy = (User)MemberwiseClone();
+        copy.profilePicturePath = map(profilePicturePath);
+        copy.thumbnailPicturePath = map(thumbnailPicturePath);
+        return copy;
+    }
+
     static string Required(JsonElement json, string name) => JsonMembers.Required(json, name, "user");
 
     static string Optional(JsonElement json, string name) =>

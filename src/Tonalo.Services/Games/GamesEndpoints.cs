@@ -27,7 +27,7 @@ static class GamesEndpoints
             await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
             return;
         }
-        await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnRoot(context),
+        await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnAddress.Root(context),
             language => log.LogWarning("The {Language} language table is not built in as JSON; the build data goes without it", language)));
     }
 
@@ -39,13 +39,5 @@ static class GamesEndpoints
     {
         if (context.Request.Headers.Authorization.Count == 0) return true;
         return (await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind != CallerKind.Refused;
-    }
-
-    /// <summary>The stand-in's root on the socket the call came in by (never the Host header the caller wrote).</summary>
-    static string OwnRoot(HttpContext context)
-    {
-        var connection = context.Connection;
-        string host = connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
-        return new UriBuilder(context.Request.Scheme, host, connection.LocalPort, "/").Uri.AbsoluteUri;
     }
 }

@@ -17,6 +17,14 @@ static class OwnAddress
         return roots;
     }
 
+    /// <summary>The root on the socket the call came in by, such as http://127.0.0.1:54321/ (never the Host header the caller wrote).</summary>
+    public static string Root(HttpContext context)
+    {
+        var connection = context.Connection;
+        string host = connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
+        return new UriBuilder(context.Request.Scheme, host, connection.LocalPort, "/").Uri.AbsoluteUri;
+    }
+
     /// <summary>
     /// Whether a form may be taken: it carries no Origin (an old browser, a tool), or one naming this
     /// stand-in, by its address or as localhost on its port. A page of any other site, or one with the

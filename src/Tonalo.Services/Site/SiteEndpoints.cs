@@ -62,7 +62,8 @@ static class SiteEndpoints
             return;
         }
 
-        string picture = DefaultPicture(context);
+        // Kept relative to the root, as every picture of the stand-in's own; replies make it whole.
+        string picture = PictureEndpoints.DefaultPicturePath[1..];
         var profile = new ProfileChanges
         {
             Email = email, NickName = nickName, Language = t.Language,
@@ -104,14 +105,6 @@ static class SiteEndpoints
 
     static string Field(Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form, string name) =>
         form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] ?? "" : "";
-
-    /// <summary>Where this stand-in serves the default picture, by the address it listens on.</summary>
-    static string DefaultPicture(HttpContext context)
-    {
-        var roots = OwnAddress.Roots(context);
-        string root = roots.Count > 0 ? roots[0].ToString().TrimEnd('/') : context.Request.Scheme + "://" + context.Request.Host;
-        return root + context.Request.PathBase + PictureEndpoints.DefaultPicturePath;
-    }
 
     static Task Probe(HttpContext context) => Html.Write(context, StatusCodes.Status200OK, ProbeStart + """
 

@@ -133,8 +133,9 @@ sealed class AccountStore(Database database, TimeProvider time)
         Set("$type", p.Type);
         Set("$nick_name", p.NickName);
         Set("$gender", p.Gender);
-        Set("$profile_picture_path", p.ProfilePicturePath);
-        Set("$thumbnail_picture_path", p.ThumbnailPicturePath);
+        // The stand-in's own pages are kept relative to its root: the next start may listen on another port.
+        Set("$profile_picture_path", OwnPageAddress.Relative(p.ProfilePicturePath));
+        Set("$thumbnail_picture_path", OwnPageAddress.Relative(p.ThumbnailPicturePath));
         Set("$ip_address", p.IpAddress);
     }
 

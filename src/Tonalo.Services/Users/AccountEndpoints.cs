@@ -79,7 +79,7 @@ static class AccountEndpoints
         }
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {
-            AccountJson.WriteMembers(w, account);
+            AccountJson.WriteMembers(w, account, OwnAddress.Root(context));
             w.WriteString("code", "100");
         });
     }
@@ -141,6 +141,6 @@ static class AccountEndpoints
         JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {
             w.WriteString("code", code);
-            AccountJson.WriteUser(w, account);
+            AccountJson.WriteUser(w, account, OwnAddress.Root(context));
         });
 }

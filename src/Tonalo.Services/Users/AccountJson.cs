@@ -5,8 +5,11 @@ namespace Tonalo.Services;
 /// <summary>The user document as the game reads it, and the profile members it sends.</summary>
 static class AccountJson
 {
-    /// <summary>The members of the user document, in the order the game expects; never a password or hash.</summary>
-    public static void WriteMembers(Utf8JsonWriter w, Account a)
+    /// <summary>
+    /// The members of the user document, in the order the game expects; never a password or hash. Picture
+    /// addresses of the stand-in's own pages go whole, under <paramref name="root"/>, the root the caller reached.
+    /// </summary>
+    public static void WriteMembers(Utf8JsonWriter w, Account a, string root)
     {
         w.WriteString("language", a.Language);
         w.WriteString("id", a.Id);
@@ -16,16 +19,16 @@ static class AccountJson
         w.WriteString("type", a.Type);
         w.WriteString("nickName", a.NickName);
         w.WriteString("gender", a.Gender);
-        w.WriteString("profilePicturePath", a.ProfilePicturePath);
-        w.WriteString("thumbnailPicturePath", a.ThumbnailPicturePath);
+        w.WriteString("profilePicturePath", OwnPageAddress.Whole(a.ProfilePicturePath, root));
+        w.WriteString("thumbnailPicturePath", OwnPageAddress.Whole(a.ThumbnailPicturePath, root));
         w.WriteString("ipAddress", a.IpAddress);
     }
 
     /// <summary>"user": {the user document}.</summary>
-    public static void WriteUser(Utf8JsonWriter w, Account a)
+    public static void WriteUser(Utf8JsonWriter w, Account a, string root)
     {
         w.WriteStartObject("user");
-        WriteMembers(w, a);
+        WriteMembers(w, a, root);
         w.WriteEndObject();
     }
 

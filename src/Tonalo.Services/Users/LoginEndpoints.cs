@@ -46,7 +46,7 @@ static class LoginEndpoints
         {
             w.WriteString("code", code);
             w.WriteString("token", token);
-            AccountJson.WriteUser(w, account);
+            AccountJson.WriteUser(w, account, OwnAddress.Root(context));
         });
     }
 }
