@@ -36,10 +36,12 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.StartsWith("http://127.0.0.1:", settings.UsersUrl);
         Assert.EndsWith("/users/", settings.UsersUrl);
         Assert.StartsWith("Basic ", settings.BasicCredential);
-        Assert.True(settings.Reachable(host.Runtime.App));
+        // Not reachable until they have really started.
+        Assert.False(settings.Reachable(host.Runtime.App));
 
         Assert.True(host.StepUntil(() => settings.Gate.State != ServiceGateState.Waiting, 30), "the services did not start");
         Assert.Equal(ServiceGateState.Open, settings.Gate.State);
+        Assert.True(settings.Reachable(host.Runtime.App));
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.DatabaseFileName)));
 
         var users = Instances.Get<TavixManager>()!.userServices!;
@@ -83,6 +85,7 @@ public sealed class EmbeddedServicesTests : IDisposable
             var gate = services.Settings.Gate;
             Assert.True(host.StepUntil(() => gate.State != ServiceGateState.Waiting, 30), "the start never ended");
             Assert.Equal(ServiceGateState.Closed, gate.State);
+            Assert.False(services.Settings.Reachable(host.Runtime.App));
             Assert.True(host.StepUntil(() => host.Log.Entries.Any(e => e.Message.StartsWith("The local services could not start", StringComparison.Ordinal)), 5));
 
             var users = Instances.Get<TavixManager>()!.userServices!;

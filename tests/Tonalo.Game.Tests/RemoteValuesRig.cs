@@ -17,18 +17,21 @@ public sealed class RemoteValuesRig : IDisposable
     readonly string gamesUrl;
     readonly bool buildData;
     readonly HostOptions options;
+    readonly ServiceGate gate;
 
-    public RemoteValuesRig(string gamesUrl, bool buildData = false, bool noNetwork = false, string language = "Portuguese")
+    /// <param name="gate">The local services' gate, when they start with the game (open from the start otherwise).</param>
+    public RemoteValuesRig(string gamesUrl, bool buildData = false, bool noNetwork = false, string language = "Portuguese", ServiceGate? gate = null)
     {
         this.gamesUrl = gamesUrl;
         this.buildData = buildData;
+        this.gate = gate ?? ServiceGate.AlwaysOpen;
         options = new HostOptions { DataPath = data.Path, Identifier = "com.tonalo.test", ForceNoNetwork = noNetwork, SystemLanguage = language };
         Host = Open();
     }
 
     public HeadlessHost Host { get; private set; }
 
-    public ServiceSettings Settings => new() { GamesUrl = gamesUrl, BasicCredential = Credential, TimeoutSeconds = 2f };
+    public ServiceSettings Settings => new() { GamesUrl = gamesUrl, BasicCredential = Credential, TimeoutSeconds = 2f, Gate = gate };
 
     public DynamicValues Values => DynamicValues.Instance!;
     public BugsBunnyManager BuildData => Instances.Get<BugsBunnyManager>()!;

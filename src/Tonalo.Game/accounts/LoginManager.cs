@@ -1,3 +1,4 @@
+using System.Collections;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.SignIn;
@@ -72,6 +73,7 @@ public class LoginManager : Component
 
     UserServices? listenedTo;
     ServiceToken? heardToken;
+    bool autoLogInWaits;
 
     public LoginManager()
     {
@@ -170,9 +172,18 @@ public class LoginManager : Component
 
     // ---- auto-login ----
 
-    /// <summary>Restores the last login at start: the cached user without asking any server, else a social login still held.</summary>
+    /// <summary>
+    /// Restores the last login at start: the cached user without asking any server, else a social login
+    /// still held. While the local services are starting it waits to know whether they came up.
+    /// </summary>
     public void AutoLogIn()
     {
+        if (settings.Starting)
+        {
+            if (!autoLogInWaits) StartTask(AutoLogInOnceStarted());
+            autoLogInWaits = true;
+            return;
+        }
         if (!settings.Reachable(Runtime.App)) return;
         var prefs = Runtime.Prefs;
         if (prefs.HasKey(USERDATAPREF_KEY) && CachedUser(prefs.GetString(USERDATAPREF_KEY)) is { } user)
@@ -182,6 +193,13 @@ public class LoginManager : Component
         }
         var social = socialNetwork;
         if (social != null && social.IsLoggedIn) social.RefreshCurrentAccessToken(socialLogIn.TokenRefreshed);
+    }
+
+    IEnumerator AutoLogInOnceStarted()
+    {
+        while (settings.Starting) yield return null;
+        autoLogInWaits = false;
+        AutoLogIn();
     }
 
     /// <summary>
