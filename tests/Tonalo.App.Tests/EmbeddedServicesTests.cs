@@ -96,6 +96,13 @@ public sealed class EmbeddedServicesTests : IDisposable
             Assert.True(host.StepUntil(() => failure != null, 5));
             Assert.StartsWith(ServiceRequest.NotAvailablePrefix, failure);
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "a closed gate must fail at once, not wait");
+
+            // The player asking to log in is told there is no connection, not an unknown error.
+            Assert.True(host.StepUntil(() => Instances.Get<CanvasUIManager>()?.Login != null, 10), "the menu never came");
+            ((PanelLogin)Instances.Get<CanvasUIManager>()!.Login!).OpenLoginPanel();
+            host.Step();
+            Assert.NotNull(host.FindActive("NoConnectionPopup"));
+            Assert.Null(host.FindActive("LoginView"));
         }
     }
 

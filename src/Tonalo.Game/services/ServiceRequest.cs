@@ -100,14 +100,17 @@ public sealed class ServiceRequest
     /// <summary>What a failure is reported with: the status line of an answer (with the wait it asks for), else why none came.</summary>
     public string FailureText => Error ?? StatusLine + (RetryAfterSeconds is { } s ? RetryAfterMark + s.ToString(CultureInfo.InvariantCulture) + " s" : "");
 
-    /// <summary>The wait a failure text names after <see cref="RetryAfterMark"/>; null when it names none.</summary>
-    public static int? RetryAfterIn(string? failureText)
+    /// <summary>A failure text without the wait it names (<see cref="RetryAfterMark"/>), and that wait; null when it names none.</summary>
+    public static string WithoutRetryAfter(string failureText, out int? seconds)
     {
-        int at = failureText?.LastIndexOf(RetryAfterMark, StringComparison.Ordinal) ?? -1;
-        if (at < 0) return null;
-        string rest = failureText![(at + RetryAfterMark.Length)..];
-        int end = rest.IndexOf(' ', StringComparison.Ordinal);
-        return int.TryParse(end < 0 ? rest : rest[..end], NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) ? seconds : null;
+        seconds = null;
+        int at = failureText.LastIndexOf(RetryAfterMark, StringComparison.Ordinal);
+        if (at < 0) return failureText;
+        string rest = failureText[(at + RetryAfterMark.Length)..];
+        if (!rest.EndsWith(" s", StringComparison.Ordinal)
+            || !int.TryParse(rest[..^2], NumberStyles.None, CultureInfo.InvariantCulture, out int wait)) return failureText;
+        seconds = wait;
+        return failureText[..at];
     }
 
     public IEnumerator Send(GameTime time)
