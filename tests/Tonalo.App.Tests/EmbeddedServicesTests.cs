@@ -38,10 +38,12 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.StartsWith("http://127.0.0.1:", settings.UsersUrl);
         Assert.EndsWith("/users/", settings.UsersUrl);
         Assert.StartsWith("Basic ", settings.BasicCredential);
-        Assert.True(settings.Reachable(host.Runtime.App));
+        // Not reachable until they have really started.
+        Assert.False(settings.Reachable(host.Runtime.App));
 
         Assert.True(host.StepUntil(() => settings.Gate.State != ServiceGateState.Waiting, 30), "the services did not start");
         Assert.Equal(ServiceGateState.Open, settings.Gate.State);
+        Assert.True(settings.Reachable(host.Runtime.App));
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.DatabaseFileName)));
 
         var users = Instances.Get<TavixManager>()!.userServices!;
@@ -137,6 +139,7 @@ public sealed class EmbeddedServicesTests : IDisposable
             var gate = services.Settings.Gate;
             Assert.True(host.StepUntil(() => gate.State != ServiceGateState.Waiting, 30), "the start never ended");
             Assert.Equal(ServiceGateState.Closed, gate.State);
+            Assert.False(services.Settings.Reachable(host.Runtime.App));
             Assert.True(host.StepUntil(() => host.Log.Entries.Any(e => e.Message.StartsWith("The local services could not start", StringComparison.Ordinal)), 5));
 
             var users = Instances.Get<TavixManager>()!.userServices!;
@@ -147,6 +150,13 @@ public sealed class EmbeddedServicesTests : IDisposable
             Assert.True(host.StepUntil(() => failure != null, 5));
             Assert.StartsWith(ServiceRequest.NotAvailablePrefix, failure);
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "a closed gate must fail at once, not wait");
+
+            // The player asking to log in is told there is no connection, not an unknown error.
+            Assert.True(host.StepUntil(() => Instances.Get<CanvasUIManager>()?.Login != null, 10), "the menu never came");
+            ((PanelLogin)Instances.Get<CanvasUIManager>()!.Login!).OpenLoginPanel();
+            host.Step();
+            Assert.NotNull(host.FindActive("NoConnectionPopup"));
+            Assert.Null(host.FindActive("LoginView"));
         }
     }
 

@@ -87,6 +87,7 @@ public sealed class HttpRequestTests
 
         Assert.True(request.IsDone);
         Assert.Contains("timed out", request.Error);
+        Assert.True(request.Unreachable);
         Assert.Equal(0, request.ResponseCode);
         Assert.Equal("", request.StatusLine);
         Assert.Empty(request.Data);
@@ -100,8 +101,27 @@ public sealed class HttpRequestTests
 
         Assert.True(request.IsDone);
         Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.True(request.Unreachable);
         Assert.Equal(0, request.ResponseCode);
         Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void Only_a_failure_before_any_answer_counts_as_unreachable()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Answer("HTTP/1.1 503 Service Unavailable", new string('x', 64)));
+
+        var answered = HttpRequest.Get(server.Url());
+        answered.SendBlocking();
+        var tooLarge = HttpRequest.Get(server.Url());
+        tooLarge.MaxResponseBytes = 8;
+        tooLarge.SendBlocking();
+        var refusedHeader = HttpRequest.Get(server.Url()).SetHeader("X-Token", "a\nb");
+        refusedHeader.SendBlocking();
+        var badAddress = HttpRequest.Get("not an address").Send();
+
+        Assert.Equal((false, false, false, false), (answered.Unreachable, tooLarge.Unreachable, refusedHeader.Unreachable, badAddress.Unreachable));
+        Assert.NotNull(tooLarge.Error);
     }
 
     [Theory]
@@ -121,13 +141,15 @@ public sealed class HttpRequestTests
     }
 
     [Theory]
-    [InlineData("X-Token", "abc\r\nX-Injected: 1")]
-    [InlineData("X-Token", "abc\ndef")]
-    [InlineData("X-Token", "a\0b")]
-    [InlineData("Bad Name", "value")]
-    [InlineData("X-Token:", "value")]
-    [InlineData("", "value")]
-    public void Invalid_headers_are_refused_and_nothing_is_sent(string name, string value)
+    [InlineData("X-Token", "abc\r\nX-Injected: 1", "it holds a line break")]
+    [InlineData("X-Token", "abc\ndef", "it holds a line break")]
+    [InlineData("X-Token", "a\0b", "it holds a control character")]
+    [InlineData("X-Token", "a\u007fb", "it holds a control character")]
+    [InlineData("X-Token", "tökén-ü", "it holds a character outside visible ASCII")]
+    [InlineData("Bad Name", "value", "")]
+    [InlineData("X-Token:", "value", "")]
+    [InlineData("", "value", "")]
+    public void Invalid_headers_are_refused_saying_why_without_the_value_and_nothing_is_sent(string name, string value, string why)
     {
         using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Answer("HTTP/1.1 200 OK", "ok"));
 
@@ -135,7 +157,9 @@ public sealed class HttpRequestTests
         request.SendBlocking();
 
         Assert.True(request.IsDone);
-        Assert.Contains("Refused", request.Error);
+        Assert.StartsWith("Refused", request.Error);
+        if (why.Length > 0) Assert.Equal("Refused value for header " + name + ": " + why, request.Error);
+        Assert.DoesNotContain(value, request.Error);
         Assert.Empty(server.Received);
     }
 

@@ -29,6 +29,29 @@ public sealed class AutoLoginTests(ScriptedServer server) : IClassFixture<Script
         Assert.Empty(server.Requests);
     }
 
+    [Theory]
+    [InlineData(true, "OnAutoLogIn ana@example.com")]
+    [InlineData(false, null)]
+    public void While_the_local_services_start_the_cached_user_waits_to_know_whether_they_came_up(bool cameUp, string? raised)
+    {
+        server.Clear();
+        var gate = new ServiceGate();
+        using var rig = new LoginRig(new ServiceSettings { UsersUrl = server.BaseUrl, Gate = gate },
+            beforeStart: r => r.Host.Runtime.Prefs.SetString(LoginManager.USERDATAPREF_KEY, Cached));
+        rig.Host.RunFor(0.5f);
+        Assert.Empty(rig.Events);
+        // The panel asks too meanwhile: still one restore.
+        rig.Login.AutoLogIn();
+
+        if (cameUp) gate.Open();
+        else gate.Close("the database is damaged");
+        rig.Host.RunFor(0.2f);
+
+        Assert.Equal(raised == null ? [] : [raised], rig.Events);
+        Assert.Equal(Cached, rig.CachedUser);
+        Assert.Empty(server.Requests);
+    }
+
     [Fact]
     public void The_cached_user_is_restored_once_and_the_panel_can_ask_again()
     {

@@ -168,18 +168,36 @@ public sealed class BuildDataManagerTests : IClassFixture<ScriptedServer>, IDisp
     }
 
     [Fact]
-    public void A_refusal_s_body_is_read_like_an_answer_and_its_token_stays_out_of_the_log()
+    public void An_expired_token_is_renewed_kept_and_the_request_sent_again_and_the_new_token_stays_out_of_the_log()
     {
         const string secret = "fresh-token-4f2a9c";
-        server.Script(new ScriptedServer.Reply(440, "{\"code\":\"440\",\"message\":\"expired\",\"token\":\"" + secret + "\"}", "Token Expired"));
+        server.Script(new ScriptedServer.Reply(440, "{\"code\":\"440\",\"message\":\"expired\",\"token\":\"" + secret + "\"}", "Token Expired"),
+            new ScriptedServer.Reply(200, Reply("{}"), "OK"));
         var rig = Rig();
         rig.Prefs.SetString(TavixManager.TOKEN_PREFS_KEY, "old-token-77");
+        Answered(rig, server, 2);
+
+        Assert.Equal(["Bearer old-token-77", "Bearer " + secret], server.Requests.Select(r => r.Header("Authorization")));
+        Assert.Equal(server.Requests[0].Body, server.Requests[1].Body);
+        Assert.Equal(secret, rig.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY));
+        Assert.Equal(GameId, BugsBunnyManager.GetGameID());
+        Assert.NotEqual(Earliest, rig.Prefs.GetString("SavedDate"));
+        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal) || e.Message.Contains("old-token-77", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refusal_holds_no_build_data_whatever_its_body_says()
+    {
+        server.Script(new ScriptedServer.Reply(403, Reply("{\"velmoURL\":\"http://a.test/\"}"), "Forbidden"));
+        var rig = Rig();
+        var seen = new List<string>();
+        rig.BuildData.OnVelmoURLRetrieveSuccess += url => seen.Add(url);
         Answered(rig, server, 1);
 
-        Assert.NotEqual(Earliest, rig.Prefs.GetString("SavedDate"));
+        Assert.Empty(seen);
         Assert.False(rig.Prefs.HasKey("gameId"));
-        Assert.True(rig.Logged(LogLevel.Error, BugsBunnyManager.ReplyLog + "{\"code\":\"440\",\"message\":\"expired\"}"));
-        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal));
+        Assert.Equal(Earliest, rig.Prefs.GetString("SavedDate"));
+        Assert.True(rig.Logged(LogLevel.Warning, BugsBunnyManager.ReplyLog + "refused (HTTP/1.1 403 Forbidden)"));
     }
 
     [Theory]

@@ -95,7 +95,7 @@ public sealed class EmailLoginTests(StandInServices services, ScriptedServer scr
     }
 
     [Fact]
-    public void A_logout_deletes_the_cache_before_its_listeners_run_then_shows_the_banner_and_the_energy_manager_hears_it()
+    public void A_logout_deletes_the_cache_and_the_token_before_its_listeners_run_then_shows_the_banner_and_the_energy_manager_hears_it()
     {
         using var rig = new LoginRig(services.Settings());
         string email = StandInServices.NewEmail(), password = NewPassword();
@@ -115,6 +115,7 @@ public sealed class EmailLoginTests(StandInServices services, ScriptedServer scr
         Assert.Equal(["energy manager", "login listener: cached False, banners 0"], heard);
         Assert.Equal(1, rig.Ads.BannerShows);
         Assert.Null(rig.CachedUser);
+        Assert.False(rig.Host.Runtime.Prefs.HasKey(TavixManager.TOKEN_PREFS_KEY));
         Assert.Equal("OnLogOut", rig.Events[^1]);
     }
 }

@@ -278,6 +278,107 @@ public sealed class LoginPanelEventTests(StandInServices services, ScriptedServe
         Assert.Empty(scripted.Requests);
     }
 
+    [Theory]
+    [InlineData("social network")]
+    [InlineData("authentication service")]
+    public void An_outside_login_whose_e_mail_has_an_account_it_is_not_linked_to_says_to_log_in_with_its_password(string way)
+    {
+        scripted.Clear();
+        // The users service refuses to link the identity to the account that has its e-mail.
+        scripted.Otherwise = new(409, "{\"code\":\"409\",\"message\":\"This e-mail has an account of its own.\"}", "Conflict");
+        var social = new FakeSocialNetwork { IsInitialized = false };
+        using var rig = new LoginRig(services.Settings(usersUrl: scripted.BaseUrl, graphUrl: scripted.BaseUrl + "graph/"),
+            beforeStart: r => r.Login.socialNetwork = social);
+        rig.Secrets.AddRange([social.Token.TokenString, "id-token-9"]);
+        Press(rig, Controls.Account);
+        if (way == "social network") Assert.True(rig.Host.Click("LoginFacebookButton"));
+        else
+        {
+            var source = new TaskCompletionSource<IAuthUser>();
+            source.SetResult(new SignedIn());
+            rig.Login.SignInCallback!(source, "id-token-9");
+        }
+        rig.WaitForEvent("OnKelvoLogInFailed");
+        rig.Host.Step();
+
+        var login = Assert.Single(scripted.Requests, r => r.Path.StartsWith("/auth/", StringComparison.Ordinal));
+        Assert.Equal(way == "social network" ? "/auth/facebook/" : "/auth/firebase", login.Path);
+        Assert.Equal(new[] { "ResultView" }, Shown(rig));
+        Assert.Equal(Texts("logIn_title_error", PanelLogin.OutsideConflictKey), Result);
+        Assert.Null(rig.Login.currentLoggedUser);
+
+        // An e-mail login refused the same way reads the login's own text again.
+        Press(rig, Key.Enter);
+        rig.Events.Clear();
+        rig.Login.LogInKelvo("ana@example.com", "some pass");
+        rig.WaitForEvent("OnKelvoLogInFailed");
+        rig.Host.Step();
+        Assert.Equal(Texts("logIn_title_error", "logIn_txt_error_s_409"), Result);
+    }
+
+    [Fact]
+    public void Too_many_login_tries_say_in_how_many_seconds_to_try_again_as_the_throttle_names_them()
+    {
+        using var rig = new LoginRig(services.Settings());
+        string email = Registered(rig, "the right pass");
+        Press(rig, Key.Enter);
+        Press(rig, Controls.Back);
+        rig.Login.LogOut();
+        Press(rig, Controls.Account);
+        string? shown = null;
+        // Heard after the panel's own handler, so the result view already holds the message.
+        rig.Login.OnKelvoLogInFailed += e => shown ??= e.Contains("429", StringComparison.Ordinal) ? Result.Message : null;
+
+        // More tries at once than the throttle lets through or keeps waiting.
+        for (int i = 0; i < 12; i++) rig.Login.LogInKelvo(email, "wrong pass " + i);
+        Assert.True(rig.WaitFor(() => shown != null), "no try was told to wait");
+
+        string[] around = LoginTexts.Get(PanelLogin.TooManyKey).Split("{0}");
+        Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(around[0]) + "[1-9][0-9]*" + System.Text.RegularExpressions.Regex.Escape(around[1]) + "$", shown);
+    }
+
+    [Theory]
+    [InlineData("login", "OnKelvoLogInFailed", "LoginView")]
+    [InlineData("reset", "OnKelvoResetPasswordFailed", "RecoverView")]
+    public void A_users_service_that_refuses_the_connection_shows_the_no_connection_notice_over_the_form(string what, string failed, string view)
+    {
+        var settings = services.Settings(usersUrl: "http://127.0.0.1:" + Tonalo.Engine.Tests.LoopbackHttpServer.ClosedPort() + "/users/");
+        using var rig = new LoginRig(settings);
+        if (what == "login") LogInByKeys(rig, "ana@example.com", "some pass");
+        else
+        {
+            Press(rig, Controls.Account);
+            Assert.True(rig.Host.Click("LoginForgotButton"));
+            Type(rig, "ana@example.com");
+            Press(rig, Key.Enter);
+        }
+        rig.WaitForEvent(failed);
+        rig.Host.Step();
+
+        Assert.True(Showing(rig, "NoConnectionPopup"));
+        Assert.Equal(new[] { view }, Shown(rig));
+    }
+
+    [Fact]
+    public void With_no_services_in_this_run_each_way_in_says_accounts_are_off()
+    {
+        using var rig = new LoginRig(ServiceSettings.None);
+        rig.Host.Runtime.App.ReachableOverride = true;
+        LogInByKeys(rig, "ana@example.com", "some pass");
+        rig.WaitForEvent("OnKelvoLogInFailed");
+        rig.Host.Step();
+        Assert.Equal(Texts("logIn_title_error", PanelLogin.AccountsOffKey), Result);
+
+        Press(rig, Key.Enter);
+        Assert.True(rig.Host.Click("LoginFacebookButton"));
+        Assert.True(rig.WaitFor(() => Showing(rig, SimulatedSocialNetwork.CancelName)), "the social network's page never came");
+        Assert.True(rig.Host.Click(SimulatedSocialNetwork.CancelName));
+        rig.WaitForEvent("OnFacebookLogInFailed");
+        rig.Host.Step();
+        Assert.Equal(new[] { "ResultView" }, Shown(rig));
+        Assert.Equal(Texts("logIn_title_error", PanelLogin.AccountsOffKey), Result);
+    }
+
     sealed class SignedIn : IAuthUser
     {
         public string UserId => "uid-1";

@@ -57,6 +57,11 @@ public class LoginPanelTests
     [InlineData("", Kind.Generic, "logIn_txt_error_r_400")]
     [InlineData("s_403", Kind.Login, "logIn_txt_error_s_403")]
     [InlineData("Request timeout", Kind.Login, "Unknow Error")]
+    // An outside login reads the login map, but its conflict is an e-mail that has an account it is not linked to.
+    [InlineData("HTTP/1.1 409 Conflict", Kind.OutsideLogin, "logIn_txt_error_o_409")]
+    [InlineData("HTTP/1.1 401 Unauthorized", Kind.OutsideLogin, "logIn_txt_error_s_401")]
+    [InlineData("", Kind.OutsideLogin, "logIn_txt_error_r_400")]
+    [InlineData("HTTP/1.1 429 Too Many Requests", Kind.Login, "logIn_txt_error_s_429")]
     public void Error_texts_map_to_the_first_entry_that_matches_in_the_order_added(string error, Kind kind, string key)
     {
         using var g = new GameHarness();
@@ -68,11 +73,38 @@ public class LoginPanelTests
     {
         using var g = new GameHarness();
         var p = Panel(g);
-        var keys = p.loginErrorMsg.Values.Concat(p.registerErrorMsg.Values).Concat(p.genericErrorMsg.Values).Append(LoginTexts.UnknownError)
+        var keys = p.loginErrorMsg.Values.Concat(p.registerErrorMsg.Values).Concat(p.genericErrorMsg.Values).Concat(p.outsideLoginErrorMsg.Values)
+            .Append(LoginTexts.UnknownError).Append(PanelLogin.AccountsOffKey)
             .Concat(new[] { "logIn_title_error", "logIn_congratulations", "logIn_mailSended", "last_register_step_title", "last_register_step_text",
                 "logIn_tyc_kelvoPt", "logIn_tyc_kelvoEs" });
         foreach (var key in keys) Assert.NotEqual(key, LoginTexts.Get(key));
         Assert.Equal("E-mail ou senha incorretos.", LoginTexts.Get("logIn_txt_error_s_401"));
+    }
+
+    [Theory]
+    // The wait the throttle names is filled in, and its seconds never pass for a code.
+    [InlineData("HTTP/1.1 429 Too Many Requests; retry after 401 s", Kind.Login, "Muitas tentativas. Tente de novo em 401 s.")]
+    // Without a wait the player is told to try later.
+    [InlineData("HTTP/1.1 429 Too Many Requests", Kind.Login, "Não foi possível entrar. Tente mais tarde.")]
+    [InlineData("HTTP/1.1 401 Unauthorized; retry after 7 s", Kind.Login, "E-mail ou senha incorretos.")]
+    [InlineData("HTTP/1.1 409 Conflict", Kind.OutsideLogin, "Este e-mail já tem uma conta. Entre com a senha dela.")]
+    [InlineData("HTTP/1.1 409 Conflict", Kind.Login, "Este e-mail já está em uso.")]
+    // No users service in this run.
+    [InlineData(ServiceRequest.NoAddressText, Kind.Login, "As contas estão desligadas nesta execução do jogo.")]
+    [InlineData(LoginManager.NoUsersServiceText, Kind.Generic, "As contas estão desligadas nesta execução do jogo.")]
+    public void A_failure_reads_as_its_message_in_the_players_language(string error, Kind kind, string message)
+    {
+        var settings = new GameSettings { Services = new ServiceSettings { UsersUrl = "http://127.0.0.1:9/users/" } };
+        using var g = new GameHarness(settings: settings);
+        Assert.Equal(message, Panel(g).FailureMessage(error, kind));
+    }
+
+    [Fact]
+    public void With_no_users_service_in_this_run_every_failure_says_accounts_are_off()
+    {
+        using var g = new GameHarness();
+        Assert.Equal("", GameHarness.Settings.Services.UsersUrl);
+        Assert.Equal(LoginTexts.Get(PanelLogin.AccountsOffKey), Panel(g).FailureMessage("HTTP/1.1 401 Unauthorized", Kind.Login));
     }
 
     [Theory]

@@ -18,20 +18,27 @@ public sealed class RemoteValuesRig : IDisposable
     readonly bool buildData;
     readonly EmbeddedRoot embeddedRoot;
     readonly HostOptions options;
+    readonly ServiceGate gate;
 
     /// <param name="embeddedRoot">The root of a stand-in the game runs itself; none by default.</param>
-    public RemoteValuesRig(string gamesUrl, bool buildData = false, bool noNetwork = false, string language = "Portuguese", string embeddedRoot = "")
+    /// <param name="gate">The local services' gate, when they start with the game (open from the start otherwise).</param>
+    public RemoteValuesRig(string gamesUrl, bool buildData = false, bool noNetwork = false, string language = "Portuguese",
+        string embeddedRoot = "", ServiceGate? gate = null)
     {
         this.gamesUrl = gamesUrl;
         this.buildData = buildData;
         this.embeddedRoot = new EmbeddedRoot(embeddedRoot);
+        this.gate = gate ?? ServiceGate.AlwaysOpen;
         options = new HostOptions { DataPath = data.Path, Identifier = "com.tonalo.test", ForceNoNetwork = noNetwork, SystemLanguage = language };
         Host = Open();
     }
 
     public HeadlessHost Host { get; private set; }
 
-    public ServiceSettings Settings => new() { GamesUrl = gamesUrl, BasicCredential = Credential, TimeoutSeconds = 2f, EmbeddedRoot = embeddedRoot };
+    public ServiceSettings Settings => new()
+    {
+        GamesUrl = gamesUrl, BasicCredential = Credential, TimeoutSeconds = 2f, EmbeddedRoot = embeddedRoot, Gate = gate,
+    };
 
     public DynamicValues Values => DynamicValues.Instance!;
     public BugsBunnyManager BuildData => Instances.Get<BugsBunnyManager>()!;

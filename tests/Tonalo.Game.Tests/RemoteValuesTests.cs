@@ -35,6 +35,28 @@ public sealed class RemoteValuesTests : IClassFixture<ScriptedServer>, IDisposab
     static string Document(string dictionary, string mediator = Mediator, string gameId = "\"abcdefabcdefabcdefabcdef\"") =>
         "{\"gameId\":" + gameId + ",\"dictionary\":" + dictionary + ",\"mediator\":" + mediator + "}";
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_local_services_start_the_values_are_asked_for_once_they_came_up(bool cameUp)
+    {
+        server.Otherwise = new(503, "", "Unavailable");
+        var gate = new TavixModule.ServiceGate();
+        var rig = new RemoteValuesRig(server.BaseUrl + "games/", gate: gate);
+        rigs.Add(rig);
+        // Longer than a request would wait at the gate.
+        rig.Host.RunFor(6f);
+        Assert.Empty(server.Requests);
+
+        if (cameUp) gate.Open();
+        else gate.Close("the database is damaged");
+        if (cameUp) Assert.True(rig.Host.StepUntil(() => server.Requests.Count > 0, 5), "the values were never asked for");
+        rig.Host.RunFor(1f);
+
+        Assert.Equal(cameUp ? 1 : 0, server.Requests.Count);
+        Assert.True(rig.Values.IsAvailable());
+    }
+
     [Fact]
     public void The_first_start_writes_the_built_in_document_and_serves_its_values()
     {

@@ -97,7 +97,7 @@ public sealed class ScoreCallsTests(ScriptedServer server) : ServicesTestBase(se
         ScoreCallCases.All["FindAchievements"].Start(rig);
         rig.Settle();
 
-        Assert.Equal(ServiceCallFrame<AchievementServicesCalls>.MaxResends + 1, Server.Requests.Count);
+        Assert.Equal(ServiceRequest.MaxResends + 1, Server.Requests.Count);
         Assert.Equal(["onAchievementFindFail HTTP/1.1 440 Login Time-out"], rig.Events);
         Assert.Equal("tok-r3", rig.Token);
     }

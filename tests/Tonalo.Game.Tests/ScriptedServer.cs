@@ -16,12 +16,13 @@ namespace Tonalo.Game.Tests;
 
 /// <summary>
 /// A Kestrel server on 127.0.0.1 and a free port that records every request (method, raw target, headers,
-/// body) and answers each with the next scripted reply (status, reason phrase, body), or with
-/// <see cref="Otherwise"/> once the script is spent. One serves a whole test class; the rig clears it.
+/// body) and answers each with the next scripted reply (status, reason phrase, body, headers), or with
+/// <see cref="Otherwise"/> once the script is spent; a test may instead answer by what a request holds
+/// (<see cref="Answerer"/>). One serves a whole test class; the rig clears it.
 /// </summary>
 public sealed class ScriptedServer : IDisposable
 {
-    public sealed record Reply(int Status, string Body = "", string? Reason = null);
+    public sealed record Reply(int Status, string Body = "", string? Reason = null, IReadOnlyDictionary<string, string>? Headers = null);
 
     public sealed record Seen(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body)
     {
@@ -51,6 +52,9 @@ public sealed class ScriptedServer : IDisposable
 
     public Reply Otherwise { get; set; } = new(500, "{}", "Nothing scripted");
 
+    /// <summary>Answers a request by what it holds (called on the server's threads); null leaves it to the script.</summary>
+    public Func<Seen, Reply?>? Answerer { get; set; }
+
     public IReadOnlyList<Seen> Requests { get { lock (seen) return seen.ToArray(); } }
 
     public void Script(params Reply[] replies)
@@ -63,6 +67,7 @@ public sealed class ScriptedServer : IDisposable
         script.Clear();
         lock (seen) seen.Clear();
         Otherwise = new(500, "{}", "Nothing scripted");
+        Answerer = null;
     }
 
     async Task Answer(HttpContext context)
@@ -73,10 +78,12 @@ public sealed class ScriptedServer : IDisposable
             body = await reader.ReadToEndAsync();
         var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
         string target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path + request.QueryString;
-        lock (seen) seen.Add(new Seen(request.Method, target, headers, body));
+        var received = new Seen(request.Method, target, headers, body);
+        lock (seen) seen.Add(received);
 
-        var reply = script.TryDequeue(out var next) ? next : Otherwise;
+        var reply = Answerer?.Invoke(received) ?? (script.TryDequeue(out var next) ? next : Otherwise);
         context.Response.StatusCode = reply.Status;
+        foreach (var (name, value) in reply.Headers ?? new Dictionary<string, string>()) context.Response.Headers[name] = value;
         if (reply.Reason != null) context.Features.GetRequiredFeature<IHttpResponseFeature>().ReasonPhrase = reply.Reason;
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(reply.Body);

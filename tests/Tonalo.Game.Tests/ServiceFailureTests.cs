@@ -52,7 +52,8 @@ public sealed class ServiceFailureTests(ScriptedServer server) : ServicesTestBas
 
         string why = Assert.Single(rig.Events)["onAuthFail ".Length..];
         Assert.StartsWith("onAuthFail ", rig.Events[0]);
-        Assert.False(string.IsNullOrWhiteSpace(why));
+        Assert.StartsWith(ServiceRequest.NotAvailablePrefix, why);
+        Assert.True(why.Length > ServiceRequest.NotAvailablePrefix.Length);
         Assert.DoesNotContain("HTTP/", why);
         Assert.True(rig.Logged(LogLevel.Error, "User Service - Auth fail. Error: " + why));
     }
@@ -67,7 +68,7 @@ public sealed class ServiceFailureTests(ScriptedServer server) : ServicesTestBas
         rig.Settle();
 
         var fail = Assert.Single(rig.Events);
-        Assert.StartsWith("onResetPasswordFail ", fail);
+        Assert.StartsWith("onResetPasswordFail " + ServiceRequest.NotAvailablePrefix, fail);
         Assert.Contains("timed out", fail);
     }
 
@@ -84,6 +85,8 @@ public sealed class ServiceFailureTests(ScriptedServer server) : ServicesTestBas
         var fail = Assert.Single(rig.Events);
         Assert.StartsWith("onAuthFail ", fail);
         Assert.DoesNotContain("HTTP/1.1 200", fail);
+        // The service answered, if badly: it was reached.
+        Assert.False(ServiceRequest.IsUnreachable(fail["onAuthFail ".Length..]));
         Assert.Equal("", rig.Token);
     }
 
@@ -117,6 +120,29 @@ public sealed class ServiceFailureTests(ScriptedServer server) : ServicesTestBas
 
         Assert.Equal(["onAuthFail The reply was larger than 1024 bytes"], rig.Events);
         Assert.Equal("", rig.Token);
+    }
+
+    [Fact]
+    public void The_wait_an_answer_asks_for_goes_with_the_failure_in_seconds_from_a_number_or_a_date()
+    {
+        var rig = Rig();
+        string date = (rig.Host.Clock.UtcNow + TimeSpan.FromSeconds(90)).ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+        Server.Script(
+            new ScriptedServer.Reply(429, "{}", "Too Many Requests", new Dictionary<string, string> { ["Retry-After"] = "42" }),
+            new ScriptedServer.Reply(503, "{}", "Service Unavailable", new Dictionary<string, string> { ["Retry-After"] = date }),
+            new ScriptedServer.Reply(429, "{}", "Too Many Requests"));
+
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Users.Auth("ana@example.com", "pw-1");
+            rig.Settle();
+        }
+
+        Assert.Equal("onAuthFail HTTP/1.1 429 Too Many Requests; retry after 42 s", rig.Events[0]);
+        Assert.Equal("HTTP/1.1 503 Service Unavailable", ServiceRequest.WithoutRetryAfter(rig.Events[1]["onAuthFail ".Length..], out int? fromDate));
+        Assert.InRange(fromDate!.Value, 80, 90);
+        Assert.Equal("onAuthFail HTTP/1.1 429 Too Many Requests", rig.Events[2]);
+        Assert.True(rig.Logged(LogLevel.Error, "User Service - Auth fail. Error: HTTP/1.1 429 Too Many Requests; retry after 42 s"));
     }
 
     const string User = "{\"id\":\"u-1\",\"email\":\"ana@example.com\"}";

@@ -122,4 +122,22 @@ public sealed class ServiceGateTests(ScriptedServer server) : ServicesTestBase(s
         var settings = new ServiceSettings { UsersUrl = users, CrmUrl = crm };
         Assert.Equal(expected, settings.Reachable(host.Runtime.App));
     }
+
+    [Theory]
+    [InlineData(ServiceGateState.Waiting, true, false)]
+    [InlineData(ServiceGateState.Closed, false, false)]
+    [InlineData(ServiceGateState.Open, false, true)]
+    public void Local_services_are_reachable_only_once_they_have_started(ServiceGateState state, bool starting, bool reachable)
+    {
+        using var host = new HeadlessHost(new HostOptions { HeadlessNetwork = true });
+        var gate = new ServiceGate();
+        if (state == ServiceGateState.Open) gate.Open();
+        if (state == ServiceGateState.Closed) gate.Close("the database is damaged");
+        var local = new ServiceSettings { UsersUrl = "http://127.0.0.1:5000/users/", GamesUrl = "http://127.0.0.1:5000/games/", Gate = gate };
+        // Outside services do not wait for the local ones' gate.
+        var outside = new ServiceSettings { UsersUrl = "https://users.example.com/", Gate = gate };
+
+        Assert.Equal((starting, reachable), (local.Starting, local.Reachable(host.Runtime.App)));
+        Assert.Equal((false, true), (outside.Starting, outside.Reachable(host.Runtime.App)));
+    }
 }

@@ -5,25 +5,38 @@ namespace Tonalo.Game.Tests;
 public sealed class ServiceTokenTests(ScriptedServer server) : ServicesTestBase(server)
 {
     [Theory]
-    [InlineData(null, ServicesRig.Credential)]
-    [InlineData("", ServicesRig.Credential)]
-    [InlineData("tok-stored-1", "Bearer tok-stored-1")]
-    public void Requests_carry_the_stored_bearer_token_else_the_basic_credential(string? stored, string expected)
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("tok-stored-1")]
+    public void The_five_calls_for_no_player_send_the_app_credential_and_the_others_the_stored_token_else_it(string? stored)
     {
         var rig = Rig();
-        rig.Secrets.Add("tok-stored-1");
+        rig.Secrets.AddRange(["tok-stored-1", "fb-token-1", "id-token-1", UserCallCases.Password]);
         if (stored != null) rig.Token = stored;
-        Server.Otherwise = Ok("{\"id\":\"u-1\",\"email\":\"ana@example.com\"}");
+        Server.Otherwise = Ok("{}");
+        var someone = new User { id = "u-1", email = "ana@example.com", password = UserCallCases.Password };
 
+        rig.Users.Auth("ana@example.com", UserCallCases.Password);
+        rig.Users.AuthFacebook("1234", "fb-token-1", "ana@example.com", "Ana");
+        rig.Users.AuthFirebase("uid-1", "id-token-1");
+        rig.Users.CreateUser(someone);
         rig.Users.ResetPassword("ana@example.com");
+        rig.Users.UpdateUser(someone);
+        rig.Users.DeleteUser(someone);
         rig.Users.FindUser("u-1");
         rig.Settle();
 
-        Assert.Equal(2, Server.Requests.Count);
-        Assert.All(Server.Requests, r => Assert.Equal(expected, r.Header("Authorization")));
-        var post = Assert.Single(Server.Requests, r => r.Method == "POST");
-        Assert.Equal("application/json", post.Header("Content-Type"));
-        Assert.Single(Server.Requests, r => r.Method == "GET");
+        string forPlayer = string.IsNullOrEmpty(stored) ? ServicesRig.Credential : "Bearer " + stored;
+        var expected = new Dictionary<string, string>
+        {
+            ["POST /auth/"] = ServicesRig.Credential, ["POST /auth/facebook/"] = ServicesRig.Credential,
+            ["POST /auth/firebase"] = ServicesRig.Credential, ["POST /user/create/"] = ServicesRig.Credential,
+            ["POST /user/recover-password"] = ServicesRig.Credential,
+            ["POST /user/update/"] = forPlayer, ["POST /user/destroy/"] = forPlayer, ["GET /user/u-1"] = forPlayer,
+        };
+        Assert.Equal(expected, Server.Requests.ToDictionary(r => r.Method + " " + r.Path, r => r.Header("Authorization")!));
+        Assert.All(Server.Requests.Where(r => r.Method == "POST"), r => Assert.Equal("application/json", r.Header("Content-Type")));
+        Assert.Equal(stored ?? "", rig.Token);
     }
 
     [Fact]
@@ -93,5 +106,47 @@ public sealed class ServiceTokenTests(ScriptedServer server) : ServicesTestBase(
         Assert.Equal(["onAuthSuccessfull 101", "onFindSuccessfull"], rig.Events);
         Assert.Equal(token, rig.Token);
         Assert.Equal("Bearer " + token, Server.Requests[1].Header("Authorization"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UserCallCases.PlayerCalls), MemberType = typeof(UserCallCases))]
+    public void A_401_to_a_call_sent_with_the_token_drops_it_says_why_and_still_fails_the_call(string call)
+    {
+        var c = UserCallCases.All[call];
+        var rig = Rig();
+        rig.Secrets.AddRange(["tok-dead", UserCallCases.Password]);
+        rig.Token = "tok-dead";
+        var heard = new List<string>();
+        ServiceToken.Of(rig.Host.Runtime).onRefused += why => heard.Add(why);
+        Server.Script(new ScriptedServer.Reply(401, "{\"code\":\"401\"}", "Unauthorized"));
+
+        c.Start(rig.Users);
+        rig.Settle();
+
+        const string status = "HTTP/1.1 401 Unauthorized";
+        Assert.Single(Server.Requests);
+        Assert.Equal([status], heard);
+        Assert.False(rig.Host.Runtime.Prefs.HasKey(TavixManager.TOKEN_PREFS_KEY));
+        Assert.Equal(c.FailEvent + " " + status + c.FailSuffix, rig.Events[^1]);
+        Assert.True(rig.Logged(Tonalo.Engine.Core.LogLevel.Warning, "The services refused the player's token (" + status + "); it is dropped and the login ends"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UserCallCases.AppCalls), MemberType = typeof(UserCallCases))]
+    public void A_401_to_a_call_for_no_player_leaves_the_stored_token_alone(string call)
+    {
+        var c = UserCallCases.All[call];
+        var rig = Rig();
+        rig.Secrets.AddRange(["tok-kept", UserCallCases.Password]);
+        rig.Token = "tok-kept";
+        var heard = new List<string>();
+        ServiceToken.Of(rig.Host.Runtime).onRefused += why => heard.Add(why);
+        Server.Script(new ScriptedServer.Reply(401, "{\"code\":\"401\"}", "Unauthorized"));
+
+        c.Start(rig.Users);
+        rig.Settle();
+
+        Assert.Empty(heard);
+        Assert.Equal("tok-kept", rig.Token);
     }
 }

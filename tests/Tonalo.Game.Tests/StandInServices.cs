@@ -15,16 +15,23 @@ public sealed class StandInServices : IDisposable
 
     readonly TempDataFolder folder = new();
 
-    public StandInServices()
+    public StandInServices() : this(null) { }
+
+    /// <summary>A stand-in on a clock of the test's (tokens that go stale between two runs of the game).</summary>
+    public static StandInServices On(TimeProvider clock) => new(clock);
+
+    StandInServices(TimeProvider? clock)
     {
-        Host = ServicesHost.StartAsync(new ServicesOptions
+        var options = new ServicesOptions
         {
             DatabasePath = Path.Combine(folder.Path, "services.db"),
             BasicCredential = Credential,
             // A quick hash: the tests are about the game, not the hash's strength.
             PasswordIterations = 1000,
             Log = (_, _) => { },
-        }).GetAwaiter().GetResult();
+        };
+        if (clock != null) options.Time = clock;
+        Host = ServicesHost.StartAsync(options).GetAwaiter().GetResult();
     }
 
     public ServicesHost Host { get; }
@@ -34,9 +41,11 @@ public sealed class StandInServices : IDisposable
     /// <summary>The game's settings for this stand-in, as the app gives them when it runs its own.</summary>
     /// <param name="usersUrl">Another users service (a scripted one, to see which requests are sent).</param>
     /// <param name="graphUrl">Another graph address.</param>
-    public ServiceSettings Settings(string? usersUrl = null, string? graphUrl = null) => new()
+    /// <param name="buildData">With the games service too, so the build data is asked at start (with the stored token).</param>
+    public ServiceSettings Settings(string? usersUrl = null, string? graphUrl = null, bool buildData = false) => new()
     {
         UsersUrl = usersUrl ?? Host.UsersUrl,
+        GamesUrl = buildData ? Host.GamesUrl : "",
         GraphBaseUrl = graphUrl ?? Host.SocialUrl,
         IdentityUrl = Host.IdentityUrl,
         DefaultPictureUrl = DefaultPictureUrl,

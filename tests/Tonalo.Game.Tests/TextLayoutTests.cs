@@ -213,6 +213,11 @@ public class TextLayoutTests
         g.Press(Key.Tab);
         g.Host.TypeText("s3cret-pass");
         Frames("login, password typed", 0.3f);
+        // No services in these runs: the login says accounts are off.
+        g.Press(Key.Enter);
+        Until("accounts off", () => g.IsShowing("ResultView"), 5f);
+        Frames("accounts off", 0.3f);
+        g.Press(Key.Escape);
         Assert.True(g.Click("LoginForgotButton"));
         Frames("password recovery", 0.3f);
         Press("login", Controls.Back);

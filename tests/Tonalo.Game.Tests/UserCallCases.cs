@@ -2,7 +2,10 @@ using TavixModule;
 
 namespace Tonalo.Game.Tests;
 
-/// <summary>The six calls of the users client: how to start each, a reply it takes as success, and how it reports.</summary>
+/// <summary>
+/// The six calls of the users client: how to start each, a reply it takes as success, how it reports, and
+/// whether it acts for no player (and so goes with the app's credential whatever token is stored).
+/// </summary>
 public static class UserCallCases
 {
     public sealed record Case(
@@ -12,7 +15,8 @@ public static class UserCallCases
         string FailEvent,
         string LogPrefix,
         bool TestsUnauthorized,
-        string FailSuffix = "");
+        string FailSuffix = "",
+        bool ForApp = false);
 
     public const string Password = "pw-secret-1";
 
@@ -24,10 +28,10 @@ public static class UserCallCases
     {
         ["Auth"] = new(u => u.Auth("ana@example.com", Password),
             "{\"user\":" + UserJson + ",\"token\":\"tok-final\",\"code\":\"100\"}",
-            "onAuthSuccessfull 100", "onAuthFail", "User Service - Auth fail. Error: ", true),
+            "onAuthSuccessfull 100", "onAuthFail", "User Service - Auth fail. Error: ", true, ForApp: true),
         ["Create"] = new(u => u.CreateUser(Someone()),
             "{\"user\":" + UserJson + ",\"code\":\"201\"}",
-            "onCreateSuccessfull 201", "onCreateFail", "User Service - Create fail. Error: ", true),
+            "onCreateSuccessfull 201", "onCreateFail", "User Service - Create fail. Error: ", true, ForApp: true),
         ["Update"] = new(u => u.UpdateUser(Someone()),
             "{\"user\":" + UserJson + "}",
             "onUpdateSuccessfull", "onUpdateFail", "User Service - Update fail. Error: ", true),
@@ -39,8 +43,14 @@ public static class UserCallCases
             "onFindSuccessfull", "onFindFail", "User Service - Find fail. Error: ", false, " | u-1"),
         ["Reset"] = new(u => u.ResetPassword("ana@example.com"),
             "{\"message\":\"sent\"}",
-            "onResetPasswordSuccess sent", "onResetPasswordFail", "User Service - Reset password fail. Error: ", false),
+            "onResetPasswordSuccess sent", "onResetPasswordFail", "User Service - Reset password fail. Error: ", false, ForApp: true),
     };
 
     public static TheoryData<string> Names => new(All.Keys);
+
+    /// <summary>The calls made for the player, which carry the stored token.</summary>
+    public static TheoryData<string> PlayerCalls => new(All.Where(c => !c.Value.ForApp).Select(c => c.Key));
+
+    /// <summary>The calls that act for no player (login, account creation, password reset).</summary>
+    public static TheoryData<string> AppCalls => new(All.Where(c => c.Value.ForApp).Select(c => c.Key));
 }

@@ -1,7 +1,7 @@
 namespace Tonalo.Engine.Net;
 
 /// <summary>What a request header may hold, checked before anything reaches the wire.</summary>
-static class HeaderRules
+public static class HeaderRules
 {
     const string TokenSymbols = "!#$%&'*+-.^_`|~";
 
@@ -24,5 +24,18 @@ static class HeaderRules
         foreach (char c in value)
             if ((c < 0x20 && c != '\t') || c > 0x7E) return false;
         return true;
+    }
+
+    /// <summary>What keeps the value out of a header, without repeating it (it may be a secret); null when it may go.</summary>
+    public static string? WhyNotValue(string? value)
+    {
+        if (value == null) return "it is missing";
+        foreach (char c in value)
+        {
+            if (c is '\r' or '\n') return "it holds a line break";
+            if ((c < 0x20 && c != '\t') || c == 0x7F) return "it holds a control character";
+            if (c > 0x7E) return "it holds a character outside visible ASCII";
+        }
+        return null;
     }
 }

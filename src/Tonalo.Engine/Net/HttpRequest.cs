@@ -33,6 +33,7 @@ public sealed class HttpRequest : IYieldInstruction
 
     // Written by the background work before `done` is set, read only after it is seen.
     string? error;
+    bool unreachable;
     long responseCode;
     string statusLine = "";
     byte[] data = Array.Empty<byte>();
@@ -75,6 +76,13 @@ public sealed class HttpRequest : IYieldInstruction
 
     public long ResponseCode => done ? responseCode : 0;
 
+    /// <summary>
+    /// True when the exchange failed before any answer came: the address could not be reached, refused the
+    /// connection or kept silent past the time-out. False for an answer, a refused header or address, and a
+    /// reply that came but was cut off or too large.
+    /// </summary>
+    public bool Unreachable => done && unreachable;
+
     /// <summary>The answer's first line, e.g. "HTTP/1.1 401 Unauthorized"; empty without an answer.</summary>
     public string StatusLine => done ? statusLine : "";
 
@@ -112,16 +120,16 @@ public sealed class HttpRequest : IYieldInstruction
     public IReadOnlyDictionary<string, string> ResponseHeaders => done ? responseHeaders : NoHeaders;
 
     /// <summary>
-    /// Adds a request header. A name that is not a header token or a value with line breaks or other
-    /// control characters is refused: the request then ends with an error when sent.
+    /// Adds a request header. A name that is not a header token, or a value with anything but visible
+    /// ASCII, spaces and tabs, is refused: the request then ends with an error, saying which, when sent.
     /// </summary>
     public HttpRequest SetHeader(string name, string value)
     {
         if (Volatile.Read(ref started) != 0) return this;
         if (!HeaderRules.IsValidName(name))
             refusal ??= "Refused header name \"" + name + "\"";
-        else if (!HeaderRules.IsValidValue(value))
-            refusal ??= "Refused value for header " + name + ": it holds line breaks or control characters";
+        else if (HeaderRules.WhyNotValue(value) is { } why)
+            refusal ??= "Refused value for header " + name + ": " + why;
         else
             headers.Add(new KeyValuePair<string, string>(name, value));
         return this;
@@ -206,11 +214,13 @@ public sealed class HttpRequest : IYieldInstruction
     {
         using var cancel = new CancellationTokenSource();
         if (timeout != Timeout.InfiniteTimeSpan) cancel.CancelAfter(timeout);
+        bool answered = false;
         try
         {
             using (message)
             using (var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false))
             {
+                answered = true;
                 byte[] bytes = await ReadBodyAsync(response.Content, cap, cancel.Token).ConfigureAwait(false);
                 responseCode = (long)response.StatusCode;
                 statusLine = StatusLineOf(response);
@@ -226,6 +236,7 @@ public sealed class HttpRequest : IYieldInstruction
         }
         catch (Exception e)
         {
+            unreachable = !answered;
             // A time-out mid-body may surface as an I/O error rather than a cancellation.
             Finish(cancel.IsCancellationRequested
                 ? "Request timed out after " + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s: " + url

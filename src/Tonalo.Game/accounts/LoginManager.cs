@@ -1,3 +1,4 @@
+using System.Collections;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Platform.SignIn;
@@ -7,7 +8,8 @@ using Tonalo.Platform.Social;
 /// Where a player signs in (an e-mail account, the social network, or the platform sign-in through the
 /// authentication service), signs up, asks for a new password and signs out. Every way in ends in the
 /// users service's login answer, whose user is cached under "UserDataPrefs" so the next start logs in
-/// again without asking any server. Lives for the whole run, kept across scene loads.
+/// again without asking any server. A logout forgets the services token with the cached user, and a
+/// token the services refuse ends the login as a logout would. Lives for the whole run, kept across scene loads.
 /// </summary>
 [FoundInScene]
 public class LoginManager : Component
@@ -70,6 +72,8 @@ public class LoginManager : Component
     public IAdsManager? ads;
 
     UserServices? listenedTo;
+    ServiceToken? heardToken;
+    bool autoLogInWaits;
 
     public LoginManager()
     {
@@ -87,9 +91,19 @@ public class LoginManager : Component
         SuscribeTavixEvents();
         InitializeApple();
         InitializeFirebase();
+        if (heardToken == null)
+        {
+            heardToken = ServiceToken.Of(Runtime);
+            heardToken.onRefused += TokenRefused;
+        }
     }
 
-    protected override void OnDisable() => UnSuscribeTavixEvents();
+    protected override void OnDisable()
+    {
+        UnSuscribeTavixEvents();
+        if (heardToken != null) heardToken.onRefused -= TokenRefused;
+        heardToken = null;
+    }
 
     protected override void Start()
     {
@@ -158,9 +172,18 @@ public class LoginManager : Component
 
     // ---- auto-login ----
 
-    /// <summary>Restores the last login at start: the cached user without asking any server, else a social login still held.</summary>
+    /// <summary>
+    /// Restores the last login at start: the cached user without asking any server, else a social login
+    /// still held. While the local services are starting it waits to know whether they came up.
+    /// </summary>
     public void AutoLogIn()
     {
+        if (settings.Starting)
+        {
+            if (!autoLogInWaits) StartTask(AutoLogInOnceStarted());
+            autoLogInWaits = true;
+            return;
+        }
         if (!settings.Reachable(Runtime.App)) return;
         var prefs = Runtime.Prefs;
         if (prefs.HasKey(USERDATAPREF_KEY) && CachedUser(prefs.GetString(USERDATAPREF_KEY)) is { } user)
@@ -170,6 +193,13 @@ public class LoginManager : Component
         }
         var social = socialNetwork;
         if (social != null && social.IsLoggedIn) social.RefreshCurrentAccessToken(socialLogIn.TokenRefreshed);
+    }
+
+    IEnumerator AutoLogInOnceStarted()
+    {
+        while (settings.Starting) yield return null;
+        autoLogInWaits = false;
+        AutoLogIn();
     }
 
     /// <summary>
@@ -224,7 +254,15 @@ public class LoginManager : Component
         else LoginFailCallback(NoUsersServiceText);
     }
 
-    public void LogOutKelvo() => Runtime.Prefs.DeleteKey(USERDATAPREF_KEY);
+    /// <summary>
+    /// The account's logout: the cached user and the services token both go, so the next person at this
+    /// machine cannot act as the player who left.
+    /// </summary>
+    public void LogOutKelvo()
+    {
+        Runtime.Prefs.DeleteKey(USERDATAPREF_KEY);
+        ServiceToken.Of(Runtime).Forget();
+    }
 
     public void RegisterKelvoUser(string email, string password)
     {
@@ -266,6 +304,19 @@ public class LoginManager : Component
         LogOutKelvo();
         Raise(OnLogOut, nameof(OnLogOut), h => h());
         ads?.ShowBanner();
+    }
+
+    /// <summary>
+    /// The services refused the player's token: the login is over, and the menu shows it at once (the
+    /// logout event); the banner is left as it is, since this may come in the middle of a game.
+    /// </summary>
+    void TokenRefused(string why)
+    {
+        if (currentLoggedUser == null && !Runtime.Prefs.HasKey(USERDATAPREF_KEY)) return;
+        Log.Warning("The logged player is logged out: the services refused their token (" + why + ")");
+        LogOutFB();
+        LogOutKelvo();
+        Raise(OnLogOut, nameof(OnLogOut), h => h());
     }
 
     void LoginCallback(User user, string code)

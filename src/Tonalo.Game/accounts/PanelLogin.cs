@@ -9,13 +9,22 @@ using Tonalo.Platform.SignIn;
 /// The account screen of the main menu: e-mail, Facebook and Apple logins, password recovery, logout,
 /// the brand site's pages, and the logged player's nickname and picture on the menu. It turns each answer
 /// of the login manager into a view change or a result view, with the users service's error texts mapped
-/// to localized messages. Its views and controls are set by the scene.
+/// to localized messages: services that cannot be reached show the no-connection notice, and accounts
+/// with no users service in this run say so. Its views and controls are set by the scene.
 /// </summary>
 public class PanelLogin : PanelBase
 {
     public enum SubPanel { Login = 0, CloseSession = 1, RecoverPass = 2, Error = 3, Loading = 4 }
 
-    public enum ErrorEventType { Login = 0, Register = 1, Generic = 2 }
+    /// <summary>Which map an error text is read with; an outside login is one vouched for by the social network or the authentication service.</summary>
+    public enum ErrorEventType { Login = 0, Register = 1, Generic = 2, OutsideLogin = 3 }
+
+    /// <summary>An outside identity whose e-mail has an account it is not linked to: that account is entered with its password.</summary>
+    public const string OutsideConflictKey = "logIn_txt_error_o_409";
+    /// <summary>Too many logins tried: "{0}" is the seconds to wait.</summary>
+    public const string TooManyKey = "logIn_txt_error_s_429";
+    /// <summary>No users service in this run (--no-services, or its address refused).</summary>
+    public const string AccountsOffKey = "logIn_txt_accounts_off";
 
     public const string RegistrationPage = "{0}/area-vip", TermsPage = "{0}/terminosycondiciones", PrivacyPage = "{0}/privacidad";
 
@@ -43,6 +52,7 @@ public class PanelLogin : PanelBase
     public OrderedDictionary<string, string> loginErrorMsg = new();
     public OrderedDictionary<string, string> registerErrorMsg = new();
     public OrderedDictionary<string, string> genericErrorMsg = new();
+    public OrderedDictionary<string, string> outsideLoginErrorMsg = new();
 
     // The one manager the subscription was made on, so the same one is left again.
     LoginManager? subscribed;
@@ -90,6 +100,8 @@ public class PanelLogin : PanelBase
     public override void Show(bool b) => DarkBackground?.SceneObject.SetActive(b && AnyViewOpen);
 
     bool AnyViewOpen => SceneObject.ActiveSelf && panels.Exists(p => p != null && p.ActiveSelf);
+
+    bool IsOpen(SubPanel view) => (int)view < panels.Count && panels[(int)view] is { ActiveSelf: true };
 
     // ---- Operations bound to the buttons ----
 
@@ -239,8 +251,11 @@ public class PanelLogin : PanelBase
         ClosePanel(SubPanel.Loading);
     }
 
-    void OnKelvoLogInFailed(string error) =>
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get(handleErrorCode(error, ErrorEventType.Login)));
+    void OnKelvoLogInFailed(string error)
+    {
+        bool outside = Instances.Get<TavixManager>()?.userServices?.LastLoginWasOutside == true;
+        ShowFailure(error, outside ? ErrorEventType.OutsideLogin : ErrorEventType.Login);
+    }
 
     void OnKelvoRegisterSuccess(User user, string code)
     {
@@ -248,8 +263,7 @@ public class PanelLogin : PanelBase
         SetLoggedUser(user);
     }
 
-    void OnKelvoRegisterFailed(string error) =>
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get(handleErrorCode(error, ErrorEventType.Register)));
+    void OnKelvoRegisterFailed(string error) => ShowFailure(error, ErrorEventType.Register);
 
     void OnKelvoResetPasswordSuccess(string message)
     {
@@ -257,8 +271,7 @@ public class PanelLogin : PanelBase
         ClosePanel(SubPanel.RecoverPass);
     }
 
-    void OnKelvoResetPasswordFailed(string error) =>
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get(handleErrorCode(error, ErrorEventType.Generic)));
+    void OnKelvoResetPasswordFailed(string error) => ShowFailure(error, ErrorEventType.Generic);
 
     void OnFacebookLogInSuccess(string name, string fbId)
     {
@@ -270,7 +283,7 @@ public class PanelLogin : PanelBase
     void OnFacebookLogInFailed()
     {
         ClosePanel(SubPanel.Loading);
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get("logIn_txt_error_r_500"));
+        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get(AccountsOff ? AccountsOffKey : "logIn_txt_error_r_500"));
     }
 
     void OnSinginWithAppleFailed() => ClosePanel(SubPanel.Loading);
@@ -318,6 +331,39 @@ public class PanelLogin : PanelBase
         if (i > 0 && panels.Count > 0) panels[0]?.SetActive(true);
     }
 
+    /// <summary>
+    /// A failure of the users service as the player should read it: services that cannot be reached show
+    /// the no-connection notice; no users service says accounts are off; a wait the service asks for is
+    /// filled into its text; any other failure is its mapped text.
+    /// </summary>
+    void ShowFailure(string error, ErrorEventType type)
+    {
+        error ??= "";
+        if (ServiceRequest.IsUnreachable(error))
+        {
+            // An outside login waits on the loading view: the notice comes over the login choices instead.
+            if (IsOpen(SubPanel.Loading)) ClosePanel(SubPanel.Loading);
+            ShowNoConnection();
+            return;
+        }
+        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), FailureMessage(error, type));
+    }
+
+    /// <summary>The localized message of a users-service failure (see <see cref="ShowFailure"/>).</summary>
+    public string FailureMessage(string error, ErrorEventType type)
+    {
+        if (AccountsOff || error is ServiceRequest.NoAddressText or LoginManager.NoUsersServiceText) return LoginTexts.Get(AccountsOffKey);
+        // The codes are read off the status alone: the seconds of a wait could pass for one.
+        string status = ServiceRequest.WithoutRetryAfter(error, out int? wait);
+        string key = handleErrorCode(status, type);
+        if (key != TooManyKey) return LoginTexts.Get(key);
+        return wait is { } seconds
+            ? LoginTexts.Get(key).Replace("{0}", seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : LoginTexts.Get("logIn_txt_error_r_500");
+    }
+
+    static bool AccountsOff => string.IsNullOrEmpty(Settings.UsersUrl);
+
     void OpenErrorPanel(string errorTitle, string errorMsg)
     {
         if (resultTitle != null) resultTitle.Value = errorTitle;
@@ -359,8 +405,10 @@ public class PanelLogin : PanelBase
         {
             ["400"] = "logIn_txt_error_r_400", ["401"] = "logIn_txt_error_s_401", ["403"] = "logIn_txt_error_s_403",
             ["406"] = "logIn_txt_error_s_406", ["409"] = "logIn_txt_error_s_409", ["500"] = "logIn_txt_error_s_500",
-            ["503"] = "logIn_txt_error_s_503",
+            ["503"] = "logIn_txt_error_s_503", ["429"] = TooManyKey,
         };
+        // An outside login reads the login map, but a conflict there is an e-mail whose account it is not linked to.
+        outsideLoginErrorMsg = new(loginErrorMsg) { ["409"] = OutsideConflictKey };
         registerErrorMsg = new()
         {
             ["400"] = "logIn_txt_error_r_400", ["409"] = "logIn_txt_error_r_409", ["500"] = "logIn_txt_error_r_500",
@@ -382,6 +430,7 @@ public class PanelLogin : PanelBase
         {
             ErrorEventType.Login => loginErrorMsg,
             ErrorEventType.Register => registerErrorMsg,
+            ErrorEventType.OutsideLogin => outsideLoginErrorMsg,
             _ => genericErrorMsg,
         };
         string text = errorCode ?? "";

@@ -68,7 +68,7 @@ public class AchievementServices : Component
         BASE_URL = settings.AchievementsUrl;
     }
 
-    ServiceCallFrame<AchievementServicesCalls> Frame => frame ??= new(Log, Runtime.Prefs, manager, autoCalls, errorCallbacks);
+    ServiceCallFrame<AchievementServicesCalls> Frame => frame ??= new(Log, manager, errorCallbacks);
 
     // ---- operations ----
 
@@ -94,8 +94,7 @@ public class AchievementServices : Component
     }
 
     /// <summary>The shared handling of a completed request (see <see cref="ServiceCallFrame{TCall}.ManageError"/>).</summary>
-    public bool ManageError(AchievementServicesCalls call, string errorMessage, ServiceRequest request, string url, byte[]? postData) =>
-        Frame.ManageError(call, errorMessage, request, url, postData);
+    public bool ManageError(AchievementServicesCalls call, string errorMessage, ServiceRequest request) => Frame.ManageError(call, errorMessage, request);
 
     // ---- request tasks ----
 
@@ -103,7 +102,7 @@ public class AchievementServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(CreateAchievementCall, CreateFail, request, url, postData)) yield break;
+        if (ManageError(CreateAchievementCall, CreateFail, request)) yield break;
         // Nobody waits for the record: the reply is not read.
         if (onAchievementCreated == null) yield break;
         var (earned, problem) = ReplyRecords.One(request.Text, j => UserAchievement.CreateUserAchievementFromJson(j, fromFind: false), Log);
@@ -119,7 +118,7 @@ public class AchievementServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(GetAchievementCall, GetFail, request, url, postData)) yield break;
+        if (ManageError(GetAchievementCall, GetFail, request)) yield break;
         var (list, problem) = ReplyRecords.ListOf(request.Text, Achievement.CreateAchievementFromJson, Log);
         if (problem != null)
         {
@@ -133,7 +132,7 @@ public class AchievementServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(FindAchievementCall, FindFail, request, url, postData)) yield break;
+        if (ManageError(FindAchievementCall, FindFail, request)) yield break;
         var (list, problem) = ReplyRecords.ListOf(request.Text, j => UserAchievement.CreateUserAchievementFromJson(j, fromFind: true), Log);
         if (problem != null)
         {
@@ -145,10 +144,7 @@ public class AchievementServices : Component
 
     // ---- shared ----
 
-    ServiceRequest NewRequest(string url, byte[]? postData) => new(settings, BASE_URL, url, postData, Headers);
-
-    IReadOnlyDictionary<string, string> Headers() =>
-        manager != null ? manager.GetHeaders() : TavixManager.HeadersFor(Runtime.Prefs, settings.BasicCredential);
+    ServiceRequest NewRequest(string url, byte[]? postData) => ServiceRequest.Call(settings, BASE_URL, url, postData, ServiceToken.Of(Runtime));
 
     void Send(AchievementServicesCalls call, string path, string json) => autoCalls[call](BASE_URL + path, Utf8.GetBytes(json));
 

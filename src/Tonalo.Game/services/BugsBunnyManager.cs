@@ -31,7 +31,7 @@ public class BugsBunnyManager : Component
     public const float UPDATETIME = 3600.0f;
 
     static readonly UTF8Encoding Utf8 = new(false);
-    // Members whose values never reach the log (an expired token's reply carries a new token).
+    // Members whose values never reach the log.
     static readonly string[] SecretMembers = ["token"];
     /// <summary>The start of the log line that holds each reply.</summary>
     public const string ReplyLog = "Build data reply: ";
@@ -129,7 +129,8 @@ public class BugsBunnyManager : Component
 
     IEnumerator BuildDataRequest(string url, byte[] body)
     {
-        var request = new ServiceRequest(settings, BASE_URL, url, body, () => TavixManager.HeadersFor(Runtime.Prefs, settings.BasicCredential));
+        // A call for the player: an expired token's renewal is kept and the call goes again, as for every call.
+        var request = ServiceRequest.Call(settings, BASE_URL, url, body, ServiceToken.Of(Runtime));
         yield return request.Send(Time);
         if (!request.Answered)
         {
@@ -137,7 +138,12 @@ public class BugsBunnyManager : Component
             Log.Warning(ReplyLog + "none (" + request.Error + ")");
             yield break;
         }
-        // Read whatever the status: a refusal's body is read like any other answer.
+        if (request.Failed)
+        {
+            // A refusal holds no build data, whatever its body says.
+            Log.Warning(ReplyLog + "refused (" + request.FailureText + ")");
+            yield break;
+        }
         string text = request.Text;
         using var document = JsonText.Parse(text);
         Log.Error(ReplyLog + LogExcerpt.Of(document == null ? text : JsonText.Without(document.RootElement, SecretMembers)));

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -41,7 +42,7 @@ public class DynamicValues : Singleton<DynamicValues>
 
     /// <summary>The games service's base address, ending with "/"; empty asks nothing.</summary>
     public string BASE_URL = "";
-    /// <summary>Decides whether the services can be reached (the local ones count whatever the network says).</summary>
+    /// <summary>Decides whether the services can be reached (the local ones once they have started, whatever the network says).</summary>
     public ServiceSettings settings = ServiceSettings.None;
 
     /// <summary>The built-in document, used until a reply has been stored.</summary>
@@ -103,8 +104,15 @@ public class DynamicValues : Singleton<DynamicValues>
         {
             if (IsDestroyed) return;
             prefs.Save();
-            if (settings.Reachable(Runtime.App)) GetValuesFromTavix();
+            if (settings.Starting) StartTask(AskOnceStarted());
+            else if (settings.Reachable(Runtime.App)) GetValuesFromTavix();
         });
+    }
+
+    IEnumerator AskOnceStarted()
+    {
+        while (settings.Starting) yield return null;
+        if (settings.Reachable(Runtime.App)) GetValuesFromTavix();
     }
 
     void GetValuesFromTavix()

@@ -70,20 +70,33 @@ public sealed class ServiceSettings
         return IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address);
     }
 
+    /// <summary>True when every configured address is on this machine (the local services); false with none configured.</summary>
+    public bool AllLocal
+    {
+        get
+        {
+            bool any = false;
+            foreach (var url in BaseUrls)
+            {
+                if (string.IsNullOrEmpty(url)) continue;
+                if (!IsLoopback(url)) return false;
+                any = true;
+            }
+            return any;
+        }
+    }
+
     /// <summary>
-    /// Whether the services can be reached: services that all live on this machine can whatever the
-    /// network interfaces say; otherwise the device's reachability. A network forced off stays off.
+    /// Whether the services can be reached: services that all live on this machine once they have started
+    /// (their gate open), whatever the network interfaces say; otherwise the device's reachability. A
+    /// network forced off stays off.
     /// </summary>
     public bool Reachable(AppInfo app)
     {
         if (app.ForceNoNetwork) return false;
-        bool any = false, allLocal = true;
-        foreach (var url in BaseUrls)
-        {
-            if (string.IsNullOrEmpty(url)) continue;
-            any = true;
-            allLocal &= IsLoopback(url);
-        }
-        return (any && allLocal) || app.NetworkReachable;
+        return AllLocal ? Gate.State == ServiceGateState.Open : app.NetworkReachable;
     }
+
+    /// <summary>True while the local services are still starting: whether they can be reached is not known yet.</summary>
+    public bool Starting => AllLocal && Gate.State == ServiceGateState.Waiting;
 }

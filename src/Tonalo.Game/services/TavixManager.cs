@@ -1,5 +1,4 @@
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Storage;
 
 namespace TavixModule;
 
@@ -14,6 +13,7 @@ public delegate void OnUnauthorizedDelegate();
 public class TavixManager : Component
 {
     public const string TOKEN_PREFS_KEY = "TavixToken";
+    public const string BearerPrefix = "Bearer ";
 
     public string gameId = "";
     public bool IncludeUserServices;
@@ -32,7 +32,13 @@ public class TavixManager : Component
 
     protected override void Awake()
     {
-        if (!Runtime.Instances.Claim(this, keepAcrossLoads: true)) Runtime.Destroy(SceneObject);
+        if (!Runtime.Instances.Claim(this, keepAcrossLoads: true))
+        {
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+        // Read once at start, so a stored token no header can carry is dropped (and said so) before any call.
+        _ = ServiceToken.Of(Runtime).Stored;
     }
 
     /// <summary>The users service client, made on the manager's object at the first ask; none when not included.</summary>
@@ -71,18 +77,17 @@ public class TavixManager : Component
         }
     }
 
-    /// <summary>A new map for each request, so a request sent after the token changed carries the new one.</summary>
-    public Dictionary<string, string> GetHeaders() => HeadersFor(Runtime.Prefs, settings.BasicCredential);
+    /// <summary>The headers of a call for the player: a new map for each request, so one sent after the token changed carries the new one.</summary>
+    public Dictionary<string, string> GetHeaders() => HeadersFor(ServiceToken.Of(Runtime).Stored, settings.BasicCredential);
 
     /// <summary>
-    /// JSON content, and the bearer token when one is stored (an empty one counts as none), else the
+    /// JSON content, and the bearer token when there is one (an empty one counts as none), else the
     /// Basic credential; with neither, no Authorization at all.
     /// </summary>
-    public static Dictionary<string, string> HeadersFor(Preferences prefs, string? basicCredential)
+    public static Dictionary<string, string> HeadersFor(string? token, string? basicCredential)
     {
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json" };
-        string token = prefs.GetString(TOKEN_PREFS_KEY);
-        if (!string.IsNullOrEmpty(token)) headers["Authorization"] = "Bearer " + token;
+        if (!string.IsNullOrEmpty(token)) headers["Authorization"] = BearerPrefix + token;
         else if (!string.IsNullOrEmpty(basicCredential)) headers["Authorization"] = basicCredential;
         return headers;
     }

@@ -96,7 +96,7 @@ public class TournamentServices : Component
         BASE_URL = settings.TournamentsUrl;
     }
 
-    ServiceCallFrame<TournamentServicesCalls> Frame => frame ??= new(Log, Runtime.Prefs, manager, autoCalls, errorCallbacks);
+    ServiceCallFrame<TournamentServicesCalls> Frame => frame ??= new(Log, manager, errorCallbacks);
 
     string GameId => manager?.gameId ?? "";
 
@@ -130,8 +130,7 @@ public class TournamentServices : Component
             + "&limit=" + Number(limit));
 
     /// <summary>The shared handling of a completed request (see <see cref="ServiceCallFrame{TCall}.ManageError"/>).</summary>
-    public bool ManageError(TournamentServicesCalls call, string errorMessage, ServiceRequest request, string url, byte[]? postData) =>
-        Frame.ManageError(call, errorMessage, request, url, postData);
+    public bool ManageError(TournamentServicesCalls call, string errorMessage, ServiceRequest request) => Frame.ManageError(call, errorMessage, request);
 
     // ---- request tasks ----
 
@@ -139,7 +138,7 @@ public class TournamentServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(SavePointsCall, SavePointsFail, request, url, postData)) yield break;
+        if (ManageError(SavePointsCall, SavePointsFail, request)) yield break;
         Raise(onSavePointsSuccessfull, nameof(onSavePointsSuccessfull), h => h());
     }
 
@@ -151,7 +150,7 @@ public class TournamentServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(GetTournamentCall, TournamentFail, request, url, postData)) yield break;
+        if (ManageError(GetTournamentCall, TournamentFail, request)) yield break;
         // Nobody waits for the tournament: the reply is not read.
         if (onGetTournamentSuccessfull == null) yield break;
         var (tournament, problem) = ReplyRecords.One(request.Text, Tournament.CreateTournamentFromJson, Log);
@@ -181,7 +180,7 @@ public class TournamentServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(call, prefix, request, url, postData)) yield break;
+        if (ManageError(call, prefix, request)) yield break;
         var (list, problem) = ReplyRecords.ListOf(request.Text, read, Log);
         if (problem != null)
         {
@@ -193,10 +192,7 @@ public class TournamentServices : Component
 
     // ---- shared ----
 
-    ServiceRequest NewRequest(string url, byte[]? postData) => new(settings, BASE_URL, url, postData, Headers);
-
-    IReadOnlyDictionary<string, string> Headers() =>
-        manager != null ? manager.GetHeaders() : TavixManager.HeadersFor(Runtime.Prefs, settings.BasicCredential);
+    ServiceRequest NewRequest(string url, byte[]? postData) => ServiceRequest.Call(settings, BASE_URL, url, postData, ServiceToken.Of(Runtime));
 
     void Get(TournamentServicesCalls call, string pathAndQuery) => autoCalls[call](BASE_URL + pathAndQuery, null);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using System.Text.Json;
 using Tonalo.Engine.Core;
+using Tonalo.Engine.Net;
 using static UserServicesCalls;
 
 namespace TavixModule;
@@ -22,8 +23,9 @@ public delegate void OnResetPasswordSuccessDelegate(string message);
 /// <summary>
 /// The client of the users service: logins (e-mail, Facebook, the authentication service), account
 /// creation, update, deletion and look-up, and the password-reset mail. Every operation returns at
-/// once; each call ends in one success or one fail event (or sends itself again after an expired
-/// token). A login stores the bearer token before its success event, so listeners already send it.
+/// once; each call ends in one success or one fail event. A login stores the bearer token before its
+/// success event, so listeners already send it. The calls that act for no player (the three logins,
+/// the account creation, the password reset) send the app's credential whatever token is stored.
 /// Made on the manager's object by <see cref="TavixManager.userServices"/>.
 /// </summary>
 public class UserServices : Component
@@ -65,6 +67,9 @@ public class UserServices : Component
     public event OnResetPasswordFailDelegate? onResetPasswordFail;
     public event OnResetPasswordSuccessDelegate? onResetPasswordSuccess;
 
+    /// <summary>Whether the last login sent came vouched for by an outside network (the social network, the authentication service).</summary>
+    public bool LastLoginWasOutside { get; private set; }
+
     /// <summary>Call name → starts that call's request task with (url, body).</summary>
     public readonly Dictionary<UserServicesCalls, Action<string, byte[]?>> autoCalls = new();
     /// <summary>Call name → raises that call's fail event with the text.</summary>
@@ -101,12 +106,15 @@ public class UserServices : Component
         graphBaseUrl = settings.GraphBaseUrl;
     }
 
-    ServiceCallFrame<UserServicesCalls> Frame => frame ??= new(Log, Runtime.Prefs, manager, autoCalls, errorCallbacks);
+    ServiceCallFrame<UserServicesCalls> Frame => frame ??= new(Log, manager, errorCallbacks);
 
     // ---- operations ----
 
-    public void Auth(string email, string password) =>
+    public void Auth(string email, string password)
+    {
+        LastLoginWasOutside = false;
         Send(AuthCall, AUTH_SERVICE, JsonText.Object(("email", JsonText.QuoteText(email)), ("password", JsonText.QuoteText(password))));
+    }
 
     public void AuthFacebook(string fbId, string fbAccessToken, string email, string nickName)
     {
@@ -121,6 +129,7 @@ public class UserServices : Component
             ("nickName", JsonText.QuoteText(nickName)),
         ];
         Log.Info("Auth Facebook: " + JsonText.Object(Array.FindAll(members, m => m.Item1 != "fb_access_token")));
+        LastLoginWasOutside = true;
         Send(AuthCall, AUTH_FACEBOOK_SERVICE, JsonText.Object(members));
     }
 
@@ -129,6 +138,7 @@ public class UserServices : Component
         string url = BASE_TELCOS_URL + AUTH_FIREBASE_SERVICE;
         Log.Error("Sending to: " + url);
         Log.Error("Send body to tavix: " + JsonText.Object(("uid", JsonText.QuoteText(firebaseUserId))));
+        LastLoginWasOutside = true;
         autoCalls[AuthCall](url, Body(JsonText.Object(("uid", JsonText.QuoteText(firebaseUserId)), ("idToken", JsonText.QuoteText(jsonWebToken)))));
     }
 
@@ -158,31 +168,30 @@ public class UserServices : Component
         Send(ResetPasswordCall, RESET_SERVICE, JsonText.Object(("email", JsonText.QuoteText(email))));
 
     /// <summary>The shared handling of a completed request (see <see cref="ServiceCallFrame{TCall}.ManageError"/>).</summary>
-    public bool ManageError(UserServicesCalls call, string errorMessage, ServiceRequest request, string url, byte[]? postData) =>
-        Frame.ManageError(call, errorMessage, request, url, postData);
+    public bool ManageError(UserServicesCalls call, string errorMessage, ServiceRequest request) => Frame.ManageError(call, errorMessage, request);
 
     // ---- request tasks ----
 
     IEnumerator AuthRequest(string url, byte[]? postData)
     {
-        var request = NewRequest(url, postData);
+        var request = NewRequest(url, postData, forApp: true);
         yield return request.Send(Time);
-        if (ManageError(AuthCall, AuthFail, request, url, postData)) yield break;
+        if (ManageError(AuthCall, AuthFail, request)) yield break;
         var reply = ReadReply(request.Text, logAs: "Login JSON: ", needUser: true, needToken: true, needCode: true);
         if (reply.Problem != null)
         {
             Frame.Fail(AuthCall, AuthFail, reply.Problem);
             yield break;
         }
-        Frame.StoreToken(reply.Token!);
+        Token.Store(reply.Token!);
         Raise(onAuthSuccessfull, nameof(onAuthSuccessfull), h => h(reply.User!, reply.Code!));
     }
 
     IEnumerator CreateRequest(string url, byte[]? postData)
     {
-        var request = NewRequest(url, postData);
+        var request = NewRequest(url, postData, forApp: true);
         yield return request.Send(Time);
-        if (ManageError(CreateCall, CreateFail, request, url, postData)) yield break;
+        if (ManageError(CreateCall, CreateFail, request)) yield break;
         var reply = ReadReply(request.Text, logAs: null, needUser: true, needToken: false, needCode: true);
         if (reply.Problem != null)
         {
@@ -196,7 +205,7 @@ public class UserServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(UpdateCall, UpdateFail, request, url, postData)) yield break;
+        if (ManageError(UpdateCall, UpdateFail, request)) yield break;
         var reply = ReadReply(request.Text, logAs: null, needUser: true, needToken: false, needCode: false);
         if (reply.Problem != null)
         {
@@ -210,7 +219,7 @@ public class UserServices : Component
     {
         var request = NewRequest(url, postData);
         yield return request.Send(Time);
-        if (ManageError(DeleteCall, DeleteFail, request, url, postData)) yield break;
+        if (ManageError(DeleteCall, DeleteFail, request)) yield break;
         Raise(onDeleteSuccessfull, nameof(onDeleteSuccessfull), h => h());
     }
 
@@ -221,7 +230,6 @@ public class UserServices : Component
         yield return request.Send(Time);
         if (!request.Failed)
         {
-            Frame.Ended(FindCall);
             if (onFindSuccessfull == null) yield break;
             // The user stands at the top of the reply, with no "user" around it.
             var reply = ReadReply(request.Text, logAs: null, needUser: false, needToken: false, needCode: false, topLevelUser: true);
@@ -231,11 +239,6 @@ public class UserServices : Component
                 yield break;
             }
             Raise(onFindSuccessfull, nameof(onFindSuccessfull), h => h(reply.User!));
-            yield break;
-        }
-        if (Frame.RenewExpiredToken(FindCall, request))
-        {
-            StartTask(FindRequest(url, id));
             yield break;
         }
         FindFailed(request.FailureText, id);
@@ -250,7 +253,7 @@ public class UserServices : Component
     // The reset reads the reply in every case: a refusal passes the service's "code", not the status.
     IEnumerator ResetPasswordRequest(string url, byte[]? postData)
     {
-        var request = NewRequest(url, postData);
+        var request = NewRequest(url, postData, forApp: true);
         yield return request.Send(Time);
         string? message = null, code = null;
         using (var doc = JsonText.Parse(request.Text))
@@ -263,13 +266,7 @@ public class UserServices : Component
         }
         if (!request.Failed)
         {
-            Frame.Ended(ResetPasswordCall);
             Raise(onResetPasswordSuccess, nameof(onResetPasswordSuccess), h => h(message ?? ""));
-            yield break;
-        }
-        if (Frame.RenewExpiredToken(ResetPasswordCall, request))
-        {
-            autoCalls[ResetPasswordCall](url, postData);
             yield break;
         }
         Log.Error(ResetFail + request.FailureText);
@@ -280,10 +277,10 @@ public class UserServices : Component
 
     // ---- shared ----
 
-    ServiceRequest NewRequest(string url, byte[]? postData) => new(settings, BASE_TELCOS_URL, url, postData, Headers);
+    ServiceToken Token => ServiceToken.Of(Runtime);
 
-    IReadOnlyDictionary<string, string> Headers() =>
-        manager != null ? manager.GetHeaders() : TavixManager.HeadersFor(Runtime.Prefs, settings.BasicCredential);
+    ServiceRequest NewRequest(string url, byte[]? postData, bool forApp = false) =>
+        ServiceRequest.Call(settings, BASE_TELCOS_URL, url, postData, Token, forApp);
 
     void Send(UserServicesCalls call, string path, string json) => autoCalls[call](BASE_TELCOS_URL + path, Body(json));
 
@@ -318,8 +315,10 @@ public class UserServices : Component
                 if (!root.TryGetProperty("user", out var member)) return new Reply(null, null, null, "The reply has no \"user\"");
                 user = User.CreateUserFromJson(member);
             }
-            string? token = needToken ? ServiceCallFrame<UserServicesCalls>.TokenOf(root) : null;
+            string? token = needToken ? ServiceToken.In(root) : null;
             if (needToken && token == null) return new Reply(null, null, null, "The reply has no \"token\" text");
+            if (needToken && HeaderRules.WhyNotValue(token) is { } why)
+                return new Reply(null, null, null, "The reply's \"token\" cannot go in an HTTP header (" + why + ")");
             string? code = needCode ? JsonText.MemberText(root, "code") : null;
             if (needCode && code == null) return new Reply(null, null, null, "The reply has no \"code\"");
             return new Reply(user, token, code, null);
