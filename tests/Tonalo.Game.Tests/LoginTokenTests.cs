@@ -86,7 +86,7 @@ public sealed class LoginTokenTests(ScriptedServer scripted) : IClassFixture<Scr
         Assert.Null(rig.Login.currentLoggedUser);
         Assert.Null(rig.CachedUser);
         Assert.False(rig.Host.Runtime.Prefs.HasKey(TavixManager.TOKEN_PREFS_KEY));
-        Assert.True(rig.Logged("The logged player is logged out: the services refused their token (HTTP/1.1 401 Unauthorized)"));
+        Assert.True(rig.Logged("The logged player is logged out: their services token is no longer usable (HTTP/1.1 401 Unauthorized)"));
     }
 
     [Fact]
@@ -111,12 +111,13 @@ public sealed class LoginTokenTests(ScriptedServer scripted) : IClassFixture<Scr
     }
 
     [Fact]
-    public void A_stored_token_no_header_can_carry_is_dropped_at_start_saying_why_and_the_calls_go_with_the_app_credential()
+    public void A_stored_token_no_header_can_carry_is_dropped_at_start_saying_why_the_kept_login_ends_and_the_calls_go_with_the_app_credential()
     {
         scripted.Clear();
         scripted.Otherwise = new(200, "{\"id\":\"u-1\",\"email\":\"ana@example.com\"}", "OK");
         using var data = new TempDataFolder();
-        File.WriteAllText(data.PrefsFile, "{\"version\":1,\"entries\":{\"TavixToken\":{\"s\":\"t\u00f6k\u00e9n-\u00fc\"}}}");
+        File.WriteAllText(data.PrefsFile, "{\"version\":1,\"entries\":{\"TavixToken\":{\"s\":\"t\u00f6k\u00e9n-\u00fc\"},\"UserDataPrefs\":{\"s\":"
+            + "\"{\\\"id\\\":\\\"u-1\\\",\\\"email\\\":\\\"ana@example.com\\\",\\\"nickName\\\":\\\"Ana\\\"}\"}}}");
         var settings = new ServiceSettings { UsersUrl = scripted.BaseUrl, BasicCredential = StandInServices.Credential };
         using var rig = new LoginRig(settings, data.Path);
         rig.Secrets.Add("t\u00f6k\u00e9n-\u00fc");
@@ -125,6 +126,10 @@ public sealed class LoginTokenTests(ScriptedServer scripted) : IClassFixture<Scr
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("it holds a character outside visible ASCII", warning.Message);
         Assert.False(rig.Host.Runtime.Prefs.HasKey(TavixManager.TOKEN_PREFS_KEY));
+        // The kept login has no token left to act with: it ends, and the menu shows the guest.
+        Assert.Equal(("", true), Row(rig));
+        Assert.Null(rig.CachedUser);
+        Assert.Contains(rig.Log, e => e.Message.StartsWith("The logged player is logged out: their services token is no longer usable (it could not go in an HTTP header", StringComparison.Ordinal));
 
         string? found = null;
         rig.Users.onFindSuccessfull += user => found = user.email;

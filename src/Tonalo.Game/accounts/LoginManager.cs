@@ -186,6 +186,12 @@ public class LoginManager : Component
         }
         if (!settings.Reachable(Runtime.App)) return;
         var prefs = Runtime.Prefs;
+        // A kept login whose token was dropped at start cannot act as its player any more.
+        if (ServiceToken.Of(Runtime).TakeDropped() is { } dropped && prefs.HasKey(USERDATAPREF_KEY))
+        {
+            TokenRefused(dropped);
+            return;
+        }
         if (prefs.HasKey(USERDATAPREF_KEY) && CachedUser(prefs.GetString(USERDATAPREF_KEY)) is { } user)
         {
             Raise(OnAutoLogIn, nameof(OnAutoLogIn), h => h(user));
@@ -307,13 +313,13 @@ public class LoginManager : Component
     }
 
     /// <summary>
-    /// The services refused the player's token: the login is over, and the menu shows it at once (the
+    /// The services refused the player's token, or it was dropped as unusable: the login is over, and the menu shows it at once (the
     /// logout event); the banner is left as it is, since this may come in the middle of a game.
     /// </summary>
     void TokenRefused(string why)
     {
         if (currentLoggedUser == null && !Runtime.Prefs.HasKey(USERDATAPREF_KEY)) return;
-        Log.Warning("The logged player is logged out: the services refused their token (" + why + ")");
+        Log.Warning("The logged player is logged out: their services token is no longer usable (" + why + ")");
         LogOutFB();
         LogOutKelvo();
         Raise(OnLogOut, nameof(OnLogOut), h => h());

@@ -19,6 +19,7 @@ public sealed class ServiceToken
 
     readonly Preferences prefs;
     readonly Logger log;
+    string? dropped;
 
     ServiceToken(Preferences prefs, Logger log)
     {
@@ -44,8 +45,21 @@ public sealed class ServiceToken
             // Never printed: it may still be a working secret, only spelled in a way HTTP cannot send.
             log.Warning("The stored services token is dropped: it cannot go in an HTTP header (" + why + "); the next login stores a new one");
             Forget();
+            dropped = "it could not go in an HTTP header: " + why;
+            Listeners.Raise(onRefused, nameof(onRefused), log, h => h(dropped));
             return "";
         }
+    }
+
+    /// <summary>
+    /// Why a stored token was dropped as unusable this run, once: a kept login read after that (read at
+    /// start, before anyone listens) has no token left to act with.
+    /// </summary>
+    public string? TakeDropped()
+    {
+        string? why = dropped;
+        dropped = null;
+        return why;
     }
 
     /// <summary>Keeps the token a login or a renewal brought; false, keeping nothing, for one no header can carry.</summary>
