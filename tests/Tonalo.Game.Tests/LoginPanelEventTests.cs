@@ -337,6 +337,32 @@ public sealed class LoginPanelEventTests(StandInServices services, ScriptedServe
         Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(around[0]) + "[1-9][0-9]*" + System.Text.RegularExpressions.Regex.Escape(around[1]) + "$", shown);
     }
 
+    [Fact]
+    public void A_login_pressed_while_the_local_services_start_waits_for_them_and_goes_in_once_they_listen()
+    {
+        using var data = new TempDataFolder();
+        string email;
+        using (var first = new LoginRig(services.Settings(), data.Path))
+        {
+            email = Registered(first, "ivo's pass");
+            first.Login.LogOut();
+        }
+        // As at the start of a run: the stand-in has not said yet whether it listens.
+        var gate = new ServiceGate();
+        using var rig = new LoginRig(services.Settings(gate: gate), data.Path);
+        rig.Secrets.Add("ivo's pass");
+
+        LogInByKeys(rig, email, "ivo's pass");
+        rig.Host.RunFor(0.5f);
+        Assert.False(Showing(rig, "NoConnectionPopup"));
+        Assert.Null(rig.Login.currentLoggedUser);
+
+        gate.Open();
+        rig.WaitForEvent("OnKelvoLogInSuccess");
+        Assert.Equal(email, rig.Login.currentLoggedUser?.email);
+        Assert.False(Showing(rig, "NoConnectionPopup"));
+    }
+
     [Theory]
     [InlineData("login", "OnKelvoLogInFailed", "LoginView")]
     [InlineData("reset", "OnKelvoResetPasswordFailed", "RecoverView")]

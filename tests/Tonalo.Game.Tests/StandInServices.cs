@@ -42,8 +42,10 @@ public sealed class StandInServices : IDisposable
     /// <param name="usersUrl">Another users service (a scripted one, to see which requests are sent).</param>
     /// <param name="graphUrl">Another graph address.</param>
     /// <param name="buildData">With the games service too, so the build data is asked at start (with the stored token).</param>
-    public ServiceSettings Settings(string? usersUrl = null, string? graphUrl = null, bool buildData = false) => new()
+    /// <param name="gate">The gate of services the game runs itself (open from the start by default).</param>
+    public ServiceSettings Settings(string? usersUrl = null, string? graphUrl = null, bool buildData = false, ServiceGate? gate = null) => new()
     {
+        Gate = gate ?? ServiceGate.AlwaysOpen,
         UsersUrl = usersUrl ?? Host.UsersUrl,
         GamesUrl = buildData ? Host.GamesUrl : "",
         GraphBaseUrl = graphUrl ?? Host.SocialUrl,

@@ -441,7 +441,7 @@ public class PanelLogin : PanelBase
 
     // ---- Helpers ----
 
-    bool Connected() => Settings.Reachable(Runtime.App);
+    bool Connected() => Settings.MayAsk(Runtime.App);
 
     void ShowNoConnection()
     {

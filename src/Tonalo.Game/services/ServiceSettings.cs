@@ -99,4 +99,10 @@ public sealed class ServiceSettings
 
     /// <summary>True while the local services are still starting: whether they can be reached is not known yet.</summary>
     public bool Starting => AllLocal && Gate.State == ServiceGateState.Waiting;
+
+    /// <summary>
+    /// Whether a player's action may go to the services: reachable, or still starting, since a request
+    /// waits for them a bounded while and fails as unreachable when they do not come up.
+    /// </summary>
+    public bool MayAsk(AppInfo app) => Reachable(app) || (Starting && !app.ForceNoNetwork);
 }
