@@ -78,10 +78,10 @@ public sealed class EmbeddedServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_player_logged_in_with_a_picture_sees_it_again_after_a_restart_on_another_port()
+    public void A_player_logged_in_with_a_picture_whose_token_went_stale_is_still_logged_in_with_the_picture_after_a_restart_on_another_port()
     {
         const string email = "pia@example.com", password = "picture-pass";
-        string firstRoot;
+        string firstRoot, staleToken;
         var (host, services) = Start();
         using (host)
         {
@@ -93,19 +93,24 @@ public sealed class EmbeddedServicesTests : IDisposable
             users.onCreateSuccessfull += (user, code) => created = code;
             users.onCreateFail += e => failure = e;
             users.onAuthFail += e => failure = e;
+            string? loggedIn = null;
+            users.onAuthSuccessfull += (user, code) => loggedIn = code;
             string picture = settings.GraphBaseUrl + "1234/picture?width=179&height=222";
             users.CreateUser(new User { email = email, password = password, nickName = "Pia", profilePicturePath = picture, thumbnailPicturePath = picture });
             Assert.True(host.StepUntil(() => created != null || failure != null, 20), "no answer to the creation");
             Assert.Null(failure);
 
             users.Auth(email, password);
-            Assert.True(host.StepUntil(() => PictureShown(179, 222) || failure != null, 30), "the picture did not show after the login");
+            Assert.True(host.StepUntil(() => (loggedIn != null && PictureShown(179, 222)) || failure != null, 30), "the picture did not show after the login");
             Assert.Null(failure);
             // Written down relative to the root, whose port the next start changes.
             Assert.Contains("\"profilePicturePath\":\"social/1234/picture?width=179&height=222\"", host.Runtime.Prefs.GetString(LoginManager.USERDATAPREF_KEY));
             Assert.DoesNotContain(firstRoot, host.Runtime.Prefs.GetString(LoginManager.USERDATAPREF_KEY));
+            staleToken = host.Runtime.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY);
+            Assert.NotEqual("", staleToken);
             Assert.True(host.Runtime.Prefs.Flush());
         }
+        ExpireTokens();
 
         (host, services) = Start();
         using (host)
@@ -118,11 +123,36 @@ public sealed class EmbeddedServicesTests : IDisposable
             Assert.Equal((email, root + "social/1234/picture?width=179&height=222"), (user.email, user.profilePicturePath));
             Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("could not be downloaded", StringComparison.Ordinal));
 
+            // The stale token was swapped at the first call, and the fresh one kept: the player's own calls go on.
+            Assert.True(host.StepUntil(() => host.Runtime.Prefs.GetString(TavixManager.TOKEN_PREFS_KEY) is { Length: > 0 } t && t != staleToken, 20),
+                "the stale token was never renewed");
+            var users = Instances.Get<TavixManager>()!.userServices!;
+            string? updated = null;
+            users.onUpdateSuccessfull += u => updated = u.nickName;
+            users.onUpdateFail += e => updated = "failed: " + e;
+            user.nickName = "Pia Nova";
+            users.UpdateUser(user);
+            Assert.True(host.StepUntil(() => updated != null, 20), "no answer to the update");
+            Assert.Equal("Pia Nova", updated);
+            Assert.Same(user, Instances.Get<LoginManager>()!.currentLoggedUser);
+            Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("logged out", StringComparison.Ordinal));
+
             // The brand site's address in the remote values: written down relative, read whole for this run.
             var values = DynamicValues.Instance!;
             Assert.True(host.StepUntil(() => values.GetString("velmoURL") == root + "site/pt", 20), "the remote values did not come");
             Assert.Contains("\"velmoURL\":\"site/pt\"", host.Runtime.Prefs.GetString(DynamicValues.LAST_VALUES_PREFS_KEY));
         }
+    }
+
+    /// <summary>Every token in the local services' database as if its lifetime had run out a minute ago, well within its renewal.</summary>
+    void ExpireTokens()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(data, EmbeddedServices.DatabaseFileName) + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE tokens SET expires_at = $past;";
+        command.Parameters.AddWithValue("$past", DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds());
+        Assert.True(command.ExecuteNonQuery() > 0);
     }
 
     static bool PictureShown(int width, int height) =>
