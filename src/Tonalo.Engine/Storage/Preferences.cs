@@ -131,7 +131,7 @@ public sealed class Preferences
     void Load()
     {
         // The temp file is only ever a save that did not finish: the real file holds the last whole one.
-        string tmp = FilePath + AtomicFile.TempSuffix;
+        string tmp = AtomicFile.TempPathOf(FilePath);
         if (File.Exists(tmp)) AtomicFile.TryDelete(tmp);
         // Files from before every file here was owner-only are narrowed as they are met.
         OwnerOnly.Narrow(FilePath);
@@ -141,6 +141,11 @@ public sealed class Preferences
         {
             if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            // A link to a file that is not there (yet): the first save makes it.
+            return;
         }
         catch (Exception e)
         {
