@@ -26,7 +26,7 @@ static class AppendFile
         if (fd < 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            throw new IOException(path + ": " + Marshal.GetPInvokeErrorMessage(error), error);
+            throw new IOException(Marshal.GetPInvokeErrorMessage(error), error);
         }
         // Unbuffered: each write of the caller is one write of the system, whole at the end of the file
         // (on Linux a positioned write to a file opened this way still goes to its end).
