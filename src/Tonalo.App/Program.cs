@@ -11,4 +11,6 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Console.Error.WriteLine("The data folder could not be made: " + e.Message);
     return 1;
 }
+using var running = SingleCopy.Take(dataPath, Console.Error);
+if (running == null) return SingleCopy.AlreadyRunningExitCode;
 return AppLaunch.Prepare(config, dataPath, Console.Error).Run();

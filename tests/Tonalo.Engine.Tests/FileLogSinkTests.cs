@@ -82,19 +82,51 @@ public class FileLogSinkTests
         return pipe;
     }
 
+    // The console hears it once, naming the file, however many lines follow; the game goes on.
     [Theory]
     [MemberData(nameof(Unwritable))]
-    public async Task A_file_that_cannot_be_opened_or_written_is_given_up_without_a_throw(string how, bool opens)
+    public async Task A_file_that_cannot_be_opened_or_written_is_given_up_without_a_throw_and_said_once(string how, bool opens)
     {
         using var folder = new ScratchFolder();
         string path = PathFor(how, folder);
+        var errors = new StringWriter { NewLine = "\n" };
+        var log = new Logger(() => Noon);
+        log.AddSink(new ConsoleLogSink(TextWriter.Null, errors));
         var sink = await Task.Run(() => new FileLogSink(path)).WaitAsync(TimeSpan.FromSeconds(20));
+        log.AddSink(sink);
+        sink.ReportTo(log);
         Assert.Equal(opens, sink.IsOpen);
-        if (opens) Assert.True(SpinWait.SpinUntil(() => { sink.Write(new LogEntry(LogLevel.Info, "probe", Noon)); return !sink.IsOpen; }, 20000));
-        for (int i = 0; i < 3; i++) sink.Write(new LogEntry(LogLevel.Error, "line " + i, Noon));
+        if (opens) Assert.True(SpinWait.SpinUntil(() => { log.Info("probe"); return !sink.IsOpen; }, 20000));
+        for (int i = 0; i < 3; i++) log.Error("line " + i);
         Assert.False(sink.IsOpen);
         sink.Dispose();
         sink.Dispose();
-        sink.Write(new LogEntry(LogLevel.Info, "after the end", Noon));
+        log.Info("after the end");
+
+        string said = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[warn] The log file " + path + " cannot be written, so the game goes on without it: ", said);
+        Assert.Equal(said["[warn] ".Length..], sink.Problem);
+    }
+
+    // Two runs on one folder: each line lands whole at the end, whoever wrote last, and none is written over.
+    [Fact]
+    public void Two_writers_of_one_file_never_write_over_each_others_lines()
+    {
+        using var folder = new ScratchFolder();
+        string path = folder.File("tonalo.log");
+        File.WriteAllText(path, "2026-03-09T12:05:07.089Z INFO an older run\n");
+        using var first = new FileLogSink(path);
+        using var second = new FileLogSink(path);
+
+        var expected = new List<string> { "an older run" };
+        for (int i = 0; i < 50; i++)
+        {
+            var (sink, name) = i % 3 == 0 ? (second, "second") : (first, "first");
+            string message = name + " " + i + " " + new string('x', i * 7 % 40);
+            sink.Write(new LogEntry(LogLevel.Info, message, Noon));
+            expected.Add(message);
+        }
+
+        Assert.Equal(expected, LinesOf(path).Select(l => l.Split(' ', 3)[2]));
     }
 }

@@ -143,9 +143,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"entries\":{}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"s\":\"x\",\"i\":1}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"i\":1.5}}}")]
+    [InlineData("{\"version\":2,\"entries\":{\"a\":{\"i\":1}}}")]
     [InlineData("{\"version\":1,\"entries\":[]}")]
     [InlineData("[1,2,3]")]
     public void Well_formed_json_of_the_wrong_shape_counts_as_damaged(string json)
@@ -156,6 +154,35 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.False(prefs.HasKey("a"));
         Assert.Single(Directory.GetFiles(folder.Path, "*" + AtomicFile.DamagedInfix + "*"));
+    }
+
+    // Values of no known type: a newer kind, both kinds at once, a number that is no whole one, no object.
+    [Theory]
+    [InlineData("{\"f\":3.5}")]
+    [InlineData("{\"s\":\"x\",\"i\":1}")]
+    [InlineData("{\"i\":1.5}")]
+    [InlineData("{\"i\":\"seven\"}")]
+    [InlineData("{}")]
+    [InlineData("1")]
+    public void An_entry_of_an_unknown_type_is_dropped_alone_and_named(string odd)
+    {
+        File.WriteAllText(file, "{\"version\":1,\"entries\":{\"Language_Saved\":{\"s\":\"Spanish\"},\"Sound State\":" + odd
+            + ",\"Max Level Number\":{\"i\":12},\"OldGame\":{\"i\":4},\"EnergyRefundEnabled\":{\"i\":1}}}");
+
+        var prefs = Open(file);
+
+        Assert.False(prefs.HasKey("Sound State"));
+        Assert.Equal("Spanish", prefs.GetString("Language_Saved"));
+        Assert.Equal((12, 4, 1), (prefs.GetInt("Max Level Number"), prefs.GetInt("OldGame"), prefs.GetInt("EnergyRefundEnabled")));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + AtomicFile.DamagedInfix + "*"));
+        var warning = Assert.Single(logged.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("'Sound State'", warning.Message);
+        Assert.DoesNotContain("damaged", warning.Message);
+
+        prefs.SetInt("Sound State", 1);
+        SaveAndWait(prefs, writer);
+        var again = Open(file);
+        Assert.Equal((1, 12), (again.GetInt("Sound State"), again.GetInt("Max Level Number")));
     }
 
     [Fact]

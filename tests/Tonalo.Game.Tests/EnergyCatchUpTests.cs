@@ -26,59 +26,27 @@ public class EnergyCatchUpTests
         Assert.Equal(("EnergyManager.CheckEnergyFillState();", expected), (stored.savedIn, stored.energy));
     }
 
-    // The clock behind the refill date (set back, or a time zone further west): energy, how far behind.
+    // The clock behind the refill date (set back since, or a time zone further west): energy, how far behind.
+    // A date further ahead than any clock set back is not trusted: the refill counts from now.
     [Theory]
-    [InlineData(20, 7200)]
-    [InlineData(1, 10800)]
-    [InlineData(12, 1)]
-    public void A_clock_behind_the_refill_date_neither_adds_nor_takes_and_the_refill_counts_from_now(int energy, int behindSeconds)
+    [InlineData(20, 7200, false)]
+    [InlineData(1, 10800, false)]
+    [InlineData(12, 1, false)]
+    [InlineData(12, 3600 * 24 * 30, false)]
+    [InlineData(12, 3600 * 24 * 32, true)]
+    public void A_clock_behind_the_refill_date_neither_adds_nor_takes_and_the_refill_date_stays(int energy, int behindSeconds, bool fromNow)
     {
         using var g = new GameHarness(infiniteEnergy: false);
         EnergyFile.Load(g, energy, TimeSpan.FromSeconds(-behindSeconds));
+        string date = fromNow ? EnergyFile.Date(g.Host.Clock.Now) : EnergyFile.Date(g.Host.Clock.Now.AddSeconds(behindSeconds));
 
         g.Energy.CheckEnergyFillState();
 
-        string now = EnergyFile.Date(g.Host.Clock.Now);
-        Assert.Equal((energy, now), (g.Energy.Energy, g.Energy.LastDateWithFullEnergy));
+        Assert.Equal((energy, date), (g.Energy.Energy, g.Energy.LastDateWithFullEnergy));
         Assert.Equal(energy < 20, g.Energy.TimerRunning);
         if (energy < 20) Assert.Equal(3600, g.Energy.SecondsRemaining);
         var stored = EnergyFile.Read(g.DataPath);
-        Assert.Equal((energy, now), (stored.energy, stored.energySpentDate));
-    }
-
-    // The clock set back, or the player travelling west (the local time goes back, real time runs on).
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_clock_moved_back_three_times_keeps_the_energy_and_the_next_unit_comes_a_period_after_the_last_move(bool timeZone)
-    {
-        using var g = new GameHarness(infiniteEnergy: false);
-        var clock = g.Host.Clock;
-        EnergyFile.Load(g, 12, TimeSpan.FromSeconds(600));
-        g.Energy.CheckEnergyFillState();
-        g.RunFor(1f);
-
-        string lastMove = "";
-        for (int i = 0; i < 3; i++)
-        {
-            if (timeZone) clock.LocalOffset -= TimeSpan.FromHours(2);
-            else clock.Advance(TimeSpan.FromHours(-2));
-            g.Host.Runtime.NotifyFocus(false);
-            g.Host.Runtime.NotifyFocus(true);
-            lastMove = EnergyFile.Date(clock.Now);
-            g.RunFor(1f);
-            Assert.Equal((12, lastMove), (g.Energy.Energy, g.Energy.LastDateWithFullEnergy));
-            Assert.Equal(12, EnergyFile.Read(g.DataPath).energy);
-        }
-
-        // The stored date keeps whole seconds, so the unit may come up to a second early.
-        clock.Advance(TimeSpan.FromSeconds(3600 - 4));
-        g.Host.Runtime.NotifyFocus(false);
-        g.Host.Runtime.NotifyFocus(true);
-        g.RunFor(0.5f);
-        Assert.Equal(12, g.Energy.Energy);
-        g.RunFor(4.5f);
-        Assert.Equal(13, g.Energy.Energy);
+        Assert.Equal((energy, date), (stored.energy, stored.energySpentDate));
     }
 
     [Theory]

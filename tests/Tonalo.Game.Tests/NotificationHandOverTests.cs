@@ -138,6 +138,32 @@ public class NotificationHandOverTests : IDisposable
         }
     }
 
+    // A clock near the end of the calendar (the energy full again past what any timer can be set to), or before its start.
+    [Theory]
+    [InlineData(9999, 12, 31)]
+    [InlineData(9999, 1, 1)]
+    [InlineData(2199, 12, 31)]
+    [InlineData(1965, 6, 1)]
+    public void A_fire_time_past_what_the_timer_takes_is_refused_with_one_warning(int year, int month, int day)
+    {
+        var settings = new GameSettings { DesktopTimerPath = tools.PathValue };
+        Tonalo.Engine.Hosting.HeadlessHost host;
+        using (var g = new GameHarness(folder.Path, infiniteEnergy: false, settings: settings))
+        {
+            host = g.Host;
+            g.Host.Clock.UtcNow = new DateTime(year, month, day, 12, 0, 0, DateTimeKind.Utc);
+            g.Energy.RemoveEnergy(g.Energy.energyCost);
+            g.RunFor(1f);
+        }
+
+        Assert.Empty(tools.Calls("systemd-run"));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+        var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(warning.Fault);
+        Assert.Contains(year < 2000 ? "earlier than the desktop's timer can be set to" : "later than the desktop's timer can be set to", warning.Message);
+        Assert.DoesNotContain("Exception", warning.Message);
+    }
+
     [Fact]
     public void Timers_that_could_not_be_taken_back_are_kept_for_the_next_start()
     {

@@ -23,7 +23,6 @@ public class PersistenceTests
 
     [Theory]
     [InlineData("garbage{")]
-    [InlineData("{\"version\":1,\"entries\":{\"Max Level Number\":{\"i\":\"seven\"}}}")]
     [InlineData("{\"version\":2,\"entries\":{}}")]
     public void A_damaged_prefs_file_starts_the_game_with_defaults_and_a_warning(string content)
     {
@@ -38,6 +37,22 @@ public class PersistenceTests
         Assert.True(g.Host.Log.Contains(LogLevel.Warning, "damaged"));
         g.StartSinglePlayerByKeys();
         Assert.Equal(GameState.PressWhenReady, g.Automatic.state);
+    }
+
+    [Fact]
+    public void One_stored_entry_of_an_unknown_type_costs_only_itself()
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(data.PrefsFile, "{\"version\":1,\"entries\":{\"Language_Saved\":{\"s\":\"Spanish\"},"
+            + "\"Sound State\":{\"f\":3.5},\"Max Level Number\":{\"i\":12},\"OldGame\":{\"i\":4}}}");
+
+        using var g = new GameHarness(data.Path);
+
+        Assert.Equal((12, 4), (g.Main.maxLevel, g.Main.lastGameCurrentLevel));
+        Assert.Equal(Language.Spanish, Instances.Get<LocalizationManager>()!.GameLanguage);
+        Assert.True(g.Sound.SoundOn);
+        Assert.True(g.Host.Log.Contains(LogLevel.Warning, "'Sound State'"));
+        Assert.False(g.Host.Log.Contains("damaged"));
     }
 
     /// <summary>What the game reads for a stored key: the best level, the level to resume, the sound switch and the refund flag as 1 or 0.</summary>

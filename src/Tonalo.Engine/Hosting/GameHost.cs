@@ -83,6 +83,8 @@ public abstract class GameHost : IDisposable
             sinks.Add(sink);
             log.AddSink(sink);
         }
+        // A log file that cannot be written is said once where the program's faults are heard (the console).
+        foreach (var sink in sinks) (sink as FileLogSink)?.ReportTo(log);
         runtime = new GameRuntime(CreateServices(log, clock));
         runtime.Ui.LayoutSize = Options.Layout ?? new System.Numerics.Vector2(Options.WindowWidth, Options.WindowHeight);
         renderer = CreateRenderer();

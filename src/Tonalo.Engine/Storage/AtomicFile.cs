@@ -7,7 +7,8 @@ namespace Tonalo.Engine.Storage;
 /// <summary>
 /// Whole-file writes that a crash can never leave half done: the text goes to "path.tmp", is
 /// flushed to the disk and then renamed over the old file, so readers see either the old or the
-/// new content.
+/// new content. A path that is a symbolic link (a data file kept in a synced folder) stays one: the
+/// file it leads to is replaced, with the temporary file beside it, and keeps its mode.
 /// </summary>
 public static class AtomicFile
 {
@@ -20,7 +21,8 @@ public static class AtomicFile
     /// <summary>Writes the text as UTF-8 (no BOM). Throws on I/O failure, leaving the old file as it was.</summary>
     public static void WriteAllText(string path, string text, bool ownerOnly)
     {
-        string tmp = path + TempSuffix;
+        string target = Target(path);
+        string tmp = target + TempSuffix;
         byte[] bytes = Utf8NoBom.GetBytes(text);
         try
         {
@@ -30,22 +32,46 @@ public static class AtomicFile
                 Access = FileAccess.Write,
                 Share = FileShare.None,
             };
-            // The platform check stays inline so the analyzer sees these calls never run on Windows.
+            // The platform checks stay inline so the analyzer sees these calls never run on Windows.
             if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
             using (var stream = new FileStream(tmp, options))
             {
-                // A leftover temp file keeps its old mode on open, so narrow it again before writing.
-                if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, OwnerReadWrite);
+                if (!OperatingSystem.IsWindows())
+                {
+                    // What a link leads to lies outside the data folder: its mode is its owner's choice.
+                    // A leftover temp file keeps its old mode on open, so it is set again before writing.
+                    if (target != path && File.Exists(target)) File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(target));
+                    else if (ownerOnly) File.SetUnixFileMode(stream.SafeFileHandle, OwnerReadWrite);
+                }
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, target, overwrite: true);
         }
         catch
         {
             TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>Where a write to this path leaves its temporary file (beside what a link leads to).</summary>
+    public static string TempPathOf(string path)
+    {
+        try { return Target(path) + TempSuffix; }
+        catch (IOException) { return path + TempSuffix; }
+    }
+
+    /// <summary>The file a write to this path replaces: the path itself, or the end of its chain of links.</summary>
+    static string Target(string path)
+    {
+        FileSystemInfo? end;
+        try { end = File.ResolveLinkTarget(path, returnFinalTarget: true); }
+        catch (FileNotFoundException) { return path; }
+        if (end == null) return path;
+        if (FileKind.IsSpecial(end.FullName))
+            throw new IOException(path + " leads to " + end.FullName + ", which is not a plain file");
+        return end.FullName;
     }
 
     /// <summary>

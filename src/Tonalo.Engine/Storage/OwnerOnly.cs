@@ -66,14 +66,17 @@ public static class OwnerOnly
     }
 
     /// <summary>As <see cref="Narrow(string)"/>, for a file already open (its mode is changed through the handle).</summary>
-    public static void Narrow(FileStream stream)
+    public static void Narrow(FileStream stream) => Narrow(stream.SafeFileHandle, stream.Name);
+
+    /// <summary>As <see cref="Narrow(string)"/>, for a file open at this path (its mode is changed through the handle).</summary>
+    public static void Narrow(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            if (IsLink(stream.Name)) return;
-            var mode = File.GetUnixFileMode(stream.SafeFileHandle);
-            if (ShouldNarrow(mode)) File.SetUnixFileMode(stream.SafeFileHandle, mode & ~GroupAndOthers);
+            if (IsLink(path)) return;
+            var mode = File.GetUnixFileMode(handle);
+            if (ShouldNarrow(mode)) File.SetUnixFileMode(handle, mode & ~GroupAndOthers);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

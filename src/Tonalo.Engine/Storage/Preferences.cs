@@ -10,7 +10,8 @@ namespace Tonalo.Engine.Storage;
 /// The persistent key–value store of strings and whole numbers. A key holds one or the other;
 /// setting either kind replaces the value. The file is {"version":1,"entries":{"k":{"s":"text"},"n":{"i":5}}},
 /// written whole off the frame thread by a <see cref="FileWriter"/> and readable only by its owner (it holds a bearer token).
-/// A damaged file is kept aside and the store starts empty, so the game still starts.
+/// A damaged file is kept aside and the store starts empty, so the game still starts; an entry of an
+/// unknown type is dropped alone, with a warning.
 /// </summary>
 public sealed class Preferences
 {
@@ -130,7 +131,7 @@ public sealed class Preferences
     void Load()
     {
         // The temp file is only ever a save that did not finish: the real file holds the last whole one.
-        string tmp = FilePath + AtomicFile.TempSuffix;
+        string tmp = AtomicFile.TempPathOf(FilePath);
         if (File.Exists(tmp)) AtomicFile.TryDelete(tmp);
         // Files from before every file here was owner-only are narrowed as they are met.
         OwnerOnly.Narrow(FilePath);
@@ -141,21 +142,35 @@ public sealed class Preferences
             if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
         }
+        catch (FileNotFoundException)
+        {
+            // A link to a file that is not there (yet): the first save makes it.
+            return;
+        }
         catch (Exception e)
         {
             log.ProgramWarning("Preferences file " + FilePath + " could not be read, the game starts with empty preferences: " + e.Message);
             return;
         }
 
-        if (!TryParse(bytes, values))
+        if (!TryParse(bytes, values, out var dropped))
         {
             values.Clear();
             AtomicFile.KeepAside(FilePath, log, DamagedReason, log.UtcNow);
+            return;
         }
+        foreach (string key in dropped)
+            log.ProgramWarning("Preference '" + key + "' in " + FilePath + " holds a value of an unknown type and is dropped; the others are kept");
     }
 
-    static bool TryParse(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    /// <summary>
+    /// False when the file is not a store at all (not JSON, or not of this shape and version). An entry
+    /// whose value is of no known type is left out and named in <paramref name="dropped"/>: one odd
+    /// entry never costs the others.
+    /// </summary>
+    static bool TryParse(byte[] bytes, Dictionary<string, PreferenceValue> into, out List<string> dropped)
     {
+        dropped = new List<string>();
         try
         {
             var json = new ReadOnlyMemory<byte>(bytes);
@@ -169,8 +184,8 @@ public sealed class Preferences
 
             foreach (var entry in entries.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out var value)) return false;
-                into[entry.Name] = value;
+                if (TryReadValue(entry.Value, out var value)) into[entry.Name] = value;
+                else dropped.Add(entry.Name);
             }
             return true;
         }

@@ -11,6 +11,8 @@ public sealed class GameTime
     public IClock Clock { get; }
     public DateTime Now => Clock.Now;
     public DateTime UtcNow => Clock.UtcNow;
+    /// <summary>Real time passed, sleep included, that no change of the calendar moves (<see cref="IClock.Steady"/>).</summary>
+    public TimeSpan Steady => Clock.Steady;
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }

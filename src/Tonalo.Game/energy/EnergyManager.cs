@@ -86,7 +86,44 @@ public class EnergyManager : Component
         TimerRunning = false;
     }
 
-    DateTime Now => Runtime.Time.Now;
+    // A refill date further ahead of the clock than this is no clock set back but a date that was wrong
+    // when it was stamped (a clock far ahead then, a file from elsewhere): the refill then counts from now.
+    static readonly TimeSpan TrustedAhead = TimeSpan.FromDays(31);
+
+    DateTime? clockStart;
+    TimeSpan steadyAtStart;
+
+    /// <summary>
+    /// The time the refill is counted in: the local time at the manager's first look, moved on by the
+    /// host's steady time alone, so a clock set by hand (back or forward) or a new time zone during the run
+    /// is no time passing, and the machine's sleep is. Between runs only the calendar is known: when it
+    /// stands behind the refill date (set back since), this clock is put forward to that date, so the
+    /// refill date never follows the clock back and the clock's return later gives nothing.
+    /// </summary>
+    DateTime Now()
+    {
+        var time = Runtime.Time;
+        if (clockStart is not { } start)
+        {
+            clockStart = start = time.Now;
+            steadyAtStart = time.Steady;
+        }
+        DateTime now = Plus(start, time.Steady - steadyAtStart);
+        var behind = _lastEnergyRefillDate - now;
+        if (behind > TimeSpan.Zero && behind <= TrustedAhead)
+        {
+            clockStart = Plus(start, behind);
+            now = _lastEnergyRefillDate;
+        }
+        return now;
+    }
+
+    static DateTime Plus(DateTime date, TimeSpan by)
+    {
+        if (by > DateTime.MaxValue - date) return DateTime.SpecifyKind(DateTime.MaxValue, date.Kind);
+        if (by < DateTime.MinValue - date) return DateTime.SpecifyKind(DateTime.MinValue, date.Kind);
+        return date + by;
+    }
 
     public string GetPath() => Path.Combine(Runtime.App.DataPath, SAVE_FILE_NAME);
 
@@ -132,7 +169,7 @@ public class EnergyManager : Component
     public void AddEnergy(int amount)
     {
         if (_infiniteMode) return;
-        if (amount != 0 && _energy < maxEnergy) _lastEnergyRefillDate = Now;
+        if (amount != 0 && _energy < maxEnergy) _lastEnergyRefillDate = Now();
         _energy = (_energy + amount).LimitToRange(minEnergy, maxEnergy);
         OnEnergyModified?.Invoke();
         savedIn = "EnergyManager.AddEnergy();";
@@ -142,7 +179,7 @@ public class EnergyManager : Component
     public void RemoveEnergy(int amount)
     {
         if (_infiniteMode) return;
-        if (_energy == maxEnergy) _lastEnergyRefillDate = Now;
+        if (_energy == maxEnergy) _lastEnergyRefillDate = Now();
         _energy = (_energy - amount).LimitToRange(minEnergy, maxEnergy);
         // Before the change is told, so a view redrawn by it shows the countdown just begun.
         if (!TimerRunning) StartTask(RefillCountDown(0));
@@ -236,12 +273,13 @@ public class EnergyManager : Component
     /// <summary>The catch-up itself: the seconds left to the next unit, or -1 when the energy was filled.</summary>
     int CatchUp()
     {
-        double elapsed = (Now - _lastEnergyRefillDate).TotalSeconds;
+        DateTime now = Now();
+        double elapsed = (now - _lastEnergyRefillDate).TotalSeconds;
         if (elapsed < 0)
         {
-            // The clock runs behind the refill date (set back, or a time zone further west): that time
-            // neither adds nor takes energy, and the refill counts again from now.
-            _lastEnergyRefillDate = Now;
+            // Only a refill date too far ahead to trust is behind the manager's clock: it neither adds nor
+            // takes energy, and the refill counts from now.
+            _lastEnergyRefillDate = now;
             elapsed = 0;
         }
         long period = Math.Max(1, rechargePeriodInSeconds);
@@ -283,9 +321,9 @@ public class EnergyManager : Component
                 yield return ticker;
                 if (ticker.Jumped)
                 {
-                    // The clock moved without the frames (the machine slept, a frame stalled, the process
-                    // was stopped) or was set back: the count is taken from the refill date again, and what
-                    // came due meanwhile is added as the catch-up adds it, so none of that time is lost.
+                    // Time passed without the frames (the machine slept, a frame stalled, the process was
+                    // stopped): the count is taken from the refill date again, and what came due meanwhile
+                    // is added as the catch-up adds it, so none of that time is lost.
                     ticker.Begin();
                     if (_infiniteMode) continue;
                     int remaining = CatchUp();
@@ -314,7 +352,16 @@ public class EnergyManager : Component
     protected override void OnApplicationQuit()
     {
         savedIn = "EnergyManager.OnApplicationQuit();";
+        MarkTheClock();
         SaveState();
+    }
+
+    // Nothing is counted while the energy is full, so its date may follow the clock when the game is
+    // left: the next run then knows the clock was at least here, and a clock set back meanwhile cannot
+    // date the next spend any earlier.
+    void MarkTheClock()
+    {
+        if (_energy >= maxEnergy && !_infiniteMode) _lastEnergyRefillDate = Now();
     }
 
     protected override void OnApplicationFocus(bool focused)
@@ -328,6 +375,7 @@ public class EnergyManager : Component
         else
         {
             savedIn = "EnergyManager.OnApplicationFocus();";
+            MarkTheClock();
             SaveState();
         }
     }
@@ -372,7 +420,7 @@ public class EnergyManager : Component
         if (DateTime.TryParseExact(stringDate, DATE_MASK, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
             return DateTime.SpecifyKind(date, DateTimeKind.Local);
         // Stored dates are local wall-clock time, so the fallback is too: long enough ago to be full.
-        return Now.AddSeconds(-(double)rechargePeriodInSeconds * maxEnergy);
+        return Now().AddSeconds(-(double)rechargePeriodInSeconds * maxEnergy);
     }
 
     public void SaveState()
@@ -451,20 +499,20 @@ public class EnergyManager : Component
     }
 
     /// <summary>
-    /// Waits for the next whole second of the clock counted from the previous one, not from the frame
-    /// that noticed it, so the countdown does not fall behind the clock by a frame at every tick. It
-    /// follows the clock, not the frame time (which a long frame caps), and wakes as soon as the clock
-    /// is more than a second away from where the ticks expect it, ahead or behind: <see cref="Jumped"/>.
-    /// Universal time, so a change of time zone alone is no jump: real time went on as counted.
+    /// Waits for the next whole second of the steady time counted from the previous one, not from the
+    /// frame that noticed it, so the countdown does not fall behind by a frame at every tick. It follows
+    /// the steady time, not the frame time (which a long frame caps), and wakes as soon as that time is
+    /// more than a second away from where the ticks expect it: <see cref="Jumped"/>, the machine slept or
+    /// the process stood still. A change of the calendar or the time zone is no jump: real time went on as counted.
     /// </summary>
     sealed class ClockTicker(Tonalo.Engine.Time.GameTime time) : IYieldInstruction
     {
         static readonly TimeSpan Second = TimeSpan.FromSeconds(1);
-        DateTime last, next;
+        TimeSpan last, next;
 
         public void Begin()
         {
-            last = time.UtcNow;
+            last = time.Steady;
             next = last + Second;
         }
 
@@ -478,7 +526,7 @@ public class EnergyManager : Component
         {
             get
             {
-                var now = time.UtcNow;
+                var now = time.Steady;
                 return now >= next + Second || now < last - Second;
             }
         }
@@ -487,7 +535,7 @@ public class EnergyManager : Component
         {
             get
             {
-                var now = time.UtcNow;
+                var now = time.Steady;
                 return now < next && now >= last - Second;
             }
         }

@@ -82,7 +82,9 @@ public class LocalNotificationManager : Component
 
         // The rest of the running countdown plus one whole period for each further unit.
         long seconds = (long)(energy.MaxEnergy - energy.Energy - 1) * energy.RechargePeriodInSeconds + energy.SecondsRemaining;
-        DateTime fireTime = Time.Now.AddSeconds(seconds);
+        DateTime now = Time.Now;
+        // Near the end of the calendar the moment has no date; it is later than any timer takes anyway.
+        DateTime fireTime = seconds < (DateTime.MaxValue - now).TotalSeconds ? now.AddSeconds(seconds) : DateTime.MaxValue;
         CrateAndroidNotification(LocalNotificationType.ENERGY_FULL, LocalNotificationChannel.DEFAULT,
             UiText.Get("energy_full_title", "Energia cheia!"),
             UiText.Get("energy_full_content", "Sua energia está completa. Volte para jogar Tonalo!"),

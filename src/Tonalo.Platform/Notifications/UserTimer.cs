@@ -21,6 +21,9 @@ public sealed class UserTimer
     const int NotLoaded = 5;
     const int MaxPrefixLength = 100;
 
+    /// <summary>The first and the last moment systemd's calendar takes; a timer cannot be set outside them.</summary>
+    public static readonly DateTime Earliest = DateTime.UnixEpoch, Latest = new(2199, 12, 31, 23, 59, 59, DateTimeKind.Utc);
+
     readonly string? run, control, notifySend;
     readonly Logger log;
     readonly bool passSessionBus;
@@ -54,6 +57,13 @@ public sealed class UserTimer
         if (Missing is { } missing)
         {
             log.Info("No " + missing + " on the PATH: the notification shows only while the game runs");
+            return null;
+        }
+        if (OutOfRange(notification.FireTime) is { } side)
+        {
+            // The clock is far off (or the energy full only in centuries): said once, not left to the service to refuse.
+            log.ProgramWarning("The notification is due " + notification.FireTime.ToString(CultureInfo.InvariantCulture) + ", " + side
+                + " than the desktop's timer can be set to; it shows only while the game runs");
             return null;
         }
         string unit = UnitPrefix + id.ToString(CultureInfo.InvariantCulture) + "-" + RandomNumberGenerator.GetHexString(8, lowercase: true);
@@ -136,6 +146,12 @@ public sealed class UserTimer
         }
         string prefix = b.ToString().Trim('.', '-', '_');
         return prefix.Length == 0 ? "app" : prefix;
+    }
+
+    static string? OutOfRange(DateTime fireTime)
+    {
+        DateTime utc = fireTime.ToUniversalTime();
+        return utc < Earliest ? "earlier" : utc > Latest ? "later" : null;
     }
 
     // Rounded up to the second, in UTC, so the service's time zone cannot move it.
