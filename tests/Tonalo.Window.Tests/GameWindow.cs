@@ -7,10 +7,16 @@ namespace Tonalo.Window.Tests;
 /// <summary>
 /// The real game under its own Xvfb display, driven with xdotool and looked at through screenshots.
 /// Every wait polls (<see cref="Poll"/>) for what the test needs: a screen, a log line, the exit.
+/// The game is the build of src/Tonalo.App run by dotnet, or the program TONALO_PROGRAM names (the
+/// native publish): the tests of the <see cref="SmokeCategory"/> are the ones run against that one.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Tonalo";
+    /// <summary>The absolute path of a game program to test instead of the build (the published native one).</summary>
+    public const string ProgramVariable = "TONALO_PROGRAM";
+    /// <summary>The trait value (Category=Smoke) of the tests that walk a player's whole way once.</summary>
+    public const string SmokeCategory = "Smoke";
     /// <summary>A process start on a busy machine (the .NET runtime, the first frame) can take this long.</summary>
     const double StartSeconds = 60;
 
@@ -60,7 +66,9 @@ public sealed class GameWindow : IDisposable
         // An empty LC_ALL or LC_MESSAGES counts as unset, so LANG decides.
         var env = new Dictionary<string, string> { ["LANG"] = "pt_BR.UTF-8", ["LC_ALL"] = "", ["LC_MESSAGES"] = "" };
         if (environment != null) foreach (var (name, value) in environment) env[name] = value;
-        game = Start("dotnet", "\"" + AppDll() + "\" --data-dir \"" + DataDir + "\" --seed 7 " + arguments, display, env);
+        var (program, leading) = GameCommand();
+        string first = string.Concat(leading.Select(a => "\"" + a + "\" "));
+        game = Start(program, first + "--data-dir \"" + DataDir + "\" --seed 7 " + arguments, display, env);
         game.OutputDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.WriteLine(e.Data); };
         game.BeginOutputReadLine();
@@ -106,7 +114,18 @@ public sealed class GameWindow : IDisposable
         return content;
     }
 
-    public static string AppDll()
+    /// <summary>The program that runs the game and the arguments that come before the game's own.</summary>
+    public static (string Program, string[] Leading) GameCommand()
+    {
+        string? program = Environment.GetEnvironmentVariable(ProgramVariable);
+        if (string.IsNullOrEmpty(program)) return ("dotnet", [AppDll()]);
+        // A wrong path must fail the run, not quietly test the build instead.
+        if (!Path.IsPathRooted(program) || !File.Exists(program))
+            throw new InvalidOperationException(ProgramVariable + " must be the absolute path of the game's program: " + program);
+        return (program, []);
+    }
+
+    static string AppDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         string config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";

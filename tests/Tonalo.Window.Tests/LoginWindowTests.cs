@@ -11,7 +11,7 @@ namespace Tonalo.Window.Tests;
 /// <summary>
 /// The account by keyboard alone, against the services stand-in started here on loopback: the player opens
 /// the login panel, logs in by e-mail (cut and pasted back on the way), finds their nickname and picture on the menu, and still is logged in
-/// after a restart; a wrong password says so. Texts are read off the screen, in Portuguese.
+/// after a restart; a wrong password says so. Against the stand-in the game runs itself, too. Texts are read off the screen, in Portuguese.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class LoginWindowTests
@@ -34,13 +34,14 @@ public class LoginWindowTests
         readonly string folder = Directory.CreateTempSubdirectory("tonalo-window-services-").FullName;
         public ServicesHost Host { get; private set; } = null!;
 
-        public static async Task<Services> Start()
+        /// <param name="databasePath">The database to keep the accounts in; one of its own when null.</param>
+        public static async Task<Services> Start(string? databasePath = null)
         {
             var s = new Services();
             s.Host = await ServicesHost.StartAsync(new ServicesOptions
             {
                 Urls = "http://127.0.0.1:0",
-                DatabasePath = Path.Combine(s.folder, "services.db"),
+                DatabasePath = databasePath ?? Path.Combine(s.folder, "services.db"),
                 BasicCredential = s.Credential,
                 PasswordIterations = 1000,
                 Log = (_, _) => { },
@@ -136,6 +137,24 @@ public class LoginWindowTests
             Assert.False(LoginOpen(back));
             Assert.Equal(0, again.CloseAndWait());
         }
+    }
+
+    [WindowWithOcrFact("por")]
+    [Trait("Category", GameWindow.SmokeCategory)]
+    public async Task The_player_logs_in_against_the_services_the_game_runs_itself_and_sees_their_name_and_picture()
+    {
+        // The account is made beforehand in the database of the game's data folder, which the game's own stand-in opens.
+        string data = Directory.CreateTempSubdirectory("tonalo-window-").FullName;
+        await using (var seeding = await Services.Start(Path.Combine(data, "services.db")))
+            await seeding.Register(Email, Password, Nickname);
+
+        using var w = new GameWindow(data, environment: Portuguese);
+        var guest = w.WaitFor("menu", Screens.MainMenu);
+        w.WaitForLog("Services stand-in listening on http://127.0.0.1:");
+        LogIn(w, Password);
+        w.WaitFor("logged in", s => !LoginOpen(s) && Screens.MainMenu(s) && LoggedIn(s), 60);
+        w.WaitFor("the picture", s => AvatarChange(guest, s) > 2000, 30);
+        Assert.Equal(0, w.CloseAndWait());
     }
 
     [WindowWithOcrFact("por")]

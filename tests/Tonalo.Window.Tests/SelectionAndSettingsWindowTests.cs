@@ -91,6 +91,7 @@ public class SelectionAndSettingsWindowTests
         Distance(At(img, 382, 1062), ButtonMain) < 40 && Distance(At(img, 262, 1062), ButtonMain) > 80;
 
     [WindowFact]
+    [Trait("Category", GameWindow.SmokeCategory)]
     public void The_settings_work_by_keyboard_alone_Esc_undoes_and_the_saved_switch_agrees_with_the_menu_after_a_restart()
     {
         string data;

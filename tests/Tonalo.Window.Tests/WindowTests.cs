@@ -8,6 +8,7 @@ namespace Tonalo.Window.Tests;
 public class WindowTests
 {
     [WindowFact]
+    [Trait("Category", GameWindow.SmokeCategory)]
     public void The_menu_shows_and_closing_the_window_ends_the_game_with_code_0()
     {
         using var w = new GameWindow();
@@ -21,6 +22,7 @@ public class WindowTests
     }
 
     [WindowFact]
+    [Trait("Category", GameWindow.SmokeCategory)]
     public void Play_then_start_shows_the_pads_in_their_colours_and_a_pad_key_lights_its_pad_and_spends_energy()
     {
         using var w = new GameWindow();
@@ -67,10 +69,11 @@ public class WindowTests
     }
 
     [Fact]
+    [Trait("Category", GameWindow.SmokeCategory)]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_an_error_code()
     {
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameWindow.AppDll());
+        var (program, leading) = GameWindow.GameCommand();
+        var psi = new System.Diagnostics.ProcessStartInfo(program, leading) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(Directory.CreateTempSubdirectory("tonalo-nodisplay-").FullName);
         psi.Environment.Remove("DISPLAY");

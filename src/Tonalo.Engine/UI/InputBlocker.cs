@@ -8,4 +8,7 @@ public sealed class InputBlocker : Image
         RaycastTarget = true;
         Color = Tonalo.Engine.Core.Rgba.Clear;
     }
+
+    // It draws as any image does: an opaque blocker covers what is under it.
+    protected override bool DrawsAsItsFields => true;
 }
