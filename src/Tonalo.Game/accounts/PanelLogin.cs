@@ -10,7 +10,9 @@ using Tonalo.Platform.SignIn;
 /// the brand site's pages, and the logged player's nickname and picture on the menu. It turns each answer
 /// of the login manager into a view change or a result view, with the users service's error texts mapped
 /// to localized messages: services that cannot be reached show the no-connection notice, and accounts
-/// with no users service in this run say so. Its views and controls are set by the scene.
+/// with no users service in this run say so. The texts it writes itself (the terms line, the result view)
+/// are written again whenever the language changes, as the scene's keyed labels are. Its views and controls
+/// are set by the scene.
 /// </summary>
 public class PanelLogin : PanelBase
 {
@@ -56,6 +58,9 @@ public class PanelLogin : PanelBase
 
     // The one manager the subscription was made on, so the same one is left again.
     LoginManager? subscribed;
+    LocalizationManager? heardLanguage;
+    // What the result view says, made again in the language in use.
+    Func<string>? resultTitleText, resultMessageText;
 
     static LoginManager? Manager => Instances.Get<LoginManager>();
     static ServiceSettings Settings => Instances.Get<TavixManager>()?.settings ?? ServiceSettings.None;
@@ -64,18 +69,27 @@ public class PanelLogin : PanelBase
     {
         InitializeErrorCodesMap();
         SuscribeToLogInManager();
+        if (heardLanguage == null && Instances.Get<LocalizationManager>() is { } localization)
+        {
+            heardLanguage = localization;
+            localization.onLanguageLoaded += ShowTexts;
+        }
     }
 
-    // The login manager outlives the scene: a panel going with its scene must not be called again.
-    protected override void OnDestroy() => UnsuscribeToLogInManager();
+    // The login manager and the localization outlive the scene: a panel going with its scene must not be called again.
+    protected override void OnDestroy()
+    {
+        UnsuscribeToLogInManager();
+        if (heardLanguage != null) heardLanguage.onLanguageLoaded -= ShowTexts;
+        heardLanguage = null;
+    }
 
     protected override void StartHook()
     {
         DarkBackground?.SceneObject.SetActive(false);
-        bool portuguese = WebToOpen == UrlType.KelvoPt;
-        int icon = portuguese ? 0 : 1;
+        int icon = WebToOpen == UrlType.KelvoPt ? 0 : 1;
         if (loadingIcon != null && icon < loadingImages.Count) loadingIcon.Sprite = loadingImages[icon];
-        if (login_tyc != null) login_tyc.Value = LoginTexts.Get(portuguese ? "logIn_tyc_kelvoPt" : "logIn_tyc_kelvoEs");
+        ShowTexts();
         AppleLogInButton?.SetActive(false);
         Init();
     }
@@ -259,7 +273,7 @@ public class PanelLogin : PanelBase
 
     void OnKelvoRegisterSuccess(User user, string code)
     {
-        OpenErrorPanel(LoginTexts.Get("last_register_step_title"), LoginTexts.Get("last_register_step_text"));
+        OpenErrorPanel(Localized("last_register_step_title"), Localized("last_register_step_text"));
         SetLoggedUser(user);
     }
 
@@ -267,7 +281,7 @@ public class PanelLogin : PanelBase
 
     void OnKelvoResetPasswordSuccess(string message)
     {
-        OpenErrorPanel(LoginTexts.Get("logIn_congratulations"), LoginTexts.Get("logIn_mailSended"));
+        OpenErrorPanel(Localized("logIn_congratulations"), Localized("logIn_mailSended"));
         ClosePanel(SubPanel.RecoverPass);
     }
 
@@ -283,7 +297,7 @@ public class PanelLogin : PanelBase
     void OnFacebookLogInFailed()
     {
         ClosePanel(SubPanel.Loading);
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get(AccountsOff ? AccountsOffKey : "logIn_txt_error_r_500"));
+        OpenErrorPanel(Localized("logIn_title_error"), Localized(AccountsOff ? AccountsOffKey : "logIn_txt_error_r_500"));
     }
 
     void OnSinginWithAppleFailed() => ClosePanel(SubPanel.Loading);
@@ -293,12 +307,13 @@ public class PanelLogin : PanelBase
         var task = completion.Task;
         if (task.IsCanceled)
         {
-            OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get("logIn_txt_error_r_500"));
+            OpenErrorPanel(Localized("logIn_title_error"), Localized("logIn_txt_error_r_500"));
             return;
         }
         if (task.IsFaulted)
         {
-            if ((task.Exception?.InnerException ?? task.Exception) is { } e) OpenErrorPanel(LoginTexts.Get("logIn_title_error"), e.Message);
+            // The service's own words, in no language of the game's.
+            if ((task.Exception?.InnerException ?? task.Exception) is { } e) OpenErrorPanel(Localized("logIn_title_error"), () => e.Message);
             return;
         }
         if (!task.IsCompletedSuccessfully) return;
@@ -346,7 +361,7 @@ public class PanelLogin : PanelBase
             ShowNoConnection();
             return;
         }
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), FailureMessage(error, type));
+        OpenErrorPanel(Localized("logIn_title_error"), () => FailureMessage(error, type));
     }
 
     /// <summary>The localized message of a users-service failure (see <see cref="ShowFailure"/>).</summary>
@@ -364,11 +379,22 @@ public class PanelLogin : PanelBase
 
     static bool AccountsOff => string.IsNullOrEmpty(Settings.UsersUrl);
 
-    void OpenErrorPanel(string errorTitle, string errorMsg)
+    /// <summary>The result view, with texts made in the language in use now and again at each change.</summary>
+    void OpenErrorPanel(Func<string> errorTitle, Func<string> errorMsg)
     {
-        if (resultTitle != null) resultTitle.Value = errorTitle;
-        if (resultMessage != null) resultMessage.Value = errorMsg;
+        (resultTitleText, resultMessageText) = (errorTitle, errorMsg);
+        ShowTexts();
         OpenPanel(SubPanel.Error);
+    }
+
+    static Func<string> Localized(string key) => () => LoginTexts.Get(key);
+
+    /// <summary>The texts the panel writes itself, in the language in use.</summary>
+    void ShowTexts()
+    {
+        if (login_tyc != null) login_tyc.Value = LoginTexts.Get(WebToOpen == UrlType.KelvoPt ? "logIn_tyc_kelvoPt" : "logIn_tyc_kelvoEs");
+        if (resultTitle != null && resultTitleText != null) resultTitle.Value = resultTitleText();
+        if (resultMessage != null && resultMessageText != null) resultMessage.Value = resultMessageText();
     }
 
     void CleanInputFields()
