@@ -34,6 +34,16 @@ public class TextLayoutTests
 
     static string In(string language, string key) => Tables[language].m_items.First(i => i.key == key).value;
 
+    /// <summary>No services (accounts are off), but the brand sites at an address of the length a player may meet.</summary>
+    static readonly GameSettings Sites = new()
+    {
+        Services = new TavixModule.ServiceSettings
+        {
+            KelvoPtSiteUrl = "http://127.0.0.1:43219/site/pt", KelvoEsSiteUrl = "http://127.0.0.1:43219/site/es",
+            KelvoEnSiteUrl = "http://127.0.0.1:43219/site/en",
+        },
+    };
+
     GameHarness g = null!;
     LayoutLook look = null!;
 
@@ -52,7 +62,9 @@ public class TextLayoutTests
     {
         string[]? order = languages == Widest ? null : languages.Split(' ');
         LookAtTheSplash(width, height);
-        using (g = new GameHarness(network: true, infiniteEnergy: false, fontWindow: (width, height), language: order?[0] ?? "Portuguese"))
+        // No browser on this desktop: the pages the login opens show their addresses instead.
+        using (g = new GameHarness(network: true, infiniteEnergy: false, fontWindow: (width, height), language: order?[0] ?? "Portuguese",
+            settings: Sites, browser: false))
         {
             if (order == null) UseWidestTexts();
             look = new LayoutLook(g.Host) { CheckLanguage = order != null };
@@ -66,7 +78,7 @@ public class TextLayoutTests
             {
                 foreach (var (name, key) in new[] { ("AccountGuest", "account_guest"), ("(ads) Label", "ad_test_banner"), ("LoginTitle", "login_title"),
                     ("LoginTermsText", "logIn_tyc_kelvoPt"), ("RecoverText", "recover_text"), ("NoConnectionText", "noconnection_text"),
-                    ("ResultMessage", "logIn_txt_accounts_off") })
+                    ("ResultMessage", "logIn_txt_accounts_off"), ("AddressText", "address_text") })
                     Assert.True(look.Seen[name].Contains(In(order[1], key)), name + " was not shown in " + order[1]);
                 ChooseLanguage(order[2]);
             }
@@ -95,7 +107,7 @@ public class TextLayoutTests
                 "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
                 "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "Guide", "PadGreenOwnerName", "QuitTitle", "MaxText",
                 "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
-                "AccountGuest", "LoginTermsText", "RecoverText", "NoConnectionText", "ResultMessage",
+                "AccountGuest", "LoginTermsText", "RecoverText", "NoConnectionText", "ResultMessage", "AddressText", "AddressField",
             })
                 Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
             Assert.True(look.Seen["DescriptionText"].Count >= 3, "not every game type's description was shown");
@@ -259,6 +271,12 @@ public class TextLayoutTests
         g.Press(Key.Tab);
         g.Host.TypeText("s3cret-pass");
         Frames("login, password typed", 0.3f);
+        // The registration page, which no browser opens here: its address to copy.
+        Assert.True(g.Click("LoginCreateButton"));
+        Until("the page's address", () => g.IsShowing("AddressPopup"), 5f);
+        Frames("the page's address", 0.3f);
+        Press("login", Controls.Back);
+        Assert.True(g.Click("LoginPasswordField"));
         // No services in these runs: the login says accounts are off.
         g.Press(Key.Enter);
         Until("accounts off", () => g.IsShowing("ResultView"), 5f);

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Globalization;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Tasks;
 using Tonalo.Engine.UI;
 using Tonalo.Platform.SignIn;
 
@@ -50,6 +52,9 @@ public class PanelLogin : PanelBase
     public Image? playerAvatar;
     public ISprite? img_defaultAvatar;
     public SceneObject? NoConnectionPopup;
+    /// <summary>Shown when a page of the brand site could not be opened: its address, to copy into a browser.</summary>
+    public SceneObject? AddressPopup;
+    public InputField? addressField;
     public bool SubscribedToEvents;
     public OrderedDictionary<string, string> loginErrorMsg = new();
     public OrderedDictionary<string, string> registerErrorMsg = new();
@@ -198,15 +203,52 @@ public class PanelLogin : PanelBase
     public void OpenTermsAndConditions() => OpenPage(TermsPage);
     public void OpenPrivacyPolitics() => OpenPage(PrivacyPage);
 
-    /// <summary>The brand site's base address, without a trailing "/".</summary>
-    public string UrlToOpen => WebToOpen switch
+    /// <summary>The base address of the brand site in the player's language (Portuguese when none is loaded), without a trailing "/".</summary>
+    public string UrlToOpen => Instances.Get<LocalizationManager>()?.CURRENT_LANG switch
     {
-        UrlType.KelvoPt => Settings.KelvoPtSiteUrl,
-        UrlType.KelvoEs => Settings.KelvoEsSiteUrl,
-        _ => "",
+        "Spanish" => Settings.KelvoEsSiteUrl,
+        "English" => Settings.KelvoEnSiteUrl,
+        _ => Settings.KelvoPtSiteUrl,
     };
 
-    void OpenPage(string pattern) => Runtime.App.OpenUrl(string.Format(CultureInfo.InvariantCulture, pattern, UrlToOpen), Log);
+    /// <summary>A page of the brand site in the browser; when no browser takes it, its address is shown to copy instead.</summary>
+    void OpenPage(string pattern)
+    {
+        string site = UrlToOpen;
+        if (site.Length == 0)
+        {
+            Log.Warning("No brand site is configured in this run; its page cannot be opened");
+            OpenErrorPanel(Localized("logIn_title_error"), Localized(AccountsOffKey));
+            return;
+        }
+        string url = string.Format(CultureInfo.InvariantCulture, pattern, site);
+        var opening = Runtime.App.OpenUrl(url, Log);
+        if (opening.IsCompleted) ShowAddressUnless(opening, url);
+        else StartTask(AddressUnlessOpened(opening, url));
+    }
+
+    IEnumerator AddressUnlessOpened(Task<bool> opening, string url)
+    {
+        yield return new WaitUntil(() => opening.IsCompleted);
+        ShowAddressUnless(opening, url);
+    }
+
+    void ShowAddressUnless(Task<bool> opening, string url)
+    {
+        if (opening.IsCompletedSuccessfully && opening.Result) return;
+        base.Show(true);
+        if (addressField != null) addressField.Text = url;
+        AddressPopup?.SetActive(true);
+        // With the focus and the whole address selected, Ctrl+C copies it at once.
+        if (addressField != null) Runtime.Ui.Focused = addressField;
+    }
+
+    /// <summary>The address dialog's close button.</summary>
+    public void CloseAddress()
+    {
+        AddressPopup?.SetActive(false);
+        if (!AnyViewOpen) DarkBackground?.SceneObject.SetActive(false);
+    }
 
     // ---- The login manager's events ----
 

@@ -56,6 +56,7 @@ public static class LoginPanelBuilder
         };
         foreach (var view in panel.panels) view.SetActive(false);
         panel.NoConnectionPopup = NoConnection(root, panel);
+        panel.AddressPopup = Address(root, panel);
         panel.loadingImages = new() { new BrandMarkSprite(BrandPt), new BrandMarkSprite(BrandEs) };
 
         panel.LogInBtn = account.LogInBtn;
@@ -79,11 +80,11 @@ public static class LoginPanelBuilder
     static void Card(SceneObject view, string name, RectF rect) =>
         Box(view, name, rect, Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
 
-    /// <summary>A text field whose placeholder shows a key's text, read again whenever the language changes.</summary>
-    static InputField Field(SceneObject parent, string name, RectF rect, TextKey placeholder, bool password = false)
+    /// <summary>A text field whose placeholder, if any, shows a key's text, read again whenever the language changes.</summary>
+    static InputField Field(SceneObject parent, string name, RectF rect, TextKey? placeholder, bool password = false)
     {
         var field = Node(parent, name, rect).AddComponent<InputField>();
-        field.SceneObject.AddComponent<LocalizedText>().SetKey(placeholder.Key, placeholder.Fallback);
+        if (placeholder is { } hint) field.SceneObject.AddComponent<LocalizedText>().SetKey(hint.Key, hint.Fallback);
         field.Password = password;
         field.CharacterLimit = 100;
         field.FontSize = 32f;
@@ -221,6 +222,27 @@ public static class LoginPanelBuilder
         escape.Actions = new[] { Controls.Back };
         escape.AddListener(() => panel.ClosePanel((int)PanelLogin.SubPanel.Loading));
         return view;
+    }
+
+    /// <summary>A page the browser could not open: its address in a box to select and copy, and a close button.</summary>
+    static SceneObject Address(SceneObject root, PanelLogin panel)
+    {
+        var dim = Modal(root, "AddressPopup", Theme.Dim).SceneObject;
+        dim.AddComponent<FocusScope>();
+        Box(dim, "AddressCard", new RectF(60, 420, 600, 460), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
+        Label(dim, "AddressTitle", new RectF(80, 450, 560, 70), UiText.Key("address_title", "ABRA NO NAVEGADOR"), 44f, Theme.TextMain);
+        var text = Label(dim, "AddressText", new RectF(100, 530, 520, 100),
+            UiText.Key("address_text", "Não foi possível abrir o navegador. Copie este endereço (Ctrl+C):"), 28f, Theme.TextSoft);
+        text.Wrap = true;
+        var field = Field(dim, "AddressField", new RectF(90, 650, 540, 76), null);
+        field.ReadOnly = true;
+        field.FontSize = 24f;
+        field.CharacterLimit = 2048;
+        panel.addressField = field;
+        Caption(dim, "AddressCloseButton", new RectF(210, 760, 300, 86), UiText.Key("address_close", "FECHAR"), Theme.ButtonMain, panel.CloseAddress,
+            40f, Controls.Save, Controls.Back);
+        dim.SetActive(false);
+        return dim;
     }
 
     static SceneObject NoConnection(SceneObject root, PanelLogin panel)
