@@ -67,6 +67,7 @@ public sealed class AppInfoTests : IDisposable
         Assert.Equal(opened, answer);
         if (then != null) Assert.Equal("http://127.0.0.1:9/site/en/area-vip\n", File.ReadAllText(program + ".asked"));
         Assert.Equal(!opened, logged.Contains(LogLevel.Warning, "Could not open http://127.0.0.1:9/site/en/area-vip: "));
+        if (then == null) Assert.True(logged.Contains(LogLevel.Warning, "no-such-xdg-open is not installed"));
     }
 
     [Theory]

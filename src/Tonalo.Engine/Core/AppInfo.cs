@@ -99,6 +99,11 @@ public sealed class AppInfo
             start.ArgumentList.Add(address);
             process = Process.Start(start);
         }
+        catch (System.ComponentModel.Win32Exception e) when (e.NativeErrorCode == 2)
+        {
+            log.ProgramWarning("Could not open " + address + ": " + OpenerProgram + " is not installed");
+            return Task.FromResult(false);
+        }
         catch (Exception e)
         {
             log.ProgramWarning("Could not open " + address + ": " + OpenerProgram + " could not start (" + e.Message + ")");
