@@ -38,6 +38,7 @@ public class PanelLogin : PanelBase
     public Image? loadingIcon;
     /// <summary>The loading icon for the Portuguese brand, then for the other.</summary>
     public List<ISprite> loadingImages = new();
+    /// <summary>The brand the panel speaks for: its loading icon and terms line. Its pages open on the site of the player's language.</summary>
     public UrlType WebToOpen = UrlType.KelvoPt;
     public Text? login_tyc;
     public SceneObject? AppleLogInButton;
