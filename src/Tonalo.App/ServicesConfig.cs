@@ -15,9 +15,10 @@ public sealed class ServicesConfig
     public string? GraphBaseUrl { get; set; }
     /// <summary>The authentication service's address; the stand-in's own one when it runs.</summary>
     public string? IdentityUrl { get; set; }
-    /// <summary>The brand sites (Portuguese and Spanish), the default profile picture and the connectivity probe page.</summary>
+    /// <summary>The brand sites (Portuguese, Spanish and English), the default profile picture and the connectivity probe page.</summary>
     public string? KelvoPtSiteUrl { get; set; }
     public string? KelvoEsSiteUrl { get; set; }
+    public string? KelvoEnSiteUrl { get; set; }
     public string? DefaultPictureUrl { get; set; }
     public string? ConnectivityProbeUrl { get; set; }
     /// <summary>The whole "Basic …" header value for calls without a token. No built-in value.</summary>
@@ -30,7 +31,7 @@ public sealed class ServicesConfig
     /// <summary>The path under one root where each service lives, as the stand-in lays them out.</summary>
     public const string UsersPath = "users/", AchievementsPath = "achievements/", TournamentsPath = "tournaments/",
         GamesPath = "games/", CrmPath = "crm/", SocialPath = "social/", IdentityPath = "identity/",
-        SitePtPath = "site/pt", SiteEsPath = "site/es", DefaultPicturePath = "site/pictures/default.png", ProbePath = "probe";
+        SitePtPath = "site/pt", SiteEsPath = "site/es", SiteEnPath = "site/en", DefaultPicturePath = "site/pictures/default.png", ProbePath = "probe";
 
     public bool AnyAddress =>
         !string.IsNullOrWhiteSpace(UsersUrl) || !string.IsNullOrWhiteSpace(AchievementsUrl) || !string.IsNullOrWhiteSpace(TournamentsUrl)
@@ -49,6 +50,7 @@ public sealed class ServicesConfig
         IdentityUrl ??= root + IdentityPath;
         KelvoPtSiteUrl ??= root + SitePtPath;
         KelvoEsSiteUrl ??= root + SiteEsPath;
+        KelvoEnSiteUrl ??= root + SiteEnPath;
         DefaultPictureUrl ??= root + DefaultPicturePath;
         ConnectivityProbeUrl ??= root + ProbePath;
     }

@@ -53,6 +53,7 @@ public sealed class ServicesLaunch
                 // The site's pages are "{0}/area-vip" and so on: its root goes without the last "/".
                 KelvoPtSiteUrl = Page(config.KelvoPtSiteUrl, "Portuguese brand site").TrimEnd('/'),
                 KelvoEsSiteUrl = Page(config.KelvoEsSiteUrl, "Spanish brand site").TrimEnd('/'),
+                KelvoEnSiteUrl = Page(config.KelvoEnSiteUrl, "English brand site").TrimEnd('/'),
                 DefaultPictureUrl = Page(config.DefaultPictureUrl, "default picture"),
                 ConnectivityProbeUrl = Page(config.ConnectivityProbeUrl, "connectivity probe"),
                 BasicCredential = config.BasicCredential ?? "",
@@ -77,7 +78,7 @@ public sealed class ServicesLaunch
                 UsersUrl = local.UsersUrl!, AchievementsUrl = local.AchievementsUrl!, TournamentsUrl = local.TournamentsUrl!,
                 GamesUrl = local.GamesUrl!, CrmUrl = local.CrmUrl!, GraphBaseUrl = local.GraphBaseUrl!,
                 IdentityUrl = local.IdentityUrl!,
-                KelvoPtSiteUrl = local.KelvoPtSiteUrl!, KelvoEsSiteUrl = local.KelvoEsSiteUrl!,
+                KelvoPtSiteUrl = local.KelvoPtSiteUrl!, KelvoEsSiteUrl = local.KelvoEsSiteUrl!, KelvoEnSiteUrl = local.KelvoEnSiteUrl!,
                 DefaultPictureUrl = local.DefaultPictureUrl!, ConnectivityProbeUrl = local.ConnectivityProbeUrl!,
                 EmbeddedRoot = new EmbeddedRoot(root),
                 BasicCredential = credential,

@@ -42,6 +42,31 @@ public class ServicesConfigTests
         Assert.Equal(10f, services.TimeoutSeconds);
     }
 
+    [Fact]
+    public void Each_language_has_its_brand_site_from_the_file_from_one_root_or_from_the_games_own_stand_in()
+    {
+        var folder = Directory.CreateTempSubdirectory("tonalo-config-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "tonalo.json"), """
+                {"services": {"usersUrl": "https://users.example.com/", "kelvoPtSiteUrl": "https://www.example.com.br/",
+                  "kelvoEsSiteUrl": "https://www.example.es", "kelvoEnSiteUrl": "https://www.example.com/en/"}}
+                """);
+            var fromFile = AppLaunch.Prepare(AppConfig.Load([], _ => null, folder.FullName, TextWriter.Null), folder.FullName, TextWriter.Null).Game.Services;
+            Assert.Equal(("https://www.example.com.br", "https://www.example.es", "https://www.example.com/en"),
+                (fromFile.KelvoPtSiteUrl, fromFile.KelvoEsSiteUrl, fromFile.KelvoEnSiteUrl));
+
+            var root = Load(["--services", "https://api.example.com/v2"]).Services;
+            Assert.Equal(("https://api.example.com/v2/site/pt", "https://api.example.com/v2/site/es", "https://api.example.com/v2/site/en"),
+                (root.KelvoPtSiteUrl, root.KelvoEsSiteUrl, root.KelvoEnSiteUrl));
+
+            var own = AppLaunch.Prepare(new AppConfig(), folder.FullName, TextWriter.Null).Game.Services;
+            string stand = own.UsersUrl[..^"users/".Length];
+            Assert.Equal((stand + "site/pt", stand + "site/es", stand + "site/en"), (own.KelvoPtSiteUrl, own.KelvoEsSiteUrl, own.KelvoEnSiteUrl));
+        }
+        finally { folder.Delete(true); }
+    }
+
     [Theory]
     [InlineData("https://users.example.com", "https://users.example.com/")]
     [InlineData("https://users.example.com/api/", "https://users.example.com/api/")]

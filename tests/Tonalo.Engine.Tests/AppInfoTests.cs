@@ -20,12 +20,12 @@ public sealed class AppInfoTests : IDisposable
     [InlineData("ftp://example.com/file")]
     [InlineData("--help")]
     [InlineData("")]
-    public void OpenUrl_refuses_anything_but_http_and_https(string url)
+    public async Task OpenUrl_refuses_anything_but_http_and_https(string url)
     {
         var opened = new List<string>();
         var app = new AppInfo { UrlOpener = u => { opened.Add(u); return true; } };
 
-        Assert.False(app.OpenUrl(url, log));
+        Assert.False(await app.OpenUrl(url, log));
         Assert.Empty(opened);
         Assert.True(logged.Contains(LogLevel.Warning, "Refused"));
     }
@@ -33,13 +33,41 @@ public sealed class AppInfoTests : IDisposable
     [Theory]
     [InlineData("https://example.com/help?x=1", "https://example.com/help?x=1")]
     [InlineData("HTTP://Example.com", "http://example.com/")]
-    public void OpenUrl_hands_http_addresses_to_the_opener(string url, string expected)
+    public async Task OpenUrl_hands_http_addresses_to_the_opener(string url, string expected)
     {
         var opened = new List<string>();
         var app = new AppInfo { UrlOpener = u => { opened.Add(u); return true; } };
 
-        Assert.True(app.OpenUrl(url, log));
+        Assert.True(await app.OpenUrl(url, log));
         Assert.Equal(expected, Assert.Single(opened));
+    }
+
+    /// <summary>A stand-in for xdg-open: a shell script that writes down the address it was given, then does as told.</summary>
+    string Opener(string name, string then)
+    {
+        string script = Path.Combine(folder.Path, name);
+        File.WriteAllText(script, "#!/bin/sh\necho \"$1\" > \"$0.asked\"\n" + then + "\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    [Theory]
+    // what the opener does after taking the address; whether the page counts as opened
+    [InlineData("exit 0", true)]
+    [InlineData("exit 3", false)]
+    [InlineData("sleep 3", true)]
+    [InlineData(null, false)]
+    public async Task The_opener_s_outcome_is_the_answer_a_missing_one_or_a_failing_one_is_no_page(string? then, bool opened)
+    {
+        string program = then == null ? Path.Combine(folder.Path, "no-such-xdg-open") : Opener("xdg-open", then);
+        var app = new AppInfo { OpenerProgram = program, OpenerPatience = TimeSpan.FromSeconds(1) };
+
+        bool answer = await app.OpenUrl("http://127.0.0.1:9/site/en/area-vip", log).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(opened, answer);
+        if (then != null) Assert.Equal("http://127.0.0.1:9/site/en/area-vip\n", File.ReadAllText(program + ".asked"));
+        Assert.Equal(!opened, logged.Contains(LogLevel.Warning, "Could not open http://127.0.0.1:9/site/en/area-vip: "));
+        if (then == null) Assert.True(logged.Contains(LogLevel.Warning, "no-such-xdg-open is not installed"));
     }
 
     [Theory]

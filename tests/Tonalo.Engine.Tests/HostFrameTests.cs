@@ -123,7 +123,7 @@ public class HostFrameTests
     }
 
     [Fact]
-    public void The_runtime_is_built_from_the_options_and_the_hosts_parts()
+    public async Task The_runtime_is_built_from_the_options_and_the_hosts_parts()
     {
         using var host = new HeadlessHost(new HostOptions { Identifier = "com.example.game", Seed = 5, HeadlessNetwork = true, Layout = new Vector2(300, 500) });
         var app = host.Runtime.App;
@@ -132,7 +132,7 @@ public class HostFrameTests
         Assert.Equal(new Random(5).Next(), host.Runtime.Random.Next());
         Assert.Equal(new RectF(0, 0, 300, 500), host.Runtime.Ui.LayoutRect);
         Assert.Same(host.Clock, host.Runtime.Time.Clock);
-        Assert.True(host.Runtime.App.OpenUrl("https://example.com/", host.Runtime.Log));
+        Assert.True(await host.Runtime.App.OpenUrl("https://example.com/", host.Runtime.Log));
         Assert.True(host.Log.Contains("Open URL: https://example.com/"));
     }
 

@@ -145,6 +145,30 @@ public class InputFieldTests
         if (password) Assert.Equal("", field.SelectedText);
     }
 
+    [Theory]
+    // keys pressed in a read-only box holding an address that came with the focus (all of it selected); what the clipboard then holds
+    [InlineData("C+C", "http://127.0.0.1:9/site/en/area-vip")]
+    [InlineData("Home S+Right S+Right S+Right S+Right C+C", "http")]
+    [InlineData("'x' Backspace End Backspace Home Delete C+A C+X C+V", "pasted")]
+    [InlineData("'x' C+X C+V C+A C+C", "http://127.0.0.1:9/site/en/area-vip")]
+    public void A_read_only_box_is_selected_and_copied_but_never_changed(string script, string copied)
+    {
+        const string Address = "http://127.0.0.1:9/site/en/area-vip";
+        var (host, scene) = Host();
+        using var _ = host;
+        var clipboard = new Clipboard { Text = "pasted" };
+        host.Runtime.Input.Clipboard = clipboard;
+        var field = Field(scene);
+        field.ReadOnly = true;
+        field.Text = Address;
+        var changes = new List<string>();
+        field.OnValueChanged += changes.Add;
+        Focus(host, field);
+        Play(host, script);
+        Assert.Equal((Address, copied), (field.Text, clipboard.Text));
+        Assert.Empty(changes);
+    }
+
     [Fact]
     public void Without_a_clipboard_the_shortcuts_do_nothing_and_nothing_fails()
     {

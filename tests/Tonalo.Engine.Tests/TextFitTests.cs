@@ -142,4 +142,24 @@ public class TextFitTests
         text.Draw(r);
         Assert.True(r.Measured > measured);
     }
+
+    [Theory]
+    [InlineData(" MANUAL", TextAlign.Center, false)]
+    [InlineData(" COR ", TextAlign.Right, false)]
+    [InlineData("  JOGADOR\n 1 ", TextAlign.Center, false)]
+    [InlineData(" Cada jogador repete a sua cor. ", TextAlign.Left, true)]
+    public void Blanks_at_the_ends_of_a_line_are_not_drawn_so_they_move_nothing_and_the_value_keeps_them(string value, TextAlign align, bool paragraph)
+    {
+        using var host = FontHost();
+        var box = new RectF(30, 40, 400, 120);
+        var spaced = Label(host, box, value, 40f, paragraph, align);
+        var plain = Label(host, box, string.Join("\n", value.Split('\n').Select(l => l.Trim())), 40f, paragraph, align);
+        var (a, b) = (new Recorder(host.Renderer), new Recorder(host.Renderer));
+        spaced.Draw(a);
+        plain.Draw(b);
+
+        Assert.Equal(b.Drawn, a.Drawn);
+        Assert.All(a.Drawn, d => Assert.Equal(d.text.Trim(), d.text));
+        Assert.Equal(value, spaced.Value);
+    }
 }

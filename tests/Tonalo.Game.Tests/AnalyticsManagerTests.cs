@@ -99,12 +99,13 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
     }
 
     /// <summary>The stand-in's users and CRM services; with <paramref name="games"/> its games service too, whose build data renames the game.</summary>
-    GameSettings WithServices(bool games = true) => new()
+    /// <param name="gate">The gate of local services that are still starting; open from the start without one.</param>
+    GameSettings WithServices(bool games = true, ServiceGate? gate = null) => new()
     {
         Services = new ServiceSettings
         {
             UsersUrl = services.Host.UsersUrl, GamesUrl = games ? services.Host.GamesUrl : "", CrmUrl = services.Host.CrmUrl,
-            BasicCredential = StandInServices.Credential, GameId = "tonalo", TimeoutSeconds = 5f,
+            BasicCredential = StandInServices.Credential, GameId = "tonalo", TimeoutSeconds = 5f, Gate = gate ?? ServiceGate.AlwaysOpen,
         },
     };
 
@@ -129,22 +130,38 @@ public sealed class AnalyticsManagerTests(StandInServices services) : IClassFixt
         }
     }
 
-    [Fact]
-    public void The_session_start_goes_to_the_crm_with_the_cached_users_id()
+    [Theory]
+    // started from the splash (the login panel comes a scene later), the local services still starting at first
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_session_start_goes_to_the_crm_with_the_cached_users_id(bool fromSplash, bool servicesStarting)
     {
         // No build data, which would rename the game at a moment of its own.
         var settings = WithServices(games: false);
         string id = "u-" + Guid.NewGuid().ToString("N")[..8];
-        using (var first = new GameHarness(data.Path, settings: settings))
+        // Kept by a run without services, which sends no session record of its own.
+        using (var first = new GameHarness(data.Path))
             first.Prefs.SetString(LoginManager.USERDATAPREF_KEY,
                 "{\"language\":\"\",\"id\":\"" + id + "\",\"email\":\"ana@example.com\",\"nickName\":\"Ana\",\"role\":\"Player\"}");
+        var gate = new ServiceGate();
+        if (servicesStarting) settings = WithServices(games: false, gate);
+        int before = services.Host.Crm.Records("session").Count;
 
-        using var game = new GameHarness(data.Path, settings: settings);
+        using var game = new GameHarness(data.Path, settings: settings, fromSplash: fromSplash);
+        if (servicesStarting)
+        {
+            game.RunFor(0.5f);
+            gate.Open();
+        }
 
-        Assert.True(game.StepUntil(() => services.Host.Crm.Records("session").Any(r => r.Members.GetProperty("user").GetString() == id), 10),
-            "no session record of the cached user arrived");
-        var record = services.Host.Crm.Records("session").Single(r => r.Members.GetProperty("user").GetString() == id).Members;
+        Assert.True(game.StepUntil(() => services.Host.Crm.Records("session").Count > before, 10), "no session record arrived");
+        game.StepUntil(() => false, 0.3);
+        var record = Assert.Single(services.Host.Crm.Records("session").Skip(before)).Members;
+        Assert.Equal(id, record.GetProperty("user").GetString());
         Assert.Equal(BugsBunnyManager.RUX_GAME_KEY, record.GetProperty("game").GetString());
+        Assert.Equal(id, Instances.Get<LoginManager>()!.currentLoggedUser?.id);
     }
 
     [Fact]

@@ -29,11 +29,15 @@ public sealed class GameHarness : IDisposable
     /// <param name="onSplash">Stays on the start-up scene, one frame in (the tests of its look).</param>
     /// <param name="language">The device's language, as the platform names it ("Spanish", "French", ...).</param>
     /// <param name="clock">The machine's calendar (UTC) when the game starts, for runs one after another on one data folder.</param>
+    /// <param name="browser">Whether a browser takes the pages the game opens; without one the game shows their addresses.</param>
     public GameHarness(string? dataPath = null, int seed = 42, bool fromSplash = false, bool infiniteEnergy = true, string version = "1.0.0",
         bool network = false, bool ads = false, GameSettings? settings = null, bool onSplash = false,
-        (int width, int height)? fontWindow = null, string language = "Portuguese", DateTime? clock = null)
+        (int width, int height)? fontWindow = null, string language = "Portuguese", DateTime? clock = null, bool browser = true)
     {
-        var options = Options() with { DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network, SystemLanguage = language };
+        var options = Options() with
+        {
+            DataPath = dataPath, Seed = seed, Version = version, HeadlessNetwork = network, SystemLanguage = language, HeadlessBrowser = browser,
+        };
         if (fontWindow is var (width, height))
             options = options with { HeadlessFontMetrics = true, WindowWidth = width, WindowHeight = height };
         Host = new HeadlessHost(options, s => TonaloScenes.Register(s, settings ?? Settings));

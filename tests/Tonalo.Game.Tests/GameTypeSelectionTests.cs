@@ -109,6 +109,33 @@ public class GameTypeSelectionTests
         AssertShows(g, g.Main.gameType);
     }
 
+    [Theory]
+    // players, the type chosen: its Portuguese caption begins with a blank, on the buttons (the disabled look with one player) and the description
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    public void The_Portuguese_captions_that_begin_with_a_blank_are_drawn_centred_and_kept_as_stored(int players, int type)
+    {
+        using var g = new GameHarness();
+        g.Press(Controls.Confirm);
+        g.Press(Controls.PlayerCounts[players - 1]);
+        g.Main.gameTypeButtonsGroup!.toggles[type].Press();
+        g.Step();
+        var frame = new DrawRecorder();
+        frame.DrawFrame(g.Host.Runtime.Ui);
+
+        var captions = frame.Texts.Where(t => t.Text.Trim() is "MANUAL" or "COR").ToList();
+        // Manual and colour on their buttons, and the chosen one's title.
+        Assert.Equal(type == 0 ? 2 : 3, captions.Count);
+        foreach (var run in captions)
+        {
+            Assert.Equal(run.Text.Trim(), run.Text);
+            Assert.InRange(run.Box.Center.X - run.Owner.Center.X, -0.5f, 0.5f);
+        }
+        Assert.Equal(new[] { "AUTOMÁTICO", " MANUAL", " COR" }, g.Main.gameTypeTitles);
+        Assert.Equal(g.Main.gameTypeTitles[type], Selection(g).title!.Value);
+    }
+
     static SceneObject? Find(SceneObject o, string name)
     {
         if (!o.ActiveInHierarchy) return null;

@@ -25,14 +25,17 @@ public class LanguageSettingTests
         return labels.First(t => t.SceneObject.Name == name).Value;
     }
 
-    /// <summary>Every label bound to a key whose text is not the one of this language's table.</summary>
+    /// <summary>What a keyed label shows, or a keyed field as its placeholder.</summary>
+    static string ShownBy(LocalizedText l) => l.GetComponent<Text>()?.Value ?? l.GetComponent<InputField>()!.Placeholder;
+
+    /// <summary>Every label (and field placeholder) bound to a key whose text is not the one of this language's table.</summary>
     static List<string> NotIn(GameHarness g, string language)
     {
         var labels = new List<LocalizedText>();
         g.Host.Runtime.FindObjectsOfType(labels, includeInactive: true);
         Assert.True(labels.Count > 50, "only " + labels.Count + " keyed labels");
-        return labels.Where(l => l.GetComponent<Text>()!.Value != In(language, l.Key))
-            .Select(l => l.SceneObject.Name + " shows \"" + l.GetComponent<Text>()!.Value + "\" for " + l.Key).ToList();
+        return labels.Where(l => ShownBy(l) != In(language, l.Key))
+            .Select(l => l.SceneObject.Name + " shows \"" + ShownBy(l) + "\" for " + l.Key).ToList();
     }
 
     [Fact]
@@ -127,5 +130,41 @@ public class LanguageSettingTests
         Assert.Equal(("Spanish", Language.Device), (Instances.Get<LocalizationManager>()!.CURRENT_LANG, menu.ChosenLanguage));
         Assert.Empty(NotIn(g, "Spanish"));
         Assert.False(g.Prefs.HasKey(LocalizationManager.LANGUAGE_PREFS_KEY));
+    }
+
+    [Fact]
+    public void Started_in_Spanish_English_saved_reaches_the_account_bar_the_banner_and_the_login_panel_at_once()
+    {
+        using var g = new GameHarness(language: "Spanish", network: true);
+        Assert.True(g.RunUntil(() => g.IsShowing(Tonalo.Platform.Ads.SimulatedAdNetwork.BannerName), 10f), "no banner");
+        Assert.Equal(("Invitado", "ENTRAR"), (Shown(g, "AccountGuest"), Shown(g, "LogInButtonLabel")));
+        Assert.Equal(In("Spanish", "ad_test_banner"), Shown(g, "(ads) Label"));
+
+        g.Press(Controls.Settings);
+        for (int i = 0; i < 3; i++) g.Press(Controls.FocusNext);
+        // From the device's language, past Spanish.
+        g.Press(Controls.Increase);
+        g.Press(Controls.Increase);
+        g.Press(Controls.Save);
+
+        Assert.Empty(NotIn(g, "English"));
+        Assert.Equal(("Guest", "LOG IN"), (Shown(g, "AccountGuest"), Shown(g, "LogInButtonLabel")));
+        Assert.Equal(In("English", "ad_test_banner"), Shown(g, "(ads) Label"));
+        g.Press(Controls.Account);
+        Assert.Equal(In("English", "logIn_tyc_kelvoPt"), Shown(g, "LoginTermsText"));
+        Assert.Equal(In("English", "login_email_hint"), g.Host.Runtime.FindObjectOfType<PanelLogin>()!.login_EmailInputField!.Placeholder);
+
+        // A result open while the language changes says it again in the new one.
+        g.Host.TypeText("ana@example.com");
+        g.Step();
+        g.Press(Tonalo.Engine.Input.Key.Tab);
+        g.Host.TypeText("s3cret");
+        g.Step();
+        g.Press(Tonalo.Engine.Input.Key.Enter);
+        Assert.True(g.RunUntil(() => g.IsShowing("ResultView"), 5f), "no result");
+        Assert.Equal((In("English", "logIn_title_error"), In("English", PanelLogin.AccountsOffKey)), (Shown(g, "ResultTitleText"), Shown(g, "ResultMessage")));
+        Instances.Get<LocalizationManager>()!.ChooseLanguage(Language.Portuguese);
+        Assert.Equal((In("Portuguese", "logIn_title_error"), In("Portuguese", PanelLogin.AccountsOffKey)), (Shown(g, "ResultTitleText"), Shown(g, "ResultMessage")));
+        Assert.Empty(NotIn(g, "Portuguese"));
     }
 }

@@ -10,7 +10,8 @@ namespace Tonalo.Game.Tests;
 /// Looks at the screen as the window would draw it, with the real font's glyphs: every widget is drawn into a
 /// list of shapes and texts, and every text's ink must lie inside its own box, inside the shape it is drawn on
 /// (clear of that shape's sides), under no shape drawn between, and apart from the other texts on that shape.
-/// A screen already looked at is not looked at again.
+/// Asked to, it also checks that no text shown is one of another language's only: the language in use is the one
+/// every screen speaks, at once. A screen already looked at is not looked at again.
 /// </summary>
 public sealed class LayoutLook : IRenderer
 {
@@ -36,6 +37,19 @@ public sealed class LayoutLook : IRenderer
     public Dictionary<string, HashSet<string>> Seen { get; } = new();
     public IReadOnlyCollection<string> Faults => faults;
     public int Screens => screensSeen.Count;
+
+    /// <summary>Whether each text is checked against the language the localization manager has in use.</summary>
+    public bool CheckLanguage { get; set; }
+
+    // Per language, the texts only the other tables have (blanks at the ends left out, as they are drawn).
+    static readonly Dictionary<string, HashSet<string>> Foreign = ForeignTexts();
+
+    static Dictionary<string, HashSet<string>> ForeignTexts()
+    {
+        var tables = LocalizationSetting.Shipped(new Logger())._languajeData
+            .ToDictionary(d => d.m_lang.ToString(), d => d.m_items.Select(i => i.value.Trim()).ToHashSet());
+        return tables.ToDictionary(t => t.Key, t => tables.Where(o => o.Key != t.Key).SelectMany(o => o.Value).Where(v => !t.Value.Contains(v)).ToHashSet());
+    }
 
     public LayoutLook(HeadlessHost host)
     {
@@ -78,7 +92,10 @@ public sealed class LayoutLook : IRenderer
         var op = ops[i];
         var w = widgets[op.Widget];
         if (!Seen.TryGetValue(w.SceneObject.Name, out var values)) Seen[w.SceneObject.Name] = values = new HashSet<string>();
-        values.Add(w is Text t ? t.Value : op.Text);
+        string value = w is Text t ? t.Value : op.Text;
+        values.Add(value);
+        if (CheckLanguage && Instances.Get<LocalizationManager>()?.CURRENT_LANG is { } language && Foreign[language].Contains(value.Trim()))
+            Fault(where, i, "is not " + language);
         var ink = Ink(op);
         var box = w.WorldRect;
         float px = Pixel;

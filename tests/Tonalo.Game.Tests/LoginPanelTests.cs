@@ -268,21 +268,103 @@ public class LoginPanelTests
     }
 
     [Theory]
-    [InlineData(UrlType.KelvoPt, 0, "logIn_tyc_kelvoPt", "http://127.0.0.1:9/site/pt")]
-    [InlineData(UrlType.KelvoEs, 1, "logIn_tyc_kelvoEs", "http://127.0.0.1:9/site/es")]
-    public void The_brand_picks_the_loading_icon_the_terms_line_and_the_site_its_pages_open_on(UrlType brand, int icon, string terms, string site)
+    [InlineData(UrlType.KelvoPt, 0, "logIn_tyc_kelvoPt")]
+    [InlineData(UrlType.KelvoEs, 1, "logIn_tyc_kelvoEs")]
+    public void The_brand_picks_the_loading_icon_and_the_terms_line(UrlType brand, int icon, string terms)
     {
         var (host, panel) = Brand(brand);
         using var _ = host;
         Assert.Same(panel.loadingImages[icon], panel.loadingIcon!.Sprite);
         Assert.Equal(LoginTexts.Get(terms), panel.login_tyc!.Value);
-        Assert.Equal(site, panel.UrlToOpen);
         Assert.False(panel.AppleLogInButton!.ActiveSelf);
+    }
 
-        panel.OpenLoginPanel();
-        host.Step();
-        foreach (var button in new[] { "LoginCreateButton", "LoginTermsButton", "LoginPrivacyButton" }) Assert.True(host.Click(button), button);
-        var opened = host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Open URL: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(new[] { "area-vip", "terminosycondiciones", "privacidad" }.Select(p => "Open URL: " + site + "/" + p), opened);
+    static GameSettings Sites => new()
+    {
+        Services = new ServiceSettings
+        {
+            KelvoPtSiteUrl = "http://127.0.0.1:9/site/pt", KelvoEsSiteUrl = "http://127.0.0.1:9/site/es", KelvoEnSiteUrl = "http://127.0.0.1:9/site/en",
+        },
+    };
+
+    static string[] Opened(GameHarness g) =>
+        g.Host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Open URL: ", StringComparison.Ordinal)).Select(m => m["Open URL: ".Length..]).ToArray();
+
+    [Theory]
+    // the device's language, then the one chosen in the settings (none: the device's stays); the site the pages open on
+    [InlineData("Portuguese", null, "http://127.0.0.1:9/site/pt")]
+    [InlineData("Spanish", null, "http://127.0.0.1:9/site/es")]
+    [InlineData("English", null, "http://127.0.0.1:9/site/en")]
+    [InlineData("French", null, "http://127.0.0.1:9/site/pt")]
+    [InlineData("Portuguese", Language.English, "http://127.0.0.1:9/site/en")]
+    [InlineData("English", Language.Spanish, "http://127.0.0.1:9/site/es")]
+    public void The_registration_terms_and_privacy_pages_open_on_the_site_of_the_players_language(string device, Language? chosen, string site)
+    {
+        using var g = new GameHarness(language: device, network: true, settings: Sites);
+        if (chosen is { } language) Instances.Get<LocalizationManager>()!.ChooseLanguage(language);
+        g.Press(Controls.Account);
+        foreach (var button in new[] { "LoginCreateButton", "LoginTermsButton", "LoginPrivacyButton" }) Assert.True(g.Click(button), button);
+        g.Step();
+        Assert.Equal(new[] { "area-vip", "terminosycondiciones", "privacidad" }.Select(p => site + "/" + p), Opened(g));
+        Assert.False(g.IsShowing("AddressPopup"));
+    }
+
+    static string Label(GameHarness g, string name) => g.Host.FindActive(name)!.GetComponent<Text>()!.Value;
+
+    sealed class Clipboard : IClipboard
+    {
+        public string Text = "";
+        public string GetText() => Text;
+        public void SetText(string text) => Text = text;
+    }
+
+    [Theory]
+    // how the player closes the address: Enter, Esc, the close button, the gamepad's Start or Back
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    [InlineData("click")]
+    [InlineData("Start")]
+    [InlineData("Back")]
+    public void Without_a_browser_the_page_s_address_shows_selected_to_copy_and_closes_as_the_other_dialogs_do(string close)
+    {
+        using var g = new GameHarness(language: "English", network: true, settings: Sites, browser: false);
+        var clipboard = new Clipboard { Text = "before" };
+        g.Host.Runtime.Input.Clipboard = clipboard;
+        var panel = (PanelLogin)g.Screens.Login!;
+        g.Press(Controls.Account);
+        Assert.True(g.Click("LoginCreateButton"));
+        g.Step();
+
+        Assert.True(g.IsShowing("AddressPopup"), "no address shown");
+        Assert.Equal("http://127.0.0.1:9/site/en/area-vip", panel.addressField!.Text);
+        Assert.Equal(("OPEN IN A BROWSER", "CLOSE"), (Label(g, "AddressTitle"), Label(g, "AddressCloseButtonLabel")));
+        Assert.Contains(g.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Could not open http://127.0.0.1:9/site/en/area-vip"));
+        // The address has the focus, all of it selected: Ctrl+C copies it, typing changes nothing.
+        g.Host.TypeText("x");
+        g.Step();
+        g.Host.Runtime.Input.ControlHeld = true;
+        g.Press(Key.C);
+        g.Host.Runtime.Input.ControlHeld = false;
+        Assert.Equal("http://127.0.0.1:9/site/en/area-vip", clipboard.Text);
+        Assert.Equal("http://127.0.0.1:9/site/en/area-vip", panel.addressField.Text);
+
+        switch (close)
+        {
+            case "click": Assert.True(g.Click("AddressCloseButton")); break;
+            case "Start" or "Back":
+                g.Host.Gamepad(0).Connect();
+                g.Host.Gamepad(0).Press(close == "Start" ? GamepadButton.Start : GamepadButton.Back);
+                break;
+            default: g.Host.PressKey(Enum.Parse<Key>(close)); break;
+        }
+        g.Step();
+        g.Step();
+        Assert.False(g.IsShowing("AddressPopup"));
+        Assert.True(g.IsShowing("LoginView"), "the login choices went with the address");
+
+        // The terms and the privacy page show theirs the same way.
+        Assert.True(g.Click("LoginPrivacyButton"));
+        g.Step();
+        Assert.Equal("http://127.0.0.1:9/site/en/privacidad", panel.addressField.Text);
     }
 }

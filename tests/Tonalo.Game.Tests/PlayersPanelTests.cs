@@ -130,4 +130,36 @@ public class PlayersPanelTests
         Assert.Equal(name, p.playerWinnerName!.Value);
         AssertTint(g.Main.playerColorsForColor[player], p.playerWinnerBack!);
     }
+
+    [Theory]
+    // the device's language; player 2 named in colour mode and by number
+    [InlineData("Portuguese", "JOGADOR VERMELHO", "JOGADOR 2")]
+    [InlineData("Spanish", "JUGADOR ROJO", "JUGADOR 2")]
+    [InlineData("English", "RED PLAYER", "PLAYER 2")]
+    public void Each_language_words_the_colour_mode_name_its_own_way_and_the_numbered_name_stays(string language, string colour, string numbered)
+    {
+        using var g = new GameHarness(language: language);
+        var p = g.Players;
+        var c = g.ColorPlayers;
+        p.SetPlayersCount(4);
+        p.SetCurrentPlayer(1);
+        p.KillPlayer(1);
+        Assert.Equal(numbered, p.playerKilledName!.Value);
+        p.SetWinner(1);
+        Assert.Equal(numbered, p.playerWinnerName!.Value);
+
+        p.SetForColorBasedGame();
+        c.SetPlayersCount(4);
+        p.KillPlayer(1);
+        c.KillPlayer(1);
+        Assert.Equal(colour, p.playerKilledName.Value);
+        p.SetWinner(1);
+        c.SetWinner(1);
+        Assert.Equal(colour, p.playerWinnerName.Value);
+
+        g.Ranking.SetPlayersLastLevel(new Dictionary<int, int> { [1] = 3, [0] = 2 }, true, 3);
+        Assert.Equal(colour, RankingView.Row(g, 0).name);
+        g.Ranking.SetPlayersLastLevel(new Dictionary<int, int> { [1] = 3, [0] = 2 }, false, 3);
+        Assert.Equal(numbered, RankingView.Row(g, 0).name);
+    }
 }

@@ -65,6 +65,7 @@ public static class ScreenTour
         ("social network's test login", SocialTestLogin),
         ("login, refused", LoginRefused),
         ("login, no connection", () => Pressed(new GameHarness(), Controls.Account)),
+        ("login, a page's address", PageAddress),
         ("main menu, logged in", () => LoggedIn(new GameHarness())),
         ("logout question", () => Pressed(LoggedIn(new GameHarness(network: true)), Controls.Account)),
     };
@@ -120,6 +121,22 @@ public static class ScreenTour
 
     /// <summary>The social network's page turned down: the panel's result view says the login failed.</summary>
     static GameHarness LoginRefused() => Clicked(SocialTestLogin(), Tonalo.Platform.Social.SimulatedSocialNetwork.CancelName);
+
+    /// <summary>The registration page on a desktop with no browser: its address to copy, over the login choices.</summary>
+    static GameHarness PageAddress()
+    {
+        var sites = new GameSettings
+        {
+            Services = new TavixModule.ServiceSettings
+            {
+                KelvoPtSiteUrl = "http://127.0.0.1:43219/site/pt", KelvoEsSiteUrl = "http://127.0.0.1:43219/site/es",
+                KelvoEnSiteUrl = "http://127.0.0.1:43219/site/en",
+            },
+        };
+        var g = Clicked(Pressed(new GameHarness(network: true, settings: sites, browser: false), Controls.Account), "LoginCreateButton");
+        g.Step();
+        return g;
+    }
 
     /// <summary>The menu with a player logged in (the login manager's restored user, as at a start).</summary>
     static GameHarness LoggedIn(GameHarness g)

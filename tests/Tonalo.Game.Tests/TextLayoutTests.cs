@@ -8,13 +8,41 @@ namespace Tonalo.Game.Tests;
 
 /// <summary>
 /// Every screen of the game, walked through as players would meet it, looked at frame by frame with the real
-/// font's glyphs at three window sizes: no text leaves its box, whatever the player names. The walk is made in
-/// Portuguese, and again with each key showing the widest of its three languages' texts, so no language overflows.
+/// font's glyphs at three window sizes: no text leaves its box, whatever the player names. The walk speaks the
+/// three languages in turn, each chosen in the settings mid-run, and no text shown is left in the language before;
+/// and again with each key showing the widest of its three languages' texts, so no language overflows.
 /// </summary>
 public class TextLayoutTests
 {
-    static readonly string[] ColourNames = { "JOGADOR VERDE", "JOGADOR VERMELHO", "JOGADOR AZUL", "JOGADOR AMARELO" };
-    static readonly string[] NumberedNames = { "JOGADOR 1", "JOGADOR 2", "JOGADOR 3", "JOGADOR 4" };
+    const string Widest = "widest";
+
+    static readonly Dictionary<string, string[]> ColourNames = new()
+    {
+        ["Portuguese"] = ["JOGADOR VERDE", "JOGADOR VERMELHO", "JOGADOR AZUL", "JOGADOR AMARELO"],
+        ["Spanish"] = ["JUGADOR VERDE", "JUGADOR ROJO", "JUGADOR AZUL", "JUGADOR AMARILLO"],
+        ["English"] = ["GREEN PLAYER", "RED PLAYER", "BLUE PLAYER", "YELLOW PLAYER"],
+    };
+    static readonly Dictionary<string, string[]> NumberedNames = new()
+    {
+        ["Portuguese"] = ["JOGADOR 1", "JOGADOR 2", "JOGADOR 3", "JOGADOR 4"],
+        ["Spanish"] = ["JUGADOR 1", "JUGADOR 2", "JUGADOR 3", "JUGADOR 4"],
+        ["English"] = ["PLAYER 1", "PLAYER 2", "PLAYER 3", "PLAYER 4"],
+    };
+
+    static readonly Dictionary<string, LanguajeData> Tables = LocalizationSetting.Shipped(new Logger())._languajeData
+        .ToDictionary(d => d.m_lang.ToString());
+
+    static string In(string language, string key) => Tables[language].m_items.First(i => i.key == key).value;
+
+    /// <summary>No services (accounts are off), but the brand sites at an address of the length a player may meet.</summary>
+    static readonly GameSettings Sites = new()
+    {
+        Services = new TavixModule.ServiceSettings
+        {
+            KelvoPtSiteUrl = "http://127.0.0.1:43219/site/pt", KelvoEsSiteUrl = "http://127.0.0.1:43219/site/es",
+            KelvoEnSiteUrl = "http://127.0.0.1:43219/site/en",
+        },
+    };
 
     GameHarness g = null!;
     LayoutLook look = null!;
@@ -23,21 +51,37 @@ public class TextLayoutTests
     static SimulatedAdNetwork Sim => (SimulatedAdNetwork)Ads.network!;
 
     [Theory]
-    [InlineData(540, 960, false)]   // the window as it opens
-    [InlineData(720, 1280, false)]  // the layout one to one
-    [InlineData(360, 640, false)]   // a small window
-    [InlineData(540, 960, true)]
-    [InlineData(720, 1280, true)]
-    [InlineData(360, 640, true)]
-    public void No_text_of_any_screen_leaves_its_box(int width, int height, bool widestTexts)
+    // the window's size; the languages spoken in turn (the menus, then the account and the banner, then the games), or the widest texts
+    [InlineData(540, 960, "Spanish English Portuguese")]   // the window as it opens
+    [InlineData(720, 1280, "Portuguese Spanish English")]  // the layout one to one
+    [InlineData(360, 640, "English Portuguese Spanish")]   // a small window
+    [InlineData(540, 960, Widest)]
+    [InlineData(720, 1280, Widest)]
+    [InlineData(360, 640, Widest)]
+    public void No_text_of_any_screen_leaves_its_box_or_its_language(int width, int height, string languages)
     {
+        string[]? order = languages == Widest ? null : languages.Split(' ');
         LookAtTheSplash(width, height);
-        using (g = new GameHarness(network: true, infiniteEnergy: false, fontWindow: (width, height)))
+        // No browser on this desktop: the pages the login opens show their addresses instead.
+        using (g = new GameHarness(network: true, infiniteEnergy: false, fontWindow: (width, height), language: order?[0] ?? "Portuguese",
+            settings: Sites, browser: false))
         {
-            if (widestTexts) UseWidestTexts();
-            look = new LayoutLook(g.Host);
+            if (order == null) UseWidestTexts();
+            look = new LayoutLook(g.Host) { CheckLanguage = order != null };
             Menus();
+            if (order != null) ChooseLanguage(order[1]);
+            // The account bar and the banner stay on the menu while the language changes.
+            Until("main menu", () => g.IsShowing(SimulatedAdNetwork.BannerName), 10f);
+            Frames("main menu", 0.5f);
             Account();
+            if (order != null)
+            {
+                foreach (var (name, key) in new[] { ("AccountGuest", "account_guest"), ("(ads) Label", "ad_test_banner"), ("LoginTitle", "login_title"),
+                    ("LoginTermsText", "logIn_tyc_kelvoPt"), ("RecoverText", "recover_text"), ("NoConnectionText", "noconnection_text"),
+                    ("ResultMessage", "logIn_txt_accounts_off"), ("AddressText", "address_text") })
+                    Assert.True(look.Seen[name].Contains(In(order[1], key)), name + " was not shown in " + order[1]);
+                ChooseLanguage(order[2]);
+            }
             g.Energy.DebugToggleInfinite(true);
             SinglePlayer();
             ContinueOffer();
@@ -49,25 +93,39 @@ public class TextLayoutTests
             Multiplayer(2, 4, winner: 3);
             Multiplayer(2, 4, winner: 0);
 
-            Assert.True(look.Faults.Count == 0, look.Faults.Count + " texts leave their box:\n" + string.Join("\n", look.Faults.Take(40)));
-            var colourNames = widestTexts ? Enumerable.Range(0, 4).Select(i => PlayerNames.OfColor(i, g.Main.playerNames)).ToArray() : ColourNames;
-            var numberedNames = widestTexts ? Enumerable.Range(0, 4).Select(PlayerNames.Numbered).ToArray() : NumberedNames;
+            Assert.True(look.Faults.Count == 0, look.Faults.Count + " texts leave their box or their language:\n" + string.Join("\n", look.Faults.Take(40)));
+            var colourNames = order == null ? Enumerable.Range(0, 4).Select(i => PlayerNames.OfColor(i, g.Main.playerNames)).ToArray() : ColourNames[order[2]];
+            var numberedNames = order == null ? Enumerable.Range(0, 4).Select(PlayerNames.Numbered).ToArray() : NumberedNames[order[2]];
             ShownAll("WinnerName", colourNames.Concat(numberedNames));
             ShownAll("KilledName", colourNames.Concat(numberedNames));
             ShownAll("name", colourNames.Concat(numberedNames));
             ShownAll("PlayerName", numberedNames);
-            ShownAll("Countdown", new[] { widestTexts ? UiText.Get("board_ready", "Pronto?") : "Pronto?", "3", "2", "1" });
+            ShownAll("Countdown", new[] { UiText.Get("board_ready", "Pronto?"), "3", "2", "1" });
             Assert.True(look.Seen["SettingsLanguageName"].Count >= 4, "not every language option was shown");
             foreach (var o in new[]
             {
                 "Subtitle", "ButtonDisabledReason", "SettingsTitle", "EnergyInfoPopupText", "NoEnergyPopupText", "DescriptionText", "CountdownText",
                 "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "Guide", "PadGreenOwnerName", "QuitTitle", "MaxText",
                 "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
-                "AccountGuest", "LoginTermsText", "RecoverText", "NoConnectionText", "ResultMessage",
+                "AccountGuest", "LoginTermsText", "RecoverText", "NoConnectionText", "ResultMessage", "AddressText", "AddressField",
             })
                 Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
             Assert.True(look.Seen["DescriptionText"].Count >= 3, "not every game type's description was shown");
         }
+    }
+
+    /// <summary>The language chosen in the settings by keys and saved, as a player does, with every frame looked at.</summary>
+    void ChooseLanguage(string language)
+    {
+        var menu = g.Host.Runtime.FindObjectOfType<SettingMenu>(includeInactive: true)!;
+        Press("settings", Controls.Settings);
+        for (int i = 0; i < 3; i++) Press("settings", Controls.FocusNext);
+        Assert.Equal("SettingsLanguageChoice", g.Host.Runtime.Ui.FocusShown?.Name);
+        for (int i = 0; i < 4 && menu.ChosenLanguage.ToString() != language; i++) Press("settings, choosing " + language, Controls.Increase);
+        Press("main menu, " + language + " saved", Controls.Save);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(language, Instances.Get<LocalizationManager>()!.CURRENT_LANG);
+        Frames("main menu, " + language, 0.3f);
     }
 
     /// <summary>
@@ -213,6 +271,12 @@ public class TextLayoutTests
         g.Press(Key.Tab);
         g.Host.TypeText("s3cret-pass");
         Frames("login, password typed", 0.3f);
+        // The registration page, which no browser opens here: its address to copy.
+        Assert.True(g.Click("LoginCreateButton"));
+        Until("the page's address", () => g.IsShowing("AddressPopup"), 5f);
+        Frames("the page's address", 0.3f);
+        Press("login", Controls.Back);
+        Assert.True(g.Click("LoginPasswordField"));
         // No services in these runs: the login says accounts are off.
         g.Press(Key.Enter);
         Until("accounts off", () => g.IsShowing("ResultView"), 5f);

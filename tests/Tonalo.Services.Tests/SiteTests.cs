@@ -48,6 +48,10 @@ public sealed class SiteTests
     [InlineData("site/es/terminosycondiciones", "es", "sustituto local")]
     [InlineData("site/pt/privacidad", "pt", "services.db")]
     [InlineData("site/es/privacidad", "es", "PBKDF2")]
+    [InlineData("site/en", "en", "Create an account")]
+    [InlineData("site/en/area-vip", "en", ">Nickname <input")]
+    [InlineData("site/en/terminosycondiciones", "en", "local stand-in")]
+    [InlineData("site/en/privacidad", "en", "salted PBKDF2 hash")]
     public async Task Each_page_is_a_plain_UTF8_document_in_its_language_linking_the_others(string path, string language, string content)
     {
         await using var rig = await ServicesRig.Start();
@@ -59,7 +63,9 @@ public sealed class SiteTests
         Assert.Contains(content, page.Html);
         foreach (string link in new[] { "/area-vip", "/terminosycondiciones", "/privacidad" })
             Assert.Contains("href=\"/site/" + language + link + "\"", page.Html);
-        Assert.Contains("href=\"/site/" + (language == "pt" ? "es" : "pt") + "\"", page.Html);
+        foreach (string other in new[] { "pt", "es", "en" }.Where(l => l != language))
+            Assert.Contains("href=\"/site/" + other + "\" hreflang=\"" + other + "\"", page.Html);
+        Assert.DoesNotContain("href=\"/site/" + language + "\" hreflang", page.Html);
         Assert.DoesNotContain("<script", page.Html, StringComparison.OrdinalIgnoreCase);
         // No scripts run, no other site frames it, and its forms go nowhere else.
         string policy = page.Response.Headers.GetValues("Content-Security-Policy").Single();
@@ -78,20 +84,22 @@ public sealed class SiteTests
         Assert.Contains("<!DOCTYPE html>", page.Html);
     }
 
-    [Fact]
-    public async Task The_form_makes_an_account_that_then_logs_in_from_the_game()
+    [Theory]
+    [InlineData("es", "Cuenta creada")]
+    [InlineData("en", "Account created")]
+    public async Task The_form_makes_an_account_that_then_logs_in_from_the_game(string language, string created)
     {
         await using var rig = await ServicesRig.Start();
-        var page = await Register(rig, "es", null, Form("lia@example.com", "secret-pass", "Lía"));
+        var page = await Register(rig, language, null, Form("lia@example.com", "secret-pass", "Lía"));
         Assert.Equal(200, page.Status);
-        Assert.Contains("Cuenta creada", page.Html);
+        Assert.Contains(created, page.Html);
         Assert.Contains("lia@example.com", page.Html);
         Assert.DoesNotContain("secret-pass", page.Html);
 
         var login = await rig.Login("lia@example.com", "secret-pass");
         Assert.Equal("101", login.Code);
         Assert.Equal("Lía", login.User.GetProperty("nickName").GetString());
-        Assert.Equal("es", login.User.GetProperty("language").GetString());
+        Assert.Equal(language, login.User.GetProperty("language").GetString());
         string picture = login.User.GetProperty("profilePicturePath").GetString()!;
         Assert.Equal(new Uri(rig.Host.Address, "site/pictures/default.png").ToString(), picture);
         Assert.Equal(picture, login.User.GetProperty("thumbnailPicturePath").GetString());

@@ -54,34 +54,78 @@ public sealed class AppInfo
         }
     }
 
+    /// <summary>The program that hands an address to the desktop's browser.</summary>
+    public string OpenerProgram { get; init; } = "xdg-open";
     /// <summary>
-    /// Opens an absolute http or https address in the system browser. Anything else is refused with
-    /// a warning. Returns false when refused or when the browser could not be started.
+    /// How long the opener may run before it counts as having opened the page: some hand the address to a
+    /// browser they then wait on, so a running opener is no failure.
     /// </summary>
-    public bool OpenUrl(string url, Logger log)
+    public TimeSpan OpenerPatience { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Opens an absolute http or https address in the system browser. Anything else is refused with a
+    /// warning. The answer is true when the browser took the address, false when it was refused, the opener
+    /// is missing or could not start, or it ended with a failure; it may come after the call returns (the
+    /// opener is waited for off the frame thread).
+    /// </summary>
+    public Task<bool> OpenUrl(string url, Logger log)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || string.IsNullOrEmpty(uri.Host))
         {
             log.ProgramWarning("Refused to open \"" + url + "\": only http and https addresses are opened");
-            return false;
+            return Task.FromResult(false);
         }
 
         string address = uri.AbsoluteUri;
+        if (UrlOpener != null)
+        {
+            bool opened;
+            try { opened = UrlOpener(address); }
+            catch (Exception e)
+            {
+                log.ProgramWarning("Could not open " + address + ": " + e.Message);
+                return Task.FromResult(false);
+            }
+            if (!opened) log.ProgramWarning("Could not open " + address + ": no browser took it");
+            return Task.FromResult(opened);
+        }
+
+        Process? process;
         try
         {
-            if (UrlOpener != null) return UrlOpener(address);
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
             start.ArgumentList.Add(address);
-            using var process = Process.Start(start);
-            if (process != null) return true;
-            log.ProgramWarning("Could not open " + address + ": xdg-open did not start");
-            return false;
+            process = Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception e) when (e.NativeErrorCode == 2)
+        {
+            log.ProgramWarning("Could not open " + address + ": " + OpenerProgram + " is not installed");
+            return Task.FromResult(false);
         }
         catch (Exception e)
         {
-            log.ProgramWarning("Could not open " + address + ": " + e.Message);
+            log.ProgramWarning("Could not open " + address + ": " + OpenerProgram + " could not start (" + e.Message + ")");
+            return Task.FromResult(false);
+        }
+        if (process == null)
+        {
+            log.ProgramWarning("Could not open " + address + ": " + OpenerProgram + " did not start");
+            return Task.FromResult(false);
+        }
+        return Opened(process, address, log);
+    }
+
+    async Task<bool> Opened(Process process, string address, Logger log)
+    {
+        using (process)
+        {
+            using var patience = new CancellationTokenSource(OpenerPatience);
+            try { await process.WaitForExitAsync(patience.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return true; }
+            if (process.ExitCode == 0) return true;
+            log.ProgramWarning("Could not open " + address + ": " + OpenerProgram + " ended with exit code " + process.ExitCode);
             return false;
         }
     }

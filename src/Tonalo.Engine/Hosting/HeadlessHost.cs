@@ -55,7 +55,11 @@ public sealed class HeadlessHost : GameHost
     protected override IClock CreateClock() => Clock;
     protected override IEnumerable<ILogSink> CreateLogSinks() => new ILogSink[] { Log };
     protected override IAudioDevice CreateAudioDevice(Logger log) => Audio;
-    protected override Func<string, bool>? CreateUrlOpener(Logger log) => url => { log.Info("Open URL: " + url); return true; };
+    protected override Func<string, bool>? CreateUrlOpener(Logger log) => url =>
+    {
+        log.Info("Open URL: " + url);
+        return Options.HeadlessBrowser;
+    };
     protected override string CreateDeviceId(Logger log) => "headless-device";
     protected override string SystemLanguage() => Options.SystemLanguage;
     protected override bool? Reachability() => Options.HeadlessNetwork;

@@ -16,6 +16,8 @@ public sealed record HostOptions
     public bool ForceNoNetwork { get; init; }
     /// <summary>The headless host's network: off unless a test turns it on, so runs never depend on the machine.</summary>
     public bool HeadlessNetwork { get; init; }
+    /// <summary>Whether the headless host's pretend browser takes the addresses opened (it only logs them); false is a desktop without one.</summary>
+    public bool HeadlessBrowser { get; init; } = true;
     /// <summary>Seed of the game's random generator; null draws one.</summary>
     public int? Seed { get; init; }
     public string WindowTitle { get; init; } = "";

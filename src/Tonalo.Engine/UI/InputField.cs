@@ -11,7 +11,8 @@ namespace Tonalo.Engine.UI;
 /// ←/→ (with Ctrl by word), Home and End move the caret and with Shift select, Backspace and Delete remove,
 /// Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the host's clipboard, Enter ends the edit
 /// and goes on to the form's own key. A long text scrolls so the caret stays in view, drawn only by whole
-/// characters inside the box. In password mode every character shows as a bullet and nothing can be copied out.
+/// characters inside the box. In password mode every character shows as a bullet and nothing can be copied out;
+/// read-only, the text can be selected and copied but not changed.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -24,6 +25,8 @@ public sealed class InputField : Selectable
     int textVersion;
 
     public bool Password;
+    /// <summary>The text is shown to be selected and copied: typing, deleting, cutting and pasting change nothing.</summary>
+    public bool ReadOnly;
     /// <summary>The bullet a password box shows for each character; the window's fonts always hold it.</summary>
     public const char DefaultMask = '•';
     /// <summary>What a password box shows for each character.</summary>
@@ -115,7 +118,7 @@ public sealed class InputField : Selectable
         edit.WholeWords = Password;
         var input = Runtime.Input;
         var chars = input.CharsTyped;
-        for (int i = 0; i < chars.Count; i++)
+        for (int i = 0; i < chars.Count && !ReadOnly; i++)
         {
             int c = chars[i];
             if (c < 0x20 || c > 0xFFFF || c == 0x7F) continue;
@@ -127,6 +130,7 @@ public sealed class InputField : Selectable
 
     void OnKey(Key key, bool shift, bool ctrl, IClipboard? clipboard)
     {
+        if (ReadOnly && (key is Key.Backspace or Key.Delete || (ctrl && key is Key.X or Key.V))) return;
         switch (key)
         {
             case Key.Left: edit.Left(shift, ctrl); Touch(); break;

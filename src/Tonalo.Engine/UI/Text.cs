@@ -110,21 +110,24 @@ public sealed class Text : Widget
         return widest <= width + Slack && bottom - top <= height + Slack;
     }
 
-    /// <summary>One line per paragraph, each broken at spaces where it would grow wider than the width.</summary>
+    /// <summary>
+    /// One line per paragraph, each broken at spaces where it would grow wider than the width. Blanks at the
+    /// ends of a line are left out, as wrapping leaves them out: they would only push the line off its alignment.
+    /// </summary>
     void SplitLines(IRenderer r, float size, float width)
     {
         lines.Clear();
         bool breaks = !float.IsPositiveInfinity(width);
         if (!breaks && Value.IndexOf('\n') < 0)
         {
-            lines.Add(Value);
+            lines.Add(Value.Trim());
             return;
         }
         foreach (var paragraph in Value.Split('\n'))
         {
             if (!breaks)
             {
-                lines.Add(paragraph);
+                lines.Add(paragraph.Trim());
                 continue;
             }
             string? line = null;

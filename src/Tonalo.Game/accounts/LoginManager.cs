@@ -209,6 +209,25 @@ public class LoginManager : Component
     }
 
     /// <summary>
+    /// The player's account id as this start knows it: the logged user's, else the kept login's, which the
+    /// auto-login restores without asking any server once it runs (it may be waiting for the local services,
+    /// or be heard by no panel yet); empty for nobody. Reads the kept login without restoring or mending it.
+    /// </summary>
+    public string PlayerId
+    {
+        get
+        {
+            if (currentLoggedUser is { } user) return user.id ?? "";
+            var prefs = Runtime.Prefs;
+            if (!prefs.HasKey(USERDATAPREF_KEY)) return "";
+            using var doc = JsonText.Parse(prefs.GetString(USERDATAPREF_KEY));
+            if (doc == null) return "";
+            try { return User.CreateUserFromJson(doc.RootElement).id ?? ""; }
+            catch (FormatException) { return ""; }
+        }
+    }
+
+    /// <summary>
     /// The cached user, or null. A text that is not a user is removed: it could never be read again, the
     /// logged user data would trip on it at every start, and logged out means no entry.
     /// </summary>

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Globalization;
 using TavixModule;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Graphics;
+using Tonalo.Engine.Tasks;
 using Tonalo.Engine.UI;
 using Tonalo.Platform.SignIn;
 
@@ -10,7 +12,9 @@ using Tonalo.Platform.SignIn;
 /// the brand site's pages, and the logged player's nickname and picture on the menu. It turns each answer
 /// of the login manager into a view change or a result view, with the users service's error texts mapped
 /// to localized messages: services that cannot be reached show the no-connection notice, and accounts
-/// with no users service in this run say so. Its views and controls are set by the scene.
+/// with no users service in this run say so. The texts it writes itself (the terms line, the result view)
+/// are written again whenever the language changes, as the scene's keyed labels are. Its views and controls
+/// are set by the scene.
 /// </summary>
 public class PanelLogin : PanelBase
 {
@@ -34,6 +38,7 @@ public class PanelLogin : PanelBase
     public Image? loadingIcon;
     /// <summary>The loading icon for the Portuguese brand, then for the other.</summary>
     public List<ISprite> loadingImages = new();
+    /// <summary>The brand the panel speaks for: its loading icon and terms line. Its pages open on the site of the player's language.</summary>
     public UrlType WebToOpen = UrlType.KelvoPt;
     public Text? login_tyc;
     public SceneObject? AppleLogInButton;
@@ -48,6 +53,9 @@ public class PanelLogin : PanelBase
     public Image? playerAvatar;
     public ISprite? img_defaultAvatar;
     public SceneObject? NoConnectionPopup;
+    /// <summary>Shown when a page of the brand site could not be opened: its address, to copy into a browser.</summary>
+    public SceneObject? AddressPopup;
+    public InputField? addressField;
     public bool SubscribedToEvents;
     public OrderedDictionary<string, string> loginErrorMsg = new();
     public OrderedDictionary<string, string> registerErrorMsg = new();
@@ -56,6 +64,9 @@ public class PanelLogin : PanelBase
 
     // The one manager the subscription was made on, so the same one is left again.
     LoginManager? subscribed;
+    LocalizationManager? heardLanguage;
+    // What the result view says, made again in the language in use.
+    Func<string>? resultTitleText, resultMessageText;
 
     static LoginManager? Manager => Instances.Get<LoginManager>();
     static ServiceSettings Settings => Instances.Get<TavixManager>()?.settings ?? ServiceSettings.None;
@@ -64,18 +75,27 @@ public class PanelLogin : PanelBase
     {
         InitializeErrorCodesMap();
         SuscribeToLogInManager();
+        if (heardLanguage == null && Instances.Get<LocalizationManager>() is { } localization)
+        {
+            heardLanguage = localization;
+            localization.onLanguageLoaded += ShowTexts;
+        }
     }
 
-    // The login manager outlives the scene: a panel going with its scene must not be called again.
-    protected override void OnDestroy() => UnsuscribeToLogInManager();
+    // The login manager and the localization outlive the scene: a panel going with its scene must not be called again.
+    protected override void OnDestroy()
+    {
+        UnsuscribeToLogInManager();
+        if (heardLanguage != null) heardLanguage.onLanguageLoaded -= ShowTexts;
+        heardLanguage = null;
+    }
 
     protected override void StartHook()
     {
         DarkBackground?.SceneObject.SetActive(false);
-        bool portuguese = WebToOpen == UrlType.KelvoPt;
-        int icon = portuguese ? 0 : 1;
+        int icon = WebToOpen == UrlType.KelvoPt ? 0 : 1;
         if (loadingIcon != null && icon < loadingImages.Count) loadingIcon.Sprite = loadingImages[icon];
-        if (login_tyc != null) login_tyc.Value = LoginTexts.Get(portuguese ? "logIn_tyc_kelvoPt" : "logIn_tyc_kelvoEs");
+        ShowTexts();
         AppleLogInButton?.SetActive(false);
         Init();
     }
@@ -184,15 +204,52 @@ public class PanelLogin : PanelBase
     public void OpenTermsAndConditions() => OpenPage(TermsPage);
     public void OpenPrivacyPolitics() => OpenPage(PrivacyPage);
 
-    /// <summary>The brand site's base address, without a trailing "/".</summary>
-    public string UrlToOpen => WebToOpen switch
+    /// <summary>The base address of the brand site in the player's language (Portuguese when none is loaded), without a trailing "/".</summary>
+    public string UrlToOpen => Instances.Get<LocalizationManager>()?.CURRENT_LANG switch
     {
-        UrlType.KelvoPt => Settings.KelvoPtSiteUrl,
-        UrlType.KelvoEs => Settings.KelvoEsSiteUrl,
-        _ => "",
+        "Spanish" => Settings.KelvoEsSiteUrl,
+        "English" => Settings.KelvoEnSiteUrl,
+        _ => Settings.KelvoPtSiteUrl,
     };
 
-    void OpenPage(string pattern) => Runtime.App.OpenUrl(string.Format(CultureInfo.InvariantCulture, pattern, UrlToOpen), Log);
+    /// <summary>A page of the brand site in the browser; when no browser takes it, its address is shown to copy instead.</summary>
+    void OpenPage(string pattern)
+    {
+        string site = UrlToOpen;
+        if (site.Length == 0)
+        {
+            Log.Warning("No brand site is configured in this run; its page cannot be opened");
+            OpenErrorPanel(Localized("logIn_title_error"), Localized(AccountsOffKey));
+            return;
+        }
+        string url = string.Format(CultureInfo.InvariantCulture, pattern, site);
+        var opening = Runtime.App.OpenUrl(url, Log);
+        if (opening.IsCompleted) ShowAddressUnless(opening, url);
+        else StartTask(AddressUnlessOpened(opening, url));
+    }
+
+    IEnumerator AddressUnlessOpened(Task<bool> opening, string url)
+    {
+        yield return new WaitUntil(() => opening.IsCompleted);
+        ShowAddressUnless(opening, url);
+    }
+
+    void ShowAddressUnless(Task<bool> opening, string url)
+    {
+        if (opening.IsCompletedSuccessfully && opening.Result) return;
+        base.Show(true);
+        if (addressField != null) addressField.Text = url;
+        AddressPopup?.SetActive(true);
+        // With the focus and the whole address selected, Ctrl+C copies it at once.
+        if (addressField != null) Runtime.Ui.Focused = addressField;
+    }
+
+    /// <summary>The address dialog's close button.</summary>
+    public void CloseAddress()
+    {
+        AddressPopup?.SetActive(false);
+        if (!AnyViewOpen) DarkBackground?.SceneObject.SetActive(false);
+    }
 
     // ---- The login manager's events ----
 
@@ -259,7 +316,7 @@ public class PanelLogin : PanelBase
 
     void OnKelvoRegisterSuccess(User user, string code)
     {
-        OpenErrorPanel(LoginTexts.Get("last_register_step_title"), LoginTexts.Get("last_register_step_text"));
+        OpenErrorPanel(Localized("last_register_step_title"), Localized("last_register_step_text"));
         SetLoggedUser(user);
     }
 
@@ -267,7 +324,7 @@ public class PanelLogin : PanelBase
 
     void OnKelvoResetPasswordSuccess(string message)
     {
-        OpenErrorPanel(LoginTexts.Get("logIn_congratulations"), LoginTexts.Get("logIn_mailSended"));
+        OpenErrorPanel(Localized("logIn_congratulations"), Localized("logIn_mailSended"));
         ClosePanel(SubPanel.RecoverPass);
     }
 
@@ -283,7 +340,7 @@ public class PanelLogin : PanelBase
     void OnFacebookLogInFailed()
     {
         ClosePanel(SubPanel.Loading);
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get(AccountsOff ? AccountsOffKey : "logIn_txt_error_r_500"));
+        OpenErrorPanel(Localized("logIn_title_error"), Localized(AccountsOff ? AccountsOffKey : "logIn_txt_error_r_500"));
     }
 
     void OnSinginWithAppleFailed() => ClosePanel(SubPanel.Loading);
@@ -293,12 +350,13 @@ public class PanelLogin : PanelBase
         var task = completion.Task;
         if (task.IsCanceled)
         {
-            OpenErrorPanel(LoginTexts.Get("logIn_title_error"), LoginTexts.Get("logIn_txt_error_r_500"));
+            OpenErrorPanel(Localized("logIn_title_error"), Localized("logIn_txt_error_r_500"));
             return;
         }
         if (task.IsFaulted)
         {
-            if ((task.Exception?.InnerException ?? task.Exception) is { } e) OpenErrorPanel(LoginTexts.Get("logIn_title_error"), e.Message);
+            // The service's own words, in no language of the game's.
+            if ((task.Exception?.InnerException ?? task.Exception) is { } e) OpenErrorPanel(Localized("logIn_title_error"), () => e.Message);
             return;
         }
         if (!task.IsCompletedSuccessfully) return;
@@ -346,7 +404,7 @@ public class PanelLogin : PanelBase
             ShowNoConnection();
             return;
         }
-        OpenErrorPanel(LoginTexts.Get("logIn_title_error"), FailureMessage(error, type));
+        OpenErrorPanel(Localized("logIn_title_error"), () => FailureMessage(error, type));
     }
 
     /// <summary>The localized message of a users-service failure (see <see cref="ShowFailure"/>).</summary>
@@ -364,11 +422,22 @@ public class PanelLogin : PanelBase
 
     static bool AccountsOff => string.IsNullOrEmpty(Settings.UsersUrl);
 
-    void OpenErrorPanel(string errorTitle, string errorMsg)
+    /// <summary>The result view, with texts made in the language in use now and again at each change.</summary>
+    void OpenErrorPanel(Func<string> errorTitle, Func<string> errorMsg)
     {
-        if (resultTitle != null) resultTitle.Value = errorTitle;
-        if (resultMessage != null) resultMessage.Value = errorMsg;
+        (resultTitleText, resultMessageText) = (errorTitle, errorMsg);
+        ShowTexts();
         OpenPanel(SubPanel.Error);
+    }
+
+    static Func<string> Localized(string key) => () => LoginTexts.Get(key);
+
+    /// <summary>The texts the panel writes itself, in the language in use.</summary>
+    void ShowTexts()
+    {
+        if (login_tyc != null) login_tyc.Value = LoginTexts.Get(WebToOpen == UrlType.KelvoPt ? "logIn_tyc_kelvoPt" : "logIn_tyc_kelvoEs");
+        if (resultTitle != null && resultTitleText != null) resultTitle.Value = resultTitleText();
+        if (resultMessage != null && resultMessageText != null) resultMessage.Value = resultMessageText();
     }
 
     void CleanInputFields()

@@ -82,7 +82,8 @@ public class AnalyticsManager : Component, IGameAnalytics, ITrackingAuthorizatio
     protected override void Start()
     {
         sdk?.Initialize();
-        if (Instances.Get<LoginManager>()?.currentLoggedUser is { } user) Facade(() => Analytics.SetUserId(user.id ?? ""));
+        // The kept login counts too: its auto-login may still wait for the local services when the record is made.
+        if (Instances.Get<LoginManager>()?.PlayerId is { Length: > 0 } id) Facade(() => Analytics.SetUserId(id));
         string game = BugsBunnyManager.GetGameID();
         Facade(() => Analytics.SessionStart(new AnalyticsBuilder().Add(DataType.Game, game)));
     }

@@ -25,7 +25,12 @@ public static class BoardTexts
         [KEYS_HINT] = "Teclas 1 2 3 4 ou Q W A S · R repete",
     };
 
-    public static string Get(string key) => UiText.Get(key, Portuguese.TryGetValue(key, out var text) ? text : key);
+    public static string Get(string key) => UiText.Get(key, Fallback(key));
+
+    /// <summary>The key for a label that shows its text and reads it again when the language changes.</summary>
+    public static TextKey Key(string key) => new(key, Fallback(key));
+
+    static string Fallback(string key) => Portuguese.TryGetValue(key, out var text) ? text : key;
 
     /// <summary>The text of a key whose "{0}" stands for a name (replaced, not formatted: a stray brace in a translation must not throw).</summary>
     public static string Get(string key, string name) => Get(key).Replace("{0}", name, StringComparison.Ordinal);

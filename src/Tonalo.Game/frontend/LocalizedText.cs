@@ -2,8 +2,9 @@ using Tonalo.Engine.Core;
 using Tonalo.Engine.UI;
 
 /// <summary>
-/// Shows one key's text on the label of its object. It reads the text when it starts and again each time the
-/// localization manager loads a language, so a language chosen in the settings shows at once, without a restart.
+/// Shows one key's text on the label of its object, or as the placeholder of its text field. It reads the text
+/// when it starts and again each time the localization manager loads a language, so a language chosen in the
+/// settings shows at once, without a restart.
 /// </summary>
 public class LocalizedText : Component
 {
@@ -24,8 +25,12 @@ public class LocalizedText : Component
     public void Refresh()
     {
         var label = GetComponent<Text>();
-        if (label == null) return;
-        if (Fallback.Length > 0) label.Value = UiText.Get(Key, Fallback);
-        else label.Value = Instances.Get<LocalizationManager>()?.GetLocalizedValue(Key) ?? LocalizationManager.MISSING_KEY + Key;
+        var field = label == null ? GetComponent<InputField>() : null;
+        if (label == null && field == null) return;
+        string text = Fallback.Length > 0
+            ? UiText.Get(Key, Fallback)
+            : Instances.Get<LocalizationManager>()?.GetLocalizedValue(Key) ?? LocalizationManager.MISSING_KEY + Key;
+        if (label != null) label.Value = text;
+        else field!.Placeholder = text;
     }
 }

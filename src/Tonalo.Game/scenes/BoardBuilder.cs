@@ -98,7 +98,7 @@ public static class BoardBuilder
         board.repeatControl = repeat;
         board.repeatButton = Label(repeat.SceneObject, "RepeatCount", new RectF(84, -6, 48, 48), "3", 30f, Theme.CentreDisc);
         var footer = Node(root, "FooterSinglePlayer", new RectF(200, 1080, 480, 120));
-        Label(footer, "FooterKeys", new RectF(0, 40, 480, 40), BoardTexts.Get(BoardTexts.KEYS_HINT), 24f, Theme.TextSoft, TextAlign.Right);
+        Label(footer, "FooterKeys", new RectF(0, 40, 480, 40), BoardTexts.Key(BoardTexts.KEYS_HINT), 24f, Theme.TextSoft, TextAlign.Right);
         board.footerSinglePlayer = footer;
 
         var (players, colorPlayers) = PlayersPanelBuilder.Build(root, main);

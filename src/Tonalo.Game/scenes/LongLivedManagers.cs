@@ -97,6 +97,8 @@ public static class LongLivedManagers
         };
         manager.LocalizationSettings.Add(LocalizationSetting.Shipped(scene.Runtime.Log));
         scene.CreateObject("LocalizationManager").AddComponent(manager);
+        // The simulated banner stays on the menu while the language changes: it takes the new caption at once.
+        manager.onLanguageLoaded += () => (Instances.Get<AdsManager>()?.network as SimulatedAdNetwork)?.RenewCaptions();
         return manager;
     }
 

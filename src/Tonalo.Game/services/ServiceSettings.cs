@@ -25,9 +25,10 @@ public sealed class ServiceSettings
     /// <summary>The authentication service's address (platform sign-ins), ending with "/".</summary>
     public string IdentityUrl { get; init; } = "";
 
-    /// <summary>The brand sites' base addresses (no trailing "/"): pages are "{0}/area-vip" and so on.</summary>
+    /// <summary>The brand sites' base addresses (no trailing "/"), one per language: pages are "{0}/area-vip" and so on.</summary>
     public string KelvoPtSiteUrl { get; init; } = "";
     public string KelvoEsSiteUrl { get; init; } = "";
+    public string KelvoEnSiteUrl { get; init; } = "";
 
     /// <summary>The picture new e-mail accounts get.</summary>
     public string DefaultPictureUrl { get; init; } = "";

@@ -22,6 +22,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     readonly GameRuntime runtime;
     readonly SimulatedAdOverlay overlay;
     readonly List<string> createdUnits = new();
+    readonly List<SimulatedBanner> banners = new();
     readonly List<Action> initCallbacks = new();
     SimulatedFullScreenAd? shown;
     SceneObject? shownView;
@@ -37,6 +38,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     /// <summary>Asked for the ads' texts each time an ad is made, so they follow the player's language.</summary>
     public Func<SimulatedAdCaptions> Captions { get; set; } = () => SimulatedAdCaptions.Default;
+
+    /// <summary>The texts changed (the player chose another language): the banners, which stay up across the change, take them again.</summary>
+    public void RenewCaptions()
+    {
+        if (banners.Count == 0) return;
+        var captions = Captions();
+        foreach (var banner in banners) banner.ShowCaption(captions);
+    }
 
     /// <summary>Real seconds a load takes.</summary>
     public float LoadDelaySeconds { get; set; } = 1f;
@@ -69,6 +78,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     {
         createdUnits.Add(unitId);
         var banner = new SimulatedBanner(this, unitId, position);
+        banners.Add(banner);
         // A banner made while a full-screen ad is up must not cover it.
         shownView?.SetAsLastSibling();
         return banner;
@@ -164,6 +174,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         DestroyView(view);
         Log.Info("Simulated " + ad.Kind + " " + ad.UnitId + " closed");
     }
+
+    internal void Forget(SimulatedBanner banner) => banners.Remove(banner);
 
     internal void DestroyView(SceneObject view)
     {

@@ -13,6 +13,7 @@ public sealed class SimulatedBanner : SimulatedAd, IBannerView
     public const float Height = 80f;
 
     readonly SceneObject view;
+    readonly Text caption;
     bool loaded;
     bool hidden;
 
@@ -28,7 +29,7 @@ public sealed class SimulatedBanner : SimulatedAd, IBannerView
         Widgets.Box(view, "(ads) Edge", new RectF(0, 0, layout.X, 4), SimulatedAdLook.Badge, ImageShape.Rect);
         Widgets.Box(view, "(ads) Tag", new RectF(16, 20, 64, 40), SimulatedAdLook.Badge, ImageShape.Rounded, 8f);
         Widgets.Label(view, "(ads) TagLabel", new RectF(16, 20, 64, 40), "AD", 24f, SimulatedAdLook.Ink);
-        Widgets.Label(view, "(ads) Label", new RectF(80, 8, layout.X - 96, 40), network.Captions().Banner, 30f, SimulatedAdLook.Ink);
+        caption = Widgets.Label(view, "(ads) Label", new RectF(80, 8, layout.X - 96, 40), network.Captions().Banner, 30f, SimulatedAdLook.Ink);
         Widgets.Label(view, "(ads) Unit", new RectF(80, 48, layout.X - 96, 24), unitId, 18f, SimulatedAdLook.InkSoft);
         view.SetActive(false);
     }
@@ -64,7 +65,13 @@ public sealed class SimulatedBanner : SimulatedAd, IBannerView
         Schedule(SimulatedAdEvent.Opening);
     }
 
-    private protected override void Destroyed() => Network.DestroyView(view);
+    internal void ShowCaption(SimulatedAdCaptions captions) => caption.Value = captions.Banner;
+
+    private protected override void Destroyed()
+    {
+        Network.Forget(this);
+        Network.DestroyView(view);
+    }
 
     private protected override void Raise(SimulatedAdEvent e, string? message)
     {

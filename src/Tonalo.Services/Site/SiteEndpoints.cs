@@ -5,7 +5,7 @@ using Microsoft.Net.Http.Headers;
 namespace Tonalo.Services;
 
 /// <summary>
-/// The brand site stand-in: a home page in Portuguese (/site/pt) and Spanish (/site/es), and under each the
+/// The brand site stand-in: a home page in Portuguese (/site/pt), Spanish (/site/es) and English (/site/en), and under each the
 /// registration page with its form (area-vip), the terms (terminosycondiciones) and the privacy page
 /// (privacidad); beside them the page the game's connectivity check reads (/probe).
 /// </summary>

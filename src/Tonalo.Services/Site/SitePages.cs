@@ -60,17 +60,18 @@ static class SitePages
     public static string Privacy(SiteTexts t, string root) =>
         Page(t, root, t.PrivacyTitle, $"<h1>{t.PrivacyTitle}</h1>\n" + string.Concat(t.Privacy.Select(p => "<h2>" + p.Heading + "</h2>\n<p>" + p.Text + "</p>\n")));
 
-    /// <summary>A page that says there is nothing at this address, in both languages since none was chosen.</summary>
+    /// <summary>A page that says there is nothing at this address, in every language since none was chosen.</summary>
     public const string NotFound = """
         <!DOCTYPE html>
         <html lang="pt"><head><meta charset="utf-8"><title>Tonalo</title></head>
-        <body><p>Não há nada neste endereço. · No hay nada en esta dirección.</p>
-        <p><a href="/site/pt">Tonalo (português)</a> · <a href="/site/es">Tonalo (español)</a></p></body></html>
+        <body><p>Não há nada neste endereço. · No hay nada en esta dirección. · <span lang="en">There is nothing at this address.</span></p>
+        <p><a href="/site/pt">Tonalo (português)</a> · <a href="/site/es">Tonalo (español)</a> · <a href="/site/en">Tonalo (English)</a></p></body></html>
         """;
 
     static string Page(SiteTexts t, string root, string title, string main)
     {
-        string other = SiteRoot(t.OtherLanguage, root);
+        string others = string.Concat(SiteTexts.All.Where(o => o != t)
+            .Select(o => $"""<a href="{SiteRoot(o.Language, root)}" hreflang="{o.Language}" lang="{o.Language}">{o.VersionLink}</a>"""));
         var page = new StringBuilder(4096);
         page.Append($"""
             <!DOCTYPE html>
@@ -87,7 +88,7 @@ static class SitePages
             <header>
             <span class="pads" aria-hidden="true"><i style="background:#22c55e"></i><i style="background:#ef4444"></i><i style="background:#3b82f6"></i><i style="background:#facc15"></i></span>
             <a class="brand" href="{root}">Tonalo</a>
-            <nav><a href="{root}/area-vip">{t.RegisterLink}</a><a href="{root}/terminosycondiciones">{t.TermsLink}</a><a href="{root}/privacidad">{t.PrivacyLink}</a><a href="{other}" hreflang="{t.OtherLanguage}">{t.OtherLanguageLink}</a></nav>
+            <nav><a href="{root}/area-vip">{t.RegisterLink}</a><a href="{root}/terminosycondiciones">{t.TermsLink}</a><a href="{root}/privacidad">{t.PrivacyLink}</a>{others}</nav>
             </header>
             <main>
 
@@ -104,6 +105,6 @@ static class SitePages
         return page.ToString();
     }
 
-    /// <summary>The other language's root beside this one: "/site/pt" beside "/site/es".</summary>
+    /// <summary>Another language's root beside this one: "/site/pt" beside "/site/es".</summary>
     static string SiteRoot(string language, string root) => root[..(root.LastIndexOf('/') + 1)] + language;
 }

@@ -1,11 +1,11 @@
 namespace Tonalo.Services;
 
-/// <summary>The brand site's words in one language: Portuguese under /site/pt, Spanish under /site/es.</summary>
+/// <summary>The brand site's words in one language: Portuguese under /site/pt, Spanish under /site/es, English under /site/en.</summary>
 sealed record SiteTexts
 {
     public required string Language { get; init; }
-    public required string OtherLanguage { get; init; }
-    public required string OtherLanguageLink { get; init; }
+    /// <summary>The link to this language's pages from the others, in this language.</summary>
+    public required string VersionLink { get; init; }
     public required string StandInNote { get; init; }
 
     public required string HomeTitle { get; init; }
@@ -36,18 +36,15 @@ sealed record SiteTexts
     /// <summary>Headed paragraphs: a heading, then its text.</summary>
     public required (string Heading, string Text)[] Privacy { get; init; }
 
-    public static SiteTexts? For(string? language) => language switch
-    {
-        "pt" => Portuguese,
-        "es" => Spanish,
-        _ => null,
-    };
+    public static SiteTexts? For(string? language) => All.FirstOrDefault(t => t.Language == language);
+
+    /// <summary>Every language of the site, in the order the pages link them.</summary>
+    public static IReadOnlyList<SiteTexts> All => [Portuguese, Spanish, English];
 
     public static readonly SiteTexts Portuguese = new()
     {
         Language = "pt",
-        OtherLanguage = "es",
-        OtherLanguageLink = "Versión en español",
+        VersionLink = "Versão em português",
         StandInNote = "Substituto local do site da marca Tonalo: servido neste computador, junto com os serviços do jogo.",
         HomeTitle = "Tonalo",
         HomeIntro = "O jogo de memória de sequências para até quatro jogadores: quatro teclas coloridas acendem e tocam uma sequência que cresce a cada nível. Crie uma conta para entrar no jogo com o seu e-mail.",
@@ -88,8 +85,7 @@ sealed record SiteTexts
     public static readonly SiteTexts Spanish = new()
     {
         Language = "es",
-        OtherLanguage = "pt",
-        OtherLanguageLink = "Versão em português",
+        VersionLink = "Versión en español",
         StandInNote = "Sustituto local del sitio de la marca Tonalo: servido en este ordenador, junto con los servicios del juego.",
         HomeTitle = "Tonalo",
         HomeIntro = "El juego de memoria de secuencias para hasta cuatro jugadores: cuatro teclas de colores se encienden y suenan en una secuencia que crece en cada nivel. Crea una cuenta para entrar en el juego con tu correo.",
@@ -124,6 +120,47 @@ sealed record SiteTexts
             ("Qué guarda el juego", "En la carpeta de datos del juego ($XDG_DATA_HOME/tonalo, o ~/.local/share/tonalo): prefs.json (el mejor nivel, la partida sin terminar, el sonido, el token de la sesión y los datos de la cuenta con la que entraste), ferrinSaveFile.txt (la energía), notifications.json (el aviso de energía llena programado), tonalo.log (el registro, sin contraseñas ni tokens) y device-id (un número aleatorio hecho la primera vez)."),
             ("Nada sale de este ordenador", "El sustituto solo escucha en la dirección local de la máquina (127.0.0.1) y no envía correos; ninguno de estos datos se envía a otro lugar."),
             ("Borrar", "Para borrarlo todo, cierra el juego y borra la carpeta de datos."),
+        ],
+    };
+
+    public static readonly SiteTexts English = new()
+    {
+        Language = "en",
+        VersionLink = "English version",
+        StandInNote = "Local stand-in of the Tonalo brand site: served on this computer, together with the game's services.",
+        HomeTitle = "Tonalo",
+        HomeIntro = "The sequence memory game for up to four players: four coloured keys light up and sound a sequence that grows at every level. Create an account to log in to the game with your e-mail.",
+        RegisterLink = "Create an account (VIP Area)",
+        TermsLink = "Terms and conditions",
+        PrivacyLink = "Privacy",
+        RegisterTitle = "VIP Area: create an account",
+        RegisterIntro = "Choose your account's e-mail, password and nickname. Then log in to the game with them.",
+        EmailLabel = "E-mail",
+        PasswordLabel = "Password",
+        NickNameLabel = "Nickname",
+        RegisterButton = "Create account",
+        FieldsMissing = "Fill in the e-mail, the password and the nickname.",
+        EmailWithoutAt = "The e-mail needs an «@».",
+        EmailTooLong = "The e-mail is too long: 254 characters at most.",
+        EmailTaken = "An account with this e-mail already exists. Log in to the game with it, or use another e-mail.",
+        ForeignForm = "This form can only be sent from the site's own page.",
+        FormUnreadable = "The form sent could not be read. Try again from this page.",
+        CreatedTitle = "Account created",
+        CreatedText = "The account of <strong>{0}</strong> (nickname <strong>{1}</strong>) has been created. Open Tonalo and log in to the game with this e-mail and the password you chose.",
+        TermsTitle = "Terms and conditions",
+        Terms =
+        [
+            "This site is a local stand-in of the Tonalo brand site: it runs on your own computer, together with the game, and is connected to no server on the Internet.",
+            "The accounts created here exist only on this computer, in the stand-in's database. They serve the game's login, achievements and tournaments; they give no right to prizes, payments or purchases.",
+            "The game and this stand-in are offered as they are, without warranty. You can delete your accounts whenever you like (see Privacy).",
+        ],
+        PrivacyTitle = "Privacy",
+        Privacy =
+        [
+            ("What the stand-in keeps", "In the file services.db (in the game's data folder, when the game runs the stand-in): of each account, the e-mail, the nickname, the language, the addresses of the profile pictures, the IP address it was created from and the date it was created. The password is kept only as a salted PBKDF2 hash, never itself; of the sessions, only the SHA-256 of each token."),
+            ("What the game keeps", "In the game's data folder ($XDG_DATA_HOME/tonalo, or ~/.local/share/tonalo): prefs.json (the best level, the unfinished game, the sound, the session token and the data of the account you logged in with), ferrinSaveFile.txt (the energy), notifications.json (the planned energy-full notice), tonalo.log (the log, without passwords or tokens) and device-id (a random number made the first time)."),
+            ("Nothing leaves this computer", "The stand-in listens only on the machine's local address (127.0.0.1) and sends no e-mails; none of this data is sent anywhere else."),
+            ("Deleting", "To delete everything, close the game and delete the data folder."),
         ],
     };
 }
