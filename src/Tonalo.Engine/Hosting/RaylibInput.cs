@@ -5,7 +5,7 @@ using Tonalo.Engine.Input;
 namespace Tonalo.Engine.Hosting;
 
 /// <summary>Copies the window's keyboard, mouse and gamepads into the frame's input state.</summary>
-sealed class RaylibInput
+sealed class RaylibInput : IDisposable
 {
     static readonly Key[] RepeatingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
 
@@ -19,6 +19,9 @@ sealed class RaylibInput
 
     /// <summary>Why clicks inside one frame are missed and keys lose their order, once, when listening to GLFW turned out impossible.</summary>
     public string? Problem { get; private set; }
+
+    /// <summary>Why typed characters are read late for keys the layout does not name, once, when the tap could not start.</summary>
+    public string? TapProblem => listening ? GlfwEvents.TapProblem : null;
 
     /// <summary>A held key that presses again and again: the editing keys, as a text box is used to.</summary>
     public static bool Repeats(Key key) => Array.IndexOf(RepeatingKeys, key) >= 0;
@@ -61,4 +64,6 @@ sealed class RaylibInput
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         for (int n = 0; n < Gamepads.Max; n++) input.Gamepads.Take(n, RaylibGamepads.Read(n), now);
     }
+
+    public void Dispose() => GlfwEvents.Release();
 }

@@ -22,7 +22,7 @@ public sealed class WindowHost : GameHost
 
     readonly IWindowDriver? driver;
     readonly RaylibInput input = new();
-    bool mouseProblemTold;
+    bool mouseProblemTold, tapProblemTold;
     FontCache? fonts;
     WindowRenderer? renderer;
     volatile bool stopRequested;
@@ -114,6 +114,11 @@ public sealed class WindowHost : GameHost
             mouseProblemTold = true;
             Runtime.Log.Info("Mouse clicks and keys are read from raylib's state, so a click inside one frame is missed and keys typed within one frame lose their order: " + problem);
         }
+        if (this.input.TapProblem is { } tapProblem && !tapProblemTold)
+        {
+            tapProblemTold = true;
+            Runtime.Log.Info("A letter typed through a key the layout does not name is read once a frame, so a tool that maps it there for a moment may lose it: " + tapProblem);
+        }
         driver?.BeforeFrame(Runtime, FrameCount);
     }
 
@@ -154,6 +159,7 @@ public sealed class WindowHost : GameHost
 
     protected override void Release()
     {
+        input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Raylib.CloseWindow();
