@@ -4,8 +4,7 @@ namespace Tonalo.App;
 
 /// <summary>
 /// Settings from tonalo.json beside the executable, then environment variables (TONALO_*), then the
-/// command line (--data-dir PATH, --seed N, --no-network, --services URL, --no-services, --no-analytics, --verbose).
-/// A missing or damaged file keeps the defaults.
+/// command line (<see cref="AppCommandLine"/>). A missing or damaged file keeps the defaults.
 /// </summary>
 public sealed class AppConfig
 {
@@ -25,7 +24,16 @@ public sealed class AppConfig
     public AdSettings Ads { get; set; } = new();
     public ServicesConfig Services { get; set; } = new();
 
+    /// <summary>The whole configuration for a command line that runs the game; what a faulty one says goes to the errors.</summary>
     public static AppConfig Load(string[] args, Func<string, string?> getEnv, string folder, TextWriter errors)
+    {
+        var config = Load(getEnv, folder, errors);
+        AppCommandLine.Apply(args, config, TextWriter.Null, errors);
+        return config;
+    }
+
+    /// <summary>tonalo.json and the environment, before the command line is applied.</summary>
+    public static AppConfig Load(Func<string, string?> getEnv, string folder, TextWriter errors)
     {
         var config = new AppConfig();
         string file = Path.Combine(folder, "tonalo.json");
@@ -44,20 +52,6 @@ public sealed class AppConfig
         if (getEnv("TONALO_BASIC_CREDENTIAL") is { Length: > 0 } credential) config.Services.BasicCredential = credential;
         if (getEnv("TONALO_NO_SERVICES") is "1" or "true") config.Services.Disabled = true;
         if (getEnv("TONALO_NO_ANALYTICS") is "1" or "true") config.Analytics = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--data-dir" when i + 1 < args.Length: config.DataDir = args[++i]; break;
-                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out int seed): config.Seed = seed; i++; break;
-                case "--no-network": config.ForceNoNetwork = true; break;
-                case "--services" when i + 1 < args.Length: config.Services.UseRoot(args[++i]); break;
-                case "--no-services": config.Services.Disabled = true; break;
-                case "--no-analytics": config.Analytics = false; break;
-                case "--verbose": config.Verbose = true; break;
-                default: errors.WriteLine("Unknown option ignored: " + args[i]); break;
-            }
-        }
         return config;
     }
 }

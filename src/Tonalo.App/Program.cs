@@ -1,6 +1,8 @@
 using Tonalo.App;
 
-var config = AppConfig.Load(args, Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Console.Error);
+var config = AppConfig.Load(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Console.Error);
+// --help, --version and a faulty command line end here, before any window opens.
+if (AppCommandLine.Apply(args, config, Console.Out, Console.Error) is { } exit) return exit;
 string dataPath;
 try
 {

@@ -38,8 +38,9 @@ public class ActionMapTests
         var input = new InputState();
         input.Actions.Bind(Next, Key.Tab);
         input.Actions.BindShifted(Previous, Key.Tab);
-        input.AddKey(Key.Tab);
+        // Shift is the one held as the key went down.
         input.ShiftHeld = true;
+        input.AddKey(Key.Tab);
         Assert.True(input.WasPressed(Previous));
         Assert.False(input.WasPressed(Next));
         input.BeginFrame();

@@ -179,12 +179,18 @@ public sealed class GameWindow : IDisposable
         Run("xdotool", "mousemove " + x.ToString(CultureInfo.InvariantCulture) + " " + y.ToString(CultureInfo.InvariantCulture) + " click 1");
     }
 
-    /// <summary>Types the text as a player would, one key after another (no quotes or backslashes in it).</summary>
-    public void Type(string text)
+    /// <summary>
+    /// Types the text one key after another, as a player would, or with a shorter pause between keys as a tool
+    /// types (xdotool's own is 12 ms); no quotes or backslashes in it.
+    /// </summary>
+    public void Type(string text, int delayMs = 60)
     {
         if (text.IndexOfAny(['"', '\\']) >= 0) throw new ArgumentException("a text to type holds no quotes or backslashes", nameof(text));
-        Run("xdotool", "type --delay 60 -- \"" + text + "\"");
+        Run("xdotool", "type --delay " + delayMs.ToString(CultureInfo.InvariantCulture) + " -- \"" + text + "\"");
     }
+
+    /// <summary>Keys (xdotool's names) pressed one after another in one call, with no pause at all between them.</summary>
+    public void KeysAtOnce(params string[] keys) => Run("xdotool", "key --delay 0 " + string.Join(' ', keys));
 
     public void KeyDown(string key) => Run("xdotool", "keydown " + key);
     public void KeyUp(string key) => Run("xdotool", "keyup " + key);

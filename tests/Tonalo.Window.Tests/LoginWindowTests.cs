@@ -25,10 +25,10 @@ public class LoginWindowTests
     static readonly RectF NameArea = new(118, 124, 340, 84), ButtonArea = new(462, 130, 222, 72), AvatarArea = new(34, 130, 72, 72),
         ResultCard = new(80, 420, 560, 440), EmailField = new(100, 298, 520, 84);
 
-    static bool LoginOpen(CpuImage img) => Distance(At(img, 170, 812), FacebookBlue) < 40;
+    internal static bool LoginOpen(CpuImage img) => Distance(At(img, 170, 812), FacebookBlue) < 40;
 
     /// <summary>The stand-in with its own database and a credential of its own, and an account on it.</summary>
-    sealed class Services : IAsyncDisposable
+    internal sealed class Services : IAsyncDisposable
     {
         public readonly string Credential = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("tonalo:window-" + Guid.NewGuid().ToString("N")));
         readonly string folder = Directory.CreateTempSubdirectory("tonalo-window-services-").FullName;

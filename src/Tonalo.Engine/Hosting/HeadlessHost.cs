@@ -20,8 +20,7 @@ public sealed class HeadlessHost : GameHost
     public const float FrameSeconds = 1f / 60f;
 
     readonly bool ownsDataPath;
-    readonly List<Key> pendingKeys = new();
-    readonly List<int> pendingChars = new();
+    readonly KeyQueue keys = new();
     readonly PointerQueue pointer = new();
     readonly ScriptedGamepad[] gamepads = { new(), new(), new(), new() };
     // Seconds of play so far, the steady clock the gamepads' repeats follow (the calendar may be set back).
@@ -92,10 +91,7 @@ public sealed class HeadlessHost : GameHost
     protected override void ReadInput(InputState input)
     {
         input.BeginFrame();
-        foreach (var k in pendingKeys) input.AddKey(k);
-        foreach (var c in pendingChars) input.AddChar(c);
-        pendingKeys.Clear();
-        pendingChars.Clear();
+        keys.Apply(input);
         for (int n = 0; n < gamepads.Length; n++) input.Gamepads.Take(n, gamepads[n].TakeFrame(), playedSeconds);
         // A tap's release comes in the frame after its press unless it was queued with it; a drag holds it.
         if (pointer.Count > 0) pointer.Apply(input, holding ? heldAt : input.Pointer);
@@ -145,8 +141,11 @@ public sealed class HeadlessHost : GameHost
         return condition();
     }
 
-    /// <summary>The key is pressed (and released) during the next frame.</summary>
-    public void PressKey(Key key) => pendingKeys.Add(key);
+    /// <summary>The key is pressed (and released) during the next frame, with the Shift and Ctrl held now.</summary>
+    public void PressKey(Key key) => PressKey(key, Runtime.Input.ShiftHeld, Runtime.Input.ControlHeld);
+
+    /// <summary>The key is pressed during the next frame with these modifiers, after what was pressed and typed before it.</summary>
+    public void PressKey(Key key, bool shift, bool control = false) => keys.AddKey(key, shift, control);
 
     /// <summary>The first key bound to the action is pressed during the next frame.</summary>
     public void PressAction(InputAction action) => PressKey(Runtime.Input.Actions.FirstKey(action));
@@ -154,9 +153,10 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Gamepad n (0 to <see cref="Gamepads.Max"/> - 1), to plug in and play; it starts unplugged.</summary>
     public ScriptedGamepad Gamepad(int n) => gamepads[n];
 
+    /// <summary>The text's characters are typed during the next frame, after what was pressed and typed before them.</summary>
     public void TypeText(string text)
     {
-        foreach (var ch in text) pendingChars.Add(ch);
+        foreach (var c in text.EnumerateRunes()) keys.AddChar(c.Value);
     }
 
     /// <summary>A pointer press at a point of the reference layout during the next frame, released in the frame after.</summary>

@@ -4,28 +4,35 @@ using Tonalo.Engine.Input;
 
 namespace Tonalo.Engine.Hosting;
 
-/// <summary>Copies raylib's keyboard, mouse and gamepads into the frame's input state.</summary>
-sealed class RaylibInput
+/// <summary>Copies the window's keyboard, mouse and gamepads into the frame's input state.</summary>
+sealed class RaylibInput : IDisposable
 {
     static readonly Key[] RepeatingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
 
     readonly PointerQueue buttons = new();
-    Task<GlfwMouseButtons.Functions>? locating;
+    readonly KeyQueue keys = new();
+    Task<GlfwEvents.Functions>? locating;
     bool listening;
 
-    /// <summary>Starts looking for GLFW's mouse functions off the main thread, so the window opens meanwhile.</summary>
-    public void StartLocating() => locating = Task.Run(GlfwMouseButtons.Locate);
+    /// <summary>Starts looking for GLFW's functions off the main thread, so the window opens meanwhile.</summary>
+    public void StartLocating() => locating = Task.Run(GlfwEvents.Locate);
 
-    /// <summary>Why clicks inside one frame are missed, once, when listening to GLFW turned out impossible.</summary>
+    /// <summary>Why clicks inside one frame are missed and keys lose their order, once, when listening to GLFW turned out impossible.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Once the search is done, takes the mouse button's events from GLFW (after the window opened).</summary>
+    /// <summary>Why typed characters are read late for keys the layout does not name, once, when the tap could not start.</summary>
+    public string? TapProblem => listening ? GlfwEvents.TapProblem : null;
+
+    /// <summary>A held key that presses again and again: the editing keys, as a text box is used to.</summary>
+    public static bool Repeats(Key key) => Array.IndexOf(RepeatingKeys, key) >= 0;
+
+    /// <summary>Once the search is done, takes the mouse button's and the keyboard's events from GLFW (after the window opened).</summary>
     void ListenWhenFound()
     {
         if (locating is not { IsCompleted: true } done) return;
         locating = null;
         Problem = done.IsCompletedSuccessfully
-            ? GlfwMouseButtons.Hook(done.Result, buttons)
+            ? GlfwEvents.Hook(done.Result, buttons, keys)
             : done.Exception?.GetBaseException().Message ?? "the search for GLFW was cancelled";
         listening = Problem == null;
     }
@@ -34,14 +41,18 @@ sealed class RaylibInput
     {
         ListenWhenFound();
         input.BeginFrame();
-        // The queues, not IsKeyPressed: a press and release inside one frame is only seen there.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.AddKey((Key)k);
-        // The queue has first presses only; a held editing key repeats, as a text box is used to.
-        foreach (var k in RepeatingKeys)
-            if (Raylib.IsKeyPressedRepeat((KeyboardKey)k)) input.AddKey(k);
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddChar(c);
         input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (listening) keys.Apply(input);
+        else
+        {
+            // Raylib's queues, not IsKeyPressed: a press and release inside one frame is only seen there. The keys
+            // come before the characters and take the modifiers held now: the order inside one frame is lost.
+            for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.AddKey((Key)k);
+            foreach (var k in RepeatingKeys)
+                if (Raylib.IsKeyPressedRepeat((KeyboardKey)k)) input.AddKey(k);
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddChar(c);
+        }
         var mouse = Raylib.GetMousePosition();
         if (!listening)
         {
@@ -53,4 +64,6 @@ sealed class RaylibInput
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         for (int n = 0; n < Gamepads.Max; n++) input.Gamepads.Take(n, RaylibGamepads.Read(n), now);
     }
+
+    public void Dispose() => GlfwEvents.Release();
 }

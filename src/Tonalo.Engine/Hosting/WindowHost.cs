@@ -11,7 +11,7 @@ using Tonalo.Engine.UI;
 namespace Tonalo.Engine.Hosting;
 
 /// <summary>
-/// Runs the game in a resizable raylib window: keys from raylib's queues (a quick tap is never lost),
+/// Runs the game in a resizable raylib window: keys, characters and clicks in the order they came (a quick tap is never lost),
 /// the layout letterboxed into the window, focus and minimize reported to the components, and a clean
 /// shutdown (everything saved) when the window is closed or the process is asked to stop.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class WindowHost : GameHost
 
     readonly IWindowDriver? driver;
     readonly RaylibInput input = new();
-    bool mouseProblemTold;
+    bool mouseProblemTold, tapProblemTold;
     FontCache? fonts;
     WindowRenderer? renderer;
     volatile bool stopRequested;
@@ -112,7 +112,12 @@ public sealed class WindowHost : GameHost
         if (this.input.Problem is { } problem && !mouseProblemTold)
         {
             mouseProblemTold = true;
-            Runtime.Log.Info("Mouse clicks are read from raylib's button state, so a click inside one frame is missed: " + problem);
+            Runtime.Log.Info("Mouse clicks and keys are read from raylib's state, so a click inside one frame is missed and keys typed within one frame lose their order: " + problem);
+        }
+        if (this.input.TapProblem is { } tapProblem && !tapProblemTold)
+        {
+            tapProblemTold = true;
+            Runtime.Log.Info("A letter typed through a key the layout does not name is read once a frame, so a tool that maps it there for a moment may lose it: " + tapProblem);
         }
         driver?.BeforeFrame(Runtime, FrameCount);
     }
@@ -154,6 +159,7 @@ public sealed class WindowHost : GameHost
 
     protected override void Release()
     {
+        input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Raylib.CloseWindow();

@@ -23,9 +23,9 @@ public sealed class ActionMap
         foreach (var b in gamepadButtons) buttons.Add((action, b));
     }
 
-    /// <summary>True when the press (a key with Shift held or not, or a gamepad's button) triggers the action.</summary>
+    /// <summary>True when the press (a key with Shift held or not, or a gamepad's button) triggers the action; a character triggers none.</summary>
     public bool Triggers(in InputPress press, bool shift, InputAction action) =>
-        press.IsKey ? Triggers(press.Key, shift, action) : Triggers(press.Button, action);
+        press.Device.IsGamepad ? Triggers(press.Button, action) : press.IsKey && Triggers(press.Key, shift, action);
 
     /// <summary>True when the gamepad button triggers the action.</summary>
     public bool Triggers(GamepadButton button, InputAction action)

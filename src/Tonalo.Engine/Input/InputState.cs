@@ -4,33 +4,33 @@ namespace Tonalo.Engine.Input;
 
 /// <summary>
 /// What the players did since the last frame. The host (or a test script) fills it before each frame:
-/// keys come from a queue, so a press and release inside one frame is never lost; the gamepads' presses
-/// come from <see cref="Gamepads"/>. Pointer positions are in window pixels.
+/// keys and the characters they type come from a queue in the order they came, so a press and release inside
+/// one frame is never lost and a fast typist's keys are taken in turn; the gamepads' presses come from
+/// <see cref="Gamepads"/>. Pointer positions are in window pixels.
 /// </summary>
 public sealed class InputState
 {
     readonly List<Key> keysPressed = new(8);
     readonly List<InputPress> presses = new(8);
-    readonly List<int> chars = new(8);
 
     public InputState() => Gamepads = new Gamepads(this);
 
-    /// <summary>The keys pressed this frame (a text box reads these).</summary>
+    /// <summary>The keys pressed this frame, in order.</summary>
     public IReadOnlyList<Key> KeysPressed => keysPressed;
 
-    /// <summary>Every press of this frame, keys and gamepad buttons, each with its device, in the order they came.</summary>
+    /// <summary>Every entry of this frame, keys, the characters they typed and gamepad buttons, each with its device, in the order they came.</summary>
     public IReadOnlyList<InputPress> Presses => presses;
 
     /// <summary>The connected gamepads and their held buttons; the host feeds them each frame.</summary>
     public Gamepads Gamepads { get; }
 
-    public IReadOnlyList<int> CharsTyped => chars;
     public Vector2 Pointer { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool PointerDown { get; private set; }
+    /// <summary>Either Shift key is held as the frame's input is read (a Shift-click); each key carries its own.</summary>
     public bool ShiftHeld { get; set; }
-    /// <summary>Either Ctrl key is held: the editing shortcuts (Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V, word moves).</summary>
+    /// <summary>Either Ctrl key is held as the frame's input is read; each key carries its own (Ctrl+A, Ctrl+C, word moves).</summary>
     public bool ControlHeld { get; set; }
 
     /// <summary>The system clipboard, when the host has one.</summary>
@@ -43,7 +43,7 @@ public sealed class InputState
     public bool WasPressed(InputAction action)
     {
         for (int i = 0; i < presses.Count; i++)
-            if (Actions.Triggers(presses[i], ShiftHeld, action)) return true;
+            if (Actions.Triggers(presses[i], presses[i].Shift, action)) return true;
         return false;
     }
 
@@ -59,15 +59,17 @@ public sealed class InputState
     {
         keysPressed.Clear();
         presses.Clear();
-        chars.Clear();
         PointerPressed = false;
         PointerReleased = false;
     }
 
-    public void AddKey(Key key)
+    /// <summary>A key pressed with the Shift and Ctrl held now.</summary>
+    public void AddKey(Key key) => AddKey(key, ShiftHeld, ControlHeld);
+
+    public void AddKey(Key key, bool shift, bool control)
     {
         keysPressed.Add(key);
-        presses.Add(InputPress.OfKey(key));
+        presses.Add(InputPress.OfKey(key, shift, control));
     }
 
     /// <summary>A press of a gamepad's button this frame.</summary>
@@ -75,7 +77,12 @@ public sealed class InputState
 
     /// <summary>A scripted press of an action, by the first key bound to it.</summary>
     public void AddAction(InputAction action) => AddKey(Actions.FirstKey(action));
-    public void AddChar(int codepoint) => chars.Add(codepoint);
+
+    /// <summary>A character typed, after the key that typed it.</summary>
+    public void AddChar(int codepoint)
+    {
+        if (codepoint > 0) presses.Add(InputPress.OfChar(codepoint));
+    }
 
     public void MovePointer(Vector2 windowPosition) => Pointer = windowPosition;
 

@@ -10,7 +10,7 @@ namespace Tonalo.Engine.UI;
 /// the focus keys bring it in with its text selected. While it has the focus: typing replaces the selection,
 /// ←/→ (with Ctrl by word), Home and End move the caret and with Shift select, Backspace and Delete remove,
 /// Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the host's clipboard, Enter ends the edit
-/// and goes on to the form's own key. A long text scrolls so the caret stays in view, drawn only by whole
+/// and goes on to the form's own key. The UI system hands it each key and character at its turn. A long text scrolls so the caret stays in view, drawn only by whole
 /// characters inside the box. In password mode every character shows as a bullet and nothing can be copied out;
 /// read-only, the text can be selected and copied but not changed.
 /// </summary>
@@ -21,7 +21,8 @@ public sealed class InputField : Selectable
     readonly TextEdit edit = new();
     readonly FieldScroll scroll = new();
     float blinkFrom;
-    bool hadFocus, placedByPointer;
+    // The UI system's focus count when the focus last came to this box; another count means it came anew.
+    int arrivedAt = -1;
     int textVersion;
 
     public bool Password;
@@ -85,7 +86,8 @@ public sealed class InputField : Selectable
     protected internal override void OnPointerDown(Vector2 p)
     {
         Runtime.Ui.Focused = this;
-        placedByPointer = true;
+        // Placed by the press: the caret goes where it landed, nothing is selected for it.
+        arrivedAt = Runtime.Ui.FocusChanges;
         edit.MoveTo(scroll.IndexAt(p.X - TextLeft, edit.Text.Length, dragging: false), Runtime.Input.ShiftHeld);
         Touch();
     }
@@ -99,33 +101,54 @@ public sealed class InputField : Selectable
     protected internal override void OnActionKey(InputDevice from) => Runtime.Ui.Focused = this;
 
     // Hidden, it lost the focus without seeing it go: the next time it gets it counts as new.
-    protected internal override void OnDisable() => hadFocus = false;
+    protected internal override void OnDisable() => arrivedAt = -1;
 
     /// <summary>Enter in the box is not a press of it: the key goes on to the form it is in.</summary>
     protected internal override bool OnFocusPress(InputDevice from) => false;
 
-    /// <summary>The editing keys a focused box takes before the focus and action keys see them.</summary>
-    internal static bool Takes(Key key) => key is Key.Left or Key.Right or Key.Home or Key.End or Key.Backspace or Key.Delete;
+    /// <summary>
+    /// A key that types text: letters, digits, signs and the space, and a key of no known name (a character typed
+    /// through a key the keyboard's layout does not name follows it).
+    /// </summary>
+    internal static bool TypesText(Key key) => key is Key.None or (>= Key.Space and < Key.Escape);
 
+    /// <summary>The editing keys a focused box takes before the focus and action keys see them.</summary>
+    static bool Edits(Key key) => key is Key.Left or Key.Right or Key.Home or Key.End or Key.Backspace or Key.Delete;
+
+    // Walked into by the focus keys, the text is selected (shown at once), so typing replaces it.
     protected internal override void Update()
     {
-        bool focused = IsFocused && Interactable;
-        // Walked into by the focus keys, the text is selected, so typing replaces it.
-        if (focused && !hadFocus && !placedByPointer) { edit.SelectAll(); Touch(); }
-        hadFocus = focused;
-        placedByPointer = false;
-        if (!focused || !ReferenceEquals(Runtime.Ui.TypingInto, this)) return;
-        edit.WholeWords = Password;
-        var input = Runtime.Input;
-        var chars = input.CharsTyped;
-        for (int i = 0; i < chars.Count && !ReadOnly; i++)
+        if (IsFocused && Interactable) Arrive();
+    }
+
+    void Arrive()
+    {
+        if (arrivedAt == Runtime.Ui.FocusChanges) return;
+        arrivedAt = Runtime.Ui.FocusChanges;
+        edit.SelectAll();
+        Touch();
+    }
+
+    /// <summary>
+    /// A key or a character at its turn while the box has the focus. True when it was the box's own (text, the
+    /// editing keys, the Ctrl shortcuts); Enter ends the edit and goes on to the form, as do the focus keys.
+    /// </summary>
+    internal bool Take(in InputPress press, IClipboard? clipboard)
+    {
+        if (Interactable)
         {
-            int c = chars[i];
-            if (c < 0x20 || c > 0xFFFF || c == 0x7F) continue;
-            Edited(edit.Insert(((char)c).ToString()));
+            Arrive();
+            edit.WholeWords = Password;
+            if (press.IsChar) Type(press.Char);
+            else OnKey(press.Key, press.Shift, press.Control, clipboard);
         }
-        var keys = input.KeysPressed;
-        for (int i = 0; i < keys.Count && IsFocused; i++) OnKey(keys[i], input.ShiftHeld, input.ControlHeld, input.Clipboard);
+        return press.IsChar || TypesText(press.Key) || Edits(press.Key);
+    }
+
+    void Type(int c)
+    {
+        if (ReadOnly || c < 0x20 || c > 0xFFFF || c == 0x7F) return;
+        Edited(edit.Insert(((char)c).ToString()));
     }
 
     void OnKey(Key key, bool shift, bool ctrl, IClipboard? clipboard)

@@ -56,8 +56,22 @@ public sealed class UiSystem
     /// instead of painting a full-screen rectangle every frame.</summary>
     public Rgba ClearColor { get; set; } = new(10, 10, 18);
 
+    Selectable? focused;
+
     /// <summary>The control with the focus: the one that takes typed text (an input field) or the focus keys.</summary>
-    public Selectable? Focused { get; set; }
+    public Selectable? Focused
+    {
+        get => focused;
+        set
+        {
+            if (ReferenceEquals(focused, value)) return;
+            focused = value;
+            FocusChanges++;
+        }
+    }
+
+    /// <summary>How many times the focus has moved; a text box tells by it that the focus came to it anew.</summary>
+    internal int FocusChanges { get; private set; }
 
     /// <summary>The actions that walk a focus scope; none until the game names them.</summary>
     public FocusKeys FocusKeys { get; set; } = new();
@@ -160,16 +174,15 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// The text box that had the focus as this frame's input came in: only it takes the frame's keys and
-    /// characters. One given the focus during the frame (by a press, Tab, a panel opening on a key, another
-    /// box's Enter) starts with the next frame, so the key that moved the focus is never typed into it.
+    /// The frame's pointer, then its keys, characters and gamepad buttons one at a time in the order they came.
+    /// Each key and character goes first to the text box that has the focus at its turn, so what is typed right
+    /// after a key that moved the focus (Tab, a panel opening, another box's Enter) lands where that key sent it,
+    /// however fast it came. The key that moved the focus is never typed: a letter used as a shortcut takes the
+    /// character it typed with it.
     /// </summary>
-    internal InputField? TypingInto { get; private set; }
-
     internal void ProcessInput()
     {
         var input = runtime.Input;
-        TypingInto = Focused as InputField;
         var point = Viewport.ToReference(input.Pointer);
 
         var over = HitTest(point) as Selectable;
@@ -201,17 +214,38 @@ public sealed class UiSystem
         }
 
         var presses = input.Presses;
-        bool typing = Focused is InputField { IsActiveAndEnabled: true };
+        // The key just before was a letter used as a shortcut: the character right after it is the one it typed.
+        bool shortcutTyped = false;
         for (int k = 0; k < presses.Count; k++)
         {
             var p = presses[k];
-            // While a text box has the focus, letters and digits are text, not shortcuts, and the editing keys are its own.
-            if (typing && p.IsKey && (p.Key is >= Key.Space and < Key.Escape || InputField.Takes(p.Key))) continue;
-            if (focus.Take(p, input.ShiftHeld)) continue;
-            Press(p, input.ShiftHeld);
+            if (!p.Device.IsGamepad)
+            {
+                bool typedByShortcut = p.IsChar && shortcutTyped;
+                shortcutTyped = false;
+                if (typedByShortcut) continue;
+                // A panel opened by the key before gives its first box the focus now.
+                focus.Sync();
+                // While a text box has the focus, letters and digits are text, not shortcuts, and the editing keys are its own.
+                if (Focused is InputField { IsActiveAndEnabled: true } box && TypeInto(box, p)) continue;
+                if (p.IsChar) continue;
+                shortcutTyped = InputField.TypesText(p.Key);
+            }
+            if (focus.Take(p, p.Shift)) continue;
+            Press(p, p.Shift);
         }
         // A panel opened by this frame's input shows its focus in this frame's drawing.
         focus.Sync();
+    }
+
+    bool TypeInto(InputField box, in InputPress press)
+    {
+        try { return box.Take(press, runtime.Input.Clipboard); }
+        catch (Exception e)
+        {
+            runtime.Log.ProgramError("InputField on '" + box.Name + "' failed on input: " + e);
+            return true;
+        }
     }
 
     /// <summary>Presses the topmost unobstructed, usable control with an action this key triggers; false when none took it.</summary>
