@@ -8,17 +8,15 @@ static class AchievementsEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var achievements = app.MapGroup("/achievements");
-        achievements.MapPost("/userachievement/create/", c => Earn(c, parts));
-        achievements.MapGet("/achievement/find", c => List(c, parts));
-        achievements.MapPost("/userachievement/find", c => FindEarned(c, parts));
+        var achievements = new CheckedRoutes(app.MapGroup("/achievements"), parts);
+        achievements.Post("/userachievement/create/", Accepts.AppOrAccount, Earn);
+        achievements.Get("/achievement/find", Accepts.AppOrAccount, List);
+        achievements.Post("/userachievement/find", Accepts.AppOrAccount, FindEarned);
     }
 
     /// <summary>Notes that the token's own player earned an achievement; earning it again changes nothing.</summary>
-    static async Task Earn(HttpContext context, ServiceParts parts)
+    static async Task Earn(HttpContext context, ServiceParts parts, Caller caller)
     {
-        var caller = await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount);
-        if (caller.Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -40,9 +38,8 @@ static class AchievementsEndpoints
     }
 
     /// <summary>The game's achievements in their order; "limit" 0 (or none) gives them all.</summary>
-    static async Task List(HttpContext context, ServiceParts parts)
+    static async Task List(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("game");
         int limit = query.Count("limit", 0, 1000, whenAbsent: 0);
@@ -60,9 +57,8 @@ static class AchievementsEndpoints
     }
 
     /// <summary>Which of the listed achievements the player has earned, in the order asked.</summary>
-    static async Task FindEarned(HttpContext context, ServiceParts parts)
+    static async Task FindEarned(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);

@@ -10,13 +10,14 @@ static class CrmEndpoints
 
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var crm = app.MapGroup("/crm");
-        foreach (var kind in CrmKind.All) crm.MapPost("/" + kind.Name + "/create", c => Create(c, parts, kind));
+        // Records come from the game itself, so only the app's own credential is taken: a player's token
+        // gives no right here, and nothing of a refused call is read or kept.
+        var crm = new CheckedRoutes(app.MapGroup("/crm"), parts);
+        foreach (var kind in CrmKind.All) crm.Post("/" + kind.Name + "/create", Accepts.App, (c, p, _) => Create(c, p, kind));
     }
 
     static async Task Create(HttpContext context, ServiceParts parts, CrmKind kind)
     {
-        if (!await Allowed(context, parts)) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -57,11 +58,4 @@ static class CrmEndpoints
         if (text.Length > MaxTextLength) members.Refuse("The member \"" + name + "\" is longer than " + MaxTextLength + " characters.");
         w.WriteString(name, text);
     }
-
-    /// <summary>
-    /// Records come from the game itself, so only the app's own credential is taken: a player's token
-    /// gives no right here, and nothing of a refused call is read or kept.
-    /// </summary>
-    static async Task<bool> Allowed(HttpContext context, ServiceParts parts) =>
-        (await RequestAuth.Resolve(context, parts, Accepts.App)).Kind != CallerKind.Refused;
 }

@@ -8,13 +8,14 @@ static class GamesEndpoints
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
         var log = app.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tonalo.Services.Games");
-        var games = app.MapGroup("/games");
-        games.MapPost("/game/builddata", c => BuildDataCall(c, parts, log));
+        var games = new CheckedRoutes(app.MapGroup("/games"), parts);
+        // The remote values store asks without any credential, and the build data holds nothing private, so a
+        // call without an Authorization header is answered; a credential that is sent is checked as everywhere.
+        games.Post("/game/builddata", Accepts.AnyoneOrChecked, (c, p, _) => BuildDataCall(c, p, log));
     }
 
     static async Task BuildDataCall(HttpContext context, ServiceParts parts, ILogger log)
     {
-        if (!await Allowed(context, parts)) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -29,15 +30,5 @@ static class GamesEndpoints
         }
         await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnAddress.Root(context),
             language => log.LogWarning("The {Language} language table is not built in as JSON; the build data goes without it", language)));
-    }
-
-    /// <summary>
-    /// The remote values store asks without any credential, and the build data holds nothing private, so a
-    /// call without an Authorization header is answered; a credential that is sent is checked as everywhere.
-    /// </summary>
-    static async Task<bool> Allowed(HttpContext context, ServiceParts parts)
-    {
-        if (context.Request.Headers.Authorization.Count == 0) return true;
-        return (await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind != CallerKind.Refused;
     }
 }

@@ -2,13 +2,19 @@ using Microsoft.Extensions.Primitives;
 
 namespace Tonalo.Services;
 
-enum CallerKind { Refused, App, Account }
+enum CallerKind { Refused, Anyone, App, Account }
 
-/// <summary>Who a call comes from: refused (its reply already written), the app by its credential, or an account by its token.</summary>
+/// <summary>
+/// Who a call comes from: refused (its reply already written), anyone (no header, where a route takes that),
+/// the app by its credential, or an account by its token.
+/// </summary>
 readonly record struct Caller(CallerKind Kind, string? AccountId);
 
-/// <summary>What a route takes: only the app's own credential, or that or an account's token.</summary>
-enum Accepts { App, AppOrAccount }
+/// <summary>
+/// What a route takes: only the app's own credential; that or an account's token; only an account's token;
+/// or no header at all, a header that is sent being checked as for the app or an account.
+/// </summary>
+enum Accepts { App, AppOrAccount, Account, AnyoneOrChecked }
 
 /// <summary>The Authorization header rules of the services.</summary>
 static class RequestAuth
@@ -19,10 +25,12 @@ static class RequestAuth
     /// The app is known by exactly the configured Basic credential. Where accounts are taken too, a bearer
     /// token acts as its account and a stale one is swapped for a fresh one (440). Calls that act for no
     /// player (logins, account creation, the password reset, the CRM's records) take the app alone: any token there is 401.
+    /// Calls that change an account take its token alone: the app's credential there is 401.
     /// </summary>
     public static async Task<Caller> Resolve(HttpContext context, ServiceParts parts, Accepts accepts)
     {
         StringValues values = context.Request.Headers.Authorization;
+        if (values.Count == 0 && accepts == Accepts.AnyoneOrChecked) return new Caller(CallerKind.Anyone, null);
         if (values.Count > 1) return await Refuse(context, "Send one Authorization header.");
         string header = values.Count == 1 ? values[0] ?? "" : "";
         if (header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
@@ -30,7 +38,8 @@ static class RequestAuth
             if (accepts == Accepts.App) return await Refuse(context, "This call takes the app's credential, not a token.");
             return await FromToken(context, parts, header[BearerPrefix.Length..].Trim());
         }
-        if (parts.Basic.Matches(header)) return new Caller(CallerKind.App, null);
+        if (parts.Basic.Matches(header))
+            return accepts == Accepts.Account ? await Refuse(context, "This call needs the account's token.") : new Caller(CallerKind.App, null);
         if (header.Length > 0) return await Refuse(context, "The credential is not valid.");
         return await Refuse(context, accepts == Accepts.App ? "This call needs the app's credential." : "This call needs the app's credential or a token.");
     }

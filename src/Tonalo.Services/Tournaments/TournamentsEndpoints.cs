@@ -12,20 +12,18 @@ static class TournamentsEndpoints
 
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var tournaments = app.MapGroup("/tournaments");
-        tournaments.MapPost("/userpoint/create/", c => SavePoints(c, parts));
-        tournaments.MapGet("/user/ranking", c => PlayerRanking(c, parts));
-        tournaments.MapGet("/tournament/getcurrent", c => Current(c, parts));
-        tournaments.MapGet("/tournament/getprevious", c => Previous(c, parts));
-        tournaments.MapGet("/tournament/ranking", c => Ranking(c, parts));
-        tournaments.MapGet("/tournament/{id}", c => One(c, parts));
+        var tournaments = new CheckedRoutes(app.MapGroup("/tournaments"), parts);
+        tournaments.Post("/userpoint/create/", Accepts.AppOrAccount, SavePoints);
+        tournaments.Get("/user/ranking", Accepts.AppOrAccount, PlayerRanking);
+        tournaments.Get("/tournament/getcurrent", Accepts.AppOrAccount, Current);
+        tournaments.Get("/tournament/getprevious", Accepts.AppOrAccount, Previous);
+        tournaments.Get("/tournament/ranking", Accepts.AppOrAccount, Ranking);
+        tournaments.Get("/tournament/{id}", Accepts.AppOrAccount, One);
     }
 
     /// <summary>Adds the points to the token's own player in every tournament of the game running now.</summary>
-    static async Task SavePoints(HttpContext context, ServiceParts parts)
+    static async Task SavePoints(HttpContext context, ServiceParts parts, Caller caller)
     {
-        var caller = await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount);
-        if (caller.Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -48,9 +46,8 @@ static class TournamentsEndpoints
     }
 
     /// <summary>The player's row with up to "limit" rows above and below it; [] when the player has no points there.</summary>
-    static async Task PlayerRanking(HttpContext context, ServiceParts parts)
+    static async Task PlayerRanking(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string tournamentId = query.Required("tournamentId");
         string user = query.Required("userId");
@@ -61,9 +58,8 @@ static class TournamentsEndpoints
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r)));
     }
 
-    static async Task Current(HttpContext context, ServiceParts parts)
+    static async Task Current(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
         if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
@@ -72,9 +68,8 @@ static class TournamentsEndpoints
     }
 
     /// <summary>The game's ended tournaments of a type ("Monthly" or "Historic"), newest first; "limit" 0 gives them all.</summary>
-    static async Task Previous(HttpContext context, ServiceParts parts)
+    static async Task Previous(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
         string typeText = query.Required("type");
@@ -88,9 +83,8 @@ static class TournamentsEndpoints
     }
 
     /// <summary>A page of the ranking, most points first; pages count from 1.</summary>
-    static async Task Ranking(HttpContext context, ServiceParts parts)
+    static async Task Ranking(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         var query = new QueryValues(context.Request);
         string tournamentId = query.Required("tournamentId");
         int page = query.Count("page", 1, 1_000_000);
@@ -100,9 +94,8 @@ static class TournamentsEndpoints
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r)));
     }
 
-    static async Task One(HttpContext context, ServiceParts parts)
+    static async Task One(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         string id = context.Request.RouteValues["id"] as string ?? "";
         if (parts.Tournaments.Find(id) is not { } tournament)
         {

@@ -5,9 +5,8 @@ namespace Tonalo.Services;
 /// <summary>Creating, changing, removing, finding an account, and the password reset request.</summary>
 static class AccountEndpoints
 {
-    public static async Task Create(HttpContext context, ServiceParts parts)
+    public static async Task Create(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -25,10 +24,8 @@ static class AccountEndpoints
             await WithUser(context, "103", account);
     }
 
-    public static async Task Update(HttpContext context, ServiceParts parts)
+    public static async Task Update(HttpContext context, ServiceParts parts, Caller caller)
     {
-        var caller = await OwnerCall(context, parts);
-        if (caller.Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var user = new Members(body.RootElement).Object("user");
@@ -50,10 +47,8 @@ static class AccountEndpoints
         }
     }
 
-    public static async Task Destroy(HttpContext context, ServiceParts parts)
+    public static async Task Destroy(HttpContext context, ServiceParts parts, Caller caller)
     {
-        var caller = await OwnerCall(context, parts);
-        if (caller.Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var user = new Members(body.RootElement).Object("user");
@@ -68,9 +63,8 @@ static class AccountEndpoints
         await JsonReply.Write(context, StatusCodes.Status200OK, w => w.WriteString("code", "105"));
     }
 
-    public static async Task Find(HttpContext context, ServiceParts parts)
+    public static async Task Find(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount)).Kind == CallerKind.Refused) return;
         string id = context.Request.RouteValues["id"] as string ?? "";
         if (parts.Accounts.Find(id) is not { } account)
         {
@@ -84,9 +78,8 @@ static class AccountEndpoints
         });
     }
 
-    public static async Task RecoverPassword(HttpContext context, ServiceParts parts)
+    public static async Task RecoverPassword(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -103,15 +96,6 @@ static class AccountEndpoints
             w.WriteString("code", "106");
             w.WriteString("message", "A password reset message was sent to " + email);
         });
-    }
-
-    /// <summary>Calls that change an account need that account's own token; the app's credential is not enough.</summary>
-    static async Task<Caller> OwnerCall(HttpContext context, ServiceParts parts)
-    {
-        var caller = await RequestAuth.Resolve(context, parts, Accepts.AppOrAccount);
-        if (caller.Kind != CallerKind.App) return caller;
-        await JsonReply.Fail(context, StatusCodes.Status401Unauthorized, "This call needs the account's token.");
-        return default;
     }
 
     /// <summary>Whether the id is the caller's own account; else replies 404 (no such account) or 403 (another's).</summary>

@@ -5,9 +5,8 @@ namespace Tonalo.Services;
 /// <summary>Login by e-mail and password, and the reply every kind of login ends with.</summary>
 static class LoginEndpoints
 {
-    public static async Task Login(HttpContext context, ServiceParts parts)
+    public static async Task Login(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);

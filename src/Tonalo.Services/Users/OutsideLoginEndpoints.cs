@@ -9,9 +9,8 @@ namespace Tonalo.Services;
 /// </summary>
 static class OutsideLoginEndpoints
 {
-    public static async Task Facebook(HttpContext context, ServiceParts parts)
+    public static async Task Facebook(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);
@@ -40,9 +39,8 @@ static class OutsideLoginEndpoints
         await SignIn(context, parts, OutsideLink.Facebook, fbId, profile);
     }
 
-    public static async Task Firebase(HttpContext context, ServiceParts parts)
+    public static async Task Firebase(HttpContext context, ServiceParts parts, Caller caller)
     {
-        if ((await RequestAuth.Resolve(context, parts, Accepts.App)).Kind == CallerKind.Refused) return;
         using var body = await JsonBody.ReadObject(context);
         if (body is null) return;
         var members = new Members(body.RootElement);

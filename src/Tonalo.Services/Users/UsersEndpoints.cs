@@ -5,14 +5,15 @@ static class UsersEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var users = app.MapGroup("/users");
-        users.MapPost("/auth/", c => LoginEndpoints.Login(c, parts));
-        users.MapPost("/auth/facebook/", c => OutsideLoginEndpoints.Facebook(c, parts));
-        users.MapPost("/auth/firebase", c => OutsideLoginEndpoints.Firebase(c, parts));
-        users.MapPost("/user/create/", c => AccountEndpoints.Create(c, parts));
-        users.MapPost("/user/update/", c => AccountEndpoints.Update(c, parts));
-        users.MapPost("/user/destroy/", c => AccountEndpoints.Destroy(c, parts));
-        users.MapPost("/user/recover-password", c => AccountEndpoints.RecoverPassword(c, parts));
-        users.MapGet("/user/{id}", c => AccountEndpoints.Find(c, parts));
+        var users = new CheckedRoutes(app.MapGroup("/users"), parts);
+        users.Post("/auth/", Accepts.App, LoginEndpoints.Login);
+        users.Post("/auth/facebook/", Accepts.App, OutsideLoginEndpoints.Facebook);
+        users.Post("/auth/firebase", Accepts.App, OutsideLoginEndpoints.Firebase);
+        users.Post("/user/create/", Accepts.App, AccountEndpoints.Create);
+        // Changing an account needs that account's own token; the app's credential is not enough.
+        users.Post("/user/update/", Accepts.Account, AccountEndpoints.Update);
+        users.Post("/user/destroy/", Accepts.Account, AccountEndpoints.Destroy);
+        users.Post("/user/recover-password", Accepts.App, AccountEndpoints.RecoverPassword);
+        users.Get("/user/{id}", Accepts.AppOrAccount, AccountEndpoints.Find);
     }
 }
