@@ -22,7 +22,7 @@ static class AchievementsEndpoints
         var members = new Members(body.RootElement);
         string user = members.Required("user");
         string achievement = members.Required("achievement");
-        if (await PlayerChecks.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)) return;
+        if (await JsonReply.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)) return;
         if (parts.Achievements.Find(achievement) is null)
         {
             await JsonReply.Fail(context, StatusCodes.Status404NotFound, "No achievement has this id.");
@@ -43,7 +43,7 @@ static class AchievementsEndpoints
         var query = new QueryValues(context.Request);
         string game = query.Required("game");
         int limit = query.Count("limit", 0, 1000, whenAbsent: 0);
-        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "game"))) return;
+        if (await JsonReply.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "game"))) return;
         var rows = parts.Achievements.ForGame(game, limit);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w =>
         {
@@ -64,7 +64,7 @@ static class AchievementsEndpoints
         var members = new Members(body.RootElement);
         string user = members.Required("user");
         var asked = members.Texts("achievement");
-        if (await PlayerChecks.Refused(context, members.Problem) || !await PlayerChecks.Known(context, parts, user)) return;
+        if (await JsonReply.Refused(context, members.Problem) || !await PlayerChecks.Known(context, parts, user)) return;
         var earned = parts.Achievements.EarnedAmong(user, asked);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w =>
         {

@@ -26,11 +26,7 @@ static class CrmEndpoints
         {
             foreach (var member in kind.Members) Copy(w, members, member);
         });
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         long id = parts.Crm.Add(kind.Name, Encoding.UTF8.GetString(record.WrittenSpan));
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {

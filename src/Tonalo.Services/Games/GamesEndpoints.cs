@@ -23,11 +23,7 @@ static class GamesEndpoints
         members.Required("os");
         members.Required("buildCode");
         members.Text("lastUpdate");
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnAddress.Root(context),
             language => log.LogWarning("The {Language} language table is not built in as JSON; the build data goes without it", language)));
     }

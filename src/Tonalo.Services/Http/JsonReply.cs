@@ -58,6 +58,14 @@ static class JsonReply
             w.WriteString("message", message);
         });
 
+    /// <summary>Answers 400 with the problem of a body or query when there is one, and says whether it did.</summary>
+    public static async Task<bool> Refused(HttpContext context, string? problem)
+    {
+        if (problem is null) return false;
+        await Fail(context, StatusCodes.Status400BadRequest, problem);
+        return true;
+    }
+
     /// <summary>A reply that asks the client to wait before trying again.</summary>
     public static Task TooMany(HttpContext context, TimeSpan retryAfter, string message)
     {

@@ -18,11 +18,7 @@ static class IdentityEndpoints
         string name = members.Text("name") ?? "";
         string? nonce = members.Text("nonce");
         if (email.Length == 0) members.Refuse("The e-mail is empty.");
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         var (uid, idToken) = parts.Identity.SignIn(email, name, nonce);
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {

@@ -18,11 +18,7 @@ static class SocialEndpoints
         string name = members.Text("name") ?? "";
         string email = members.Required("email");
         if (email.Length == 0) members.Refuse("The e-mail is empty.");
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         var (person, accessToken) = parts.Social.Issue(name, email);
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {

@@ -33,7 +33,7 @@ static class TournamentsEndpoints
         if (game.Length == 0) members.Refuse("The game is empty.");
         if (PlayerChecks.GameProblem(game, "game") is { } tooLong) members.Refuse(tooLong);
         if (points < 0) members.Refuse("The points must not be negative.");
-        if (await PlayerChecks.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)
+        if (await JsonReply.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)
             || !await ServedGame(context, parts, game)) return;
         int added = parts.Tournaments.AddPoints(user, game, points!.Value);
         parts.ScoresLog.LogInformation("Account {Account} scored {Points} points in {Count} tournaments", user, points, added);
@@ -52,7 +52,7 @@ static class TournamentsEndpoints
         string tournamentId = query.Required("tournamentId");
         string user = query.Required("userId");
         int reach = query.Count("limit", 0, MaxRows, whenAbsent: 0);
-        if (await PlayerChecks.Refused(context, query.Problem) || !await KnownTournament(context, parts, tournamentId)
+        if (await JsonReply.Refused(context, query.Problem) || !await KnownTournament(context, parts, tournamentId)
             || !await PlayerChecks.Known(context, parts, user)) return;
         var rows = parts.Tournaments.Around(tournamentId, user, reach);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r)));
@@ -62,7 +62,7 @@ static class TournamentsEndpoints
     {
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
-        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
+        if (await JsonReply.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
         var rows = parts.Tournaments.Current(game);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(t => TournamentJson.Write(w, t)));
     }
@@ -77,7 +77,7 @@ static class TournamentsEndpoints
         string? type = typeText.Equals(TournamentStore.Monthly, StringComparison.OrdinalIgnoreCase) ? TournamentStore.Monthly
             : typeText.Equals(TournamentStore.Historic, StringComparison.OrdinalIgnoreCase) ? TournamentStore.Historic : null;
         if (type is null && typeText.Length > 0) query.Refuse("The type must be \"Monthly\" or \"Historic\".");
-        if (await PlayerChecks.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
+        if (await JsonReply.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
         var rows = parts.Tournaments.Previous(game, type!, limit);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(t => TournamentJson.Write(w, t)));
     }
@@ -89,7 +89,7 @@ static class TournamentsEndpoints
         string tournamentId = query.Required("tournamentId");
         int page = query.Count("page", 1, 1_000_000);
         int limit = query.Count("limit", 1, MaxRows);
-        if (await PlayerChecks.Refused(context, query.Problem) || !await KnownTournament(context, parts, tournamentId)) return;
+        if (await JsonReply.Refused(context, query.Problem) || !await KnownTournament(context, parts, tournamentId)) return;
         var rows = parts.Tournaments.Page(tournamentId, page, limit);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r)));
     }

@@ -13,7 +13,7 @@ static class AccountEndpoints
         var profile = AccountJson.ReadProfile(members);
         AccountJson.CheckEmail(members, profile.Email);
         string password = members.Required("password");
-        if (await Refused(context, members)) return;
+        if (await JsonReply.Refused(context, members.Problem)) return;
         if (profile.IpAddress is null) profile = profile with { IpAddress = context.Connection.RemoteIpAddress?.ToString() };
         var creation = AccountCreation.Create(parts, profile, password);
         if (creation.Outcome == CreationOutcome.Refused)
@@ -33,7 +33,7 @@ static class AccountEndpoints
         var changes = AccountJson.ReadProfile(user);
         if (changes.Email is not null) AccountJson.CheckEmail(user, changes.Email);
         string? password = user.Text("password");
-        if (await Refused(context, user) || !await IsOwn(context, parts, caller, id)) return;
+        if (await JsonReply.Refused(context, user.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, id)) return;
         string? hash = string.IsNullOrEmpty(password) ? null : parts.Passwords.Hash(password);
         var result = parts.Accounts.Update(id, changes, hash);
         if (result.Outcome == UpdateOutcome.EmailTaken)
@@ -53,7 +53,7 @@ static class AccountEndpoints
         if (body is null) return;
         var user = new Members(body.RootElement).Object("user");
         string id = user.Required("id");
-        if (await Refused(context, user) || !await IsOwn(context, parts, caller, id)) return;
+        if (await JsonReply.Refused(context, user.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, id)) return;
         if (!parts.Accounts.Delete(id))
         {
             await NoSuchAccount(context);
@@ -84,7 +84,7 @@ static class AccountEndpoints
         if (body is null) return;
         var members = new Members(body.RootElement);
         string email = members.Required("email");
-        if (await Refused(context, members)) return;
+        if (await JsonReply.Refused(context, members.Problem)) return;
         if (parts.Accounts.FindByEmail(email) is not { } account)
         {
             await JsonReply.Fail(context, StatusCodes.Status404NotFound, "No account has this e-mail.", "510");
@@ -96,22 +96,6 @@ static class AccountEndpoints
             w.WriteString("code", "106");
             w.WriteString("message", "A password reset message was sent to " + email);
         });
-    }
-
-    /// <summary>Whether the id is the caller's own account; else replies 404 (no such account) or 403 (another's).</summary>
-    static async Task<bool> IsOwn(HttpContext context, ServiceParts parts, Caller caller, string id)
-    {
-        if (id == caller.AccountId) return true;
-        if (parts.Accounts.Find(id) is null) await NoSuchAccount(context);
-        else await JsonReply.Fail(context, StatusCodes.Status403Forbidden, "The token belongs to another account.");
-        return false;
-    }
-
-    static async Task<bool> Refused(HttpContext context, Members members)
-    {
-        if (members.Problem is not { } problem) return false;
-        await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-        return true;
     }
 
     static Task NoSuchAccount(HttpContext context) =>

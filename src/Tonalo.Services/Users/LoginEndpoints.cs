@@ -12,11 +12,7 @@ static class LoginEndpoints
         var members = new Members(body.RootElement);
         string email = members.Required("email");
         string password = members.Required("password");
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         string key = AccountStore.EmailKey(email) ?? "";
         if (await parts.Throttle.WaitTurnAsync(key, context.RequestAborted) is { } after)
         {

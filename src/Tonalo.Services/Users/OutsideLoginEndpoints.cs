@@ -23,11 +23,7 @@ static class OutsideLoginEndpoints
             ProfilePicturePath = members.Text("profilePicturePath"),
             ThumbnailPicturePath = members.Text("thumbnailPicturePath"),
         };
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         var person = parts.Social.Check(accessToken);
         if (person is null || person.Id != fbId)
         {
@@ -46,11 +42,7 @@ static class OutsideLoginEndpoints
         var members = new Members(body.RootElement);
         string uid = members.Required("uid");
         string idToken = members.Required("idToken");
-        if (members.Problem is { } problem)
-        {
-            await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-            return;
-        }
+        if (await JsonReply.Refused(context, members.Problem)) return;
         var claims = parts.Identity.Check(idToken);
         if (claims is null || claims.Subject != uid)
         {

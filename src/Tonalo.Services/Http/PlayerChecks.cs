@@ -1,17 +1,9 @@
 namespace Tonalo.Services;
 
-/// <summary>The checks the achievements and tournaments calls share: a usable body or query, a known player, a player's own token.</summary>
+/// <summary>The checks of the player a call names: a known player, a player's own token; and of a game's identifier.</summary>
 static class PlayerChecks
 {
     public const int MaxGameLength = 64;
-
-    /// <summary>Answers 400 with the problem when there is one.</summary>
-    public static async Task<bool> Refused(HttpContext context, string? problem)
-    {
-        if (problem is null) return false;
-        await JsonReply.Fail(context, StatusCodes.Status400BadRequest, problem);
-        return true;
-    }
 
     /// <summary>Whether the account exists; answers 404 when it does not.</summary>
     public static async Task<bool> Known(HttpContext context, ServiceParts parts, string accountId)
@@ -22,7 +14,7 @@ static class PlayerChecks
     }
 
     /// <summary>
-    /// A player's scores change only with that player's own token: the app's credential is answered 401,
+    /// A player's account and scores change only with that player's own token: the app's credential is answered 401,
     /// an unknown account 404, another account's token 403.
     /// </summary>
     public static async Task<bool> MayWrite(HttpContext context, ServiceParts parts, Caller caller, string accountId)
