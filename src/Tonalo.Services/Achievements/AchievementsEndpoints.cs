@@ -8,10 +8,10 @@ static class AchievementsEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var achievements = new CheckedRoutes(app.MapGroup("/achievements"), parts);
-        achievements.Post("/userachievement/create/", Accepts.AppOrAccount, Earn);
-        achievements.Get("/achievement/find", Accepts.AppOrAccount, List);
-        achievements.Post("/userachievement/find", Accepts.AppOrAccount, FindEarned);
+        var achievements = new CheckedRoutes(app.MapGroup("/achievements"), parts, Accepts.AppOrAccount);
+        achievements.Post("/userachievement/create/", Earn);
+        achievements.Get("/achievement/find", List);
+        achievements.Post("/userachievement/find", FindEarned);
     }
 
     /// <summary>Notes that the token's own player earned an achievement; earning it again changes nothing.</summary>

@@ -12,8 +12,8 @@ static class CrmEndpoints
     {
         // Records come from the game itself, so only the app's own credential is taken: a player's token
         // gives no right here, and nothing of a refused call is read or kept.
-        var crm = new CheckedRoutes(app.MapGroup("/crm"), parts);
-        foreach (var kind in CrmKind.All) crm.Post("/" + kind.Name + "/create", Accepts.App, (c, p, _) => Create(c, p, kind));
+        var crm = new CheckedRoutes(app.MapGroup("/crm"), parts, Accepts.App);
+        foreach (var kind in CrmKind.All) crm.Post("/" + kind.Name + "/create", (c, p, _) => Create(c, p, kind));
     }
 
     static async Task Create(HttpContext context, ServiceParts parts, CrmKind kind)

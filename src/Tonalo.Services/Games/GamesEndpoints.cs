@@ -8,10 +8,10 @@ static class GamesEndpoints
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
         var log = app.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tonalo.Services.Games");
-        var games = new CheckedRoutes(app.MapGroup("/games"), parts);
         // The remote values store asks without any credential, and the build data holds nothing private, so a
         // call without an Authorization header is answered; a credential that is sent is checked as everywhere.
-        games.Post("/game/builddata", Accepts.AnyoneOrChecked, (c, p, _) => BuildDataCall(c, p, log));
+        var games = new CheckedRoutes(app.MapGroup("/games"), parts, Accepts.AnyoneOrChecked);
+        games.Post("/game/builddata", (c, p, _) => BuildDataCall(c, p, log));
     }
 
     static async Task BuildDataCall(HttpContext context, ServiceParts parts, ILogger log)

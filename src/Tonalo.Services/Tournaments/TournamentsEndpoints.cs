@@ -12,13 +12,13 @@ static class TournamentsEndpoints
 
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var tournaments = new CheckedRoutes(app.MapGroup("/tournaments"), parts);
-        tournaments.Post("/userpoint/create/", Accepts.AppOrAccount, SavePoints);
-        tournaments.Get("/user/ranking", Accepts.AppOrAccount, PlayerRanking);
-        tournaments.Get("/tournament/getcurrent", Accepts.AppOrAccount, Current);
-        tournaments.Get("/tournament/getprevious", Accepts.AppOrAccount, Previous);
-        tournaments.Get("/tournament/ranking", Accepts.AppOrAccount, Ranking);
-        tournaments.Get("/tournament/{id}", Accepts.AppOrAccount, One);
+        var tournaments = new CheckedRoutes(app.MapGroup("/tournaments"), parts, Accepts.AppOrAccount);
+        tournaments.Post("/userpoint/create/", SavePoints);
+        tournaments.Get("/user/ranking", PlayerRanking);
+        tournaments.Get("/tournament/getcurrent", Current);
+        tournaments.Get("/tournament/getprevious", Previous);
+        tournaments.Get("/tournament/ranking", Ranking);
+        tournaments.Get("/tournament/{id}", One);
     }
 
     /// <summary>Adds the points to the token's own player in every tournament of the game running now.</summary>

@@ -5,15 +5,18 @@ static class UsersEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
-        var users = new CheckedRoutes(app.MapGroup("/users"), parts);
-        users.Post("/auth/", Accepts.App, LoginEndpoints.Login);
-        users.Post("/auth/facebook/", Accepts.App, OutsideLoginEndpoints.Facebook);
-        users.Post("/auth/firebase", Accepts.App, OutsideLoginEndpoints.Firebase);
-        users.Post("/user/create/", Accepts.App, AccountEndpoints.Create);
+        var users = app.MapGroup("/users");
+        // The logins, account creation and the password reset act for no player yet: the app's credential alone.
+        var forApp = new CheckedRoutes(users, parts, Accepts.App);
+        forApp.Post("/auth/", LoginEndpoints.Login);
+        forApp.Post("/auth/facebook/", OutsideLoginEndpoints.Facebook);
+        forApp.Post("/auth/firebase", OutsideLoginEndpoints.Firebase);
+        forApp.Post("/user/create/", AccountEndpoints.Create);
+        forApp.Post("/user/recover-password", AccountEndpoints.RecoverPassword);
         // Changing an account needs that account's own token; the app's credential is not enough.
-        users.Post("/user/update/", Accepts.Account, AccountEndpoints.Update);
-        users.Post("/user/destroy/", Accepts.Account, AccountEndpoints.Destroy);
-        users.Post("/user/recover-password", Accepts.App, AccountEndpoints.RecoverPassword);
-        users.Get("/user/{id}", Accepts.AppOrAccount, AccountEndpoints.Find);
+        var forOwner = new CheckedRoutes(users, parts, Accepts.Account);
+        forOwner.Post("/user/update/", AccountEndpoints.Update);
+        forOwner.Post("/user/destroy/", AccountEndpoints.Destroy);
+        new CheckedRoutes(users, parts, Accepts.AppOrAccount).Get("/user/{id}", AccountEndpoints.Find);
     }
 }
