@@ -393,6 +393,42 @@ public class LoginManager : Component
     internal void SignInEnded(TaskCompletionSource<IAuthUser> source, string? token) =>
         Raise(SignInCallback, nameof(SignInCallback), h => h(source, token));
 
+    // ---- what the login panel asks ----
+
+    /// <summary>Whether a player's action may go to the services now: reachable, or still starting.</summary>
+    public bool MayAsk => settings.MayAsk(Runtime.App);
+
+    /// <summary>No users service in this run (--no-services, or its address refused): no account can log in.</summary>
+    public bool AccountsOff => string.IsNullOrEmpty(settings.UsersUrl);
+
+    /// <summary>The last login sent was vouched for by the social network or the authentication service, not a password.</summary>
+    public bool LastLoginWasOutside => Users?.LastLoginWasOutside == true;
+
+    /// <summary>Ends a platform sign-in on the users service; its answer comes as the e-mail login's events.</summary>
+    public void AuthFirebase(string userId, string jsonWebToken) => Users?.AuthFirebase(userId, jsonWebToken);
+
+    /// <summary>The base address of the brand site in the player's language (Portuguese when none is loaded), without a trailing "/".</summary>
+    public string SiteUrl => Runtime.Instances.Get<LocalizationManager>()?.CURRENT_LANG switch
+    {
+        "Spanish" => settings.KelvoEsSiteUrl,
+        "English" => settings.KelvoEnSiteUrl,
+        _ => settings.KelvoPtSiteUrl,
+    };
+
+    /// <summary>The social network's small picture of a player.</summary>
+    public string SocialPictureUrl(string? fbId) => settings.GraphBaseUrl + Uri.EscapeDataString(fbId ?? "") + "/picture?width=80&height=80";
+
+    /// <summary>The menu's banner, hidden while the panel covers the menu.</summary>
+    public void SetBanner(bool shown) => Runtime.Instances.Get<CanvasUIManager>()?.SetBanner(shown);
+
+    /// <summary>Calls back at each language loaded; what it returns stops that. None while no localization runs yet.</summary>
+    public Action? HearLanguage(OnLanguageLoaded changed)
+    {
+        if (Runtime.Instances.Get<LocalizationManager>() is not { } localization) return null;
+        localization.onLanguageLoaded += changed;
+        return () => localization.onLanguageLoaded -= changed;
+    }
+
     // ---- nonces ----
 
     /// <summary>A random nonce of this many characters of <see cref="NonceAlphabet"/>, from the secure generator.</summary>
