@@ -9,7 +9,8 @@ using Tonalo.Platform.Social;
 /// authentication service), signs up, asks for a new password and signs out. Every way in ends in the
 /// users service's login answer, whose user is cached under "UserDataPrefs" so the next start logs in
 /// again without asking any server. A logout forgets the services token with the cached user, and a
-/// token the services refuse ends the login as a logout would. Lives for the whole run, kept across scene loads.
+/// token the services refuse ends the login as a logout would. The login panel reaches the services, their
+/// settings and the menu's other managers only through it. Lives for the whole run, kept across scene loads.
 /// </summary>
 [FoundInScene]
 public class LoginManager : Component
