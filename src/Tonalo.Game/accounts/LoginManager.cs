@@ -405,6 +405,15 @@ public class LoginManager : Component
     /// <summary>The last login sent was vouched for by the social network or the authentication service, not a password.</summary>
     public bool LastLoginWasOutside => Users?.LastLoginWasOutside == true;
 
+    /// <summary>The users service could not be reached for this failure: refused, timed out, or no network.</summary>
+    public static bool Unreachable(string error) => ServiceRequest.IsUnreachable(error);
+
+    /// <summary>The failure says there is no users service in this run.</summary>
+    public static bool NoUsersService(string error) => error is ServiceRequest.NoAddressText or NoUsersServiceText;
+
+    /// <summary>A failure's status without the wait the service asks for, which comes out apart so its seconds cannot pass for a code.</summary>
+    public static string FailureStatus(string error, out int? wait) => ServiceRequest.WithoutRetryAfter(error, out wait);
+
     /// <summary>Ends a platform sign-in on the users service; its answer comes as the e-mail login's events.</summary>
     public void AuthFirebase(string userId, string jsonWebToken) => Users?.AuthFirebase(userId, jsonWebToken);
 

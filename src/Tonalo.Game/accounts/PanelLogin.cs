@@ -370,7 +370,7 @@ public class PanelLogin : PanelBase
     void ShowFailure(string error, ErrorEventType type)
     {
         error ??= "";
-        if (ServiceRequest.IsUnreachable(error))
+        if (LoginManager.Unreachable(error))
         {
             // An outside login waits on the loading view: the notice comes over the login choices instead.
             if (view.IsOpen(SubPanel.Loading)) ClosePanel(SubPanel.Loading);
@@ -383,9 +383,9 @@ public class PanelLogin : PanelBase
     /// <summary>The localized message of a users-service failure (see <see cref="ShowFailure"/>).</summary>
     public string FailureMessage(string error, ErrorEventType type)
     {
-        if (AccountsOff || error is ServiceRequest.NoAddressText or LoginManager.NoUsersServiceText) return LoginTexts.Get(AccountsOffKey);
+        if (AccountsOff || LoginManager.NoUsersService(error)) return LoginTexts.Get(AccountsOffKey);
         // The codes are read off the status alone: the seconds of a wait could pass for one.
-        string status = ServiceRequest.WithoutRetryAfter(error, out int? wait);
+        string status = LoginManager.FailureStatus(error, out int? wait);
         string key = handleErrorCode(status, type);
         if (key != TooManyKey) return LoginTexts.Get(key);
         return wait is { } seconds
