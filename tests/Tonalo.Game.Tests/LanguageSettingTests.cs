@@ -167,4 +167,23 @@ public class LanguageSettingTests
         Assert.Equal((In("Portuguese", "logIn_title_error"), In("Portuguese", PanelLogin.AccountsOffKey)), (Shown(g, "ResultTitleText"), Shown(g, "ResultMessage")));
         Assert.Empty(NotIn(g, "Portuguese"));
     }
+
+    [Fact]
+    public void A_menu_loaded_again_leaves_the_old_login_panel_out_of_the_language_changes()
+    {
+        using var g = new GameHarness(language: "Spanish");
+        var old = g.Host.Runtime.FindObjectOfType<PanelLogin>(includeInactive: true)!;
+        var oldTerms = old.login_tyc!;
+        Assert.Equal(In("Spanish", "logIn_tyc_kelvoPt"), oldTerms.Value);
+
+        g.Host.Runtime.Scenes.LoadScene(TonaloScenes.MainIndex);
+        g.Step();
+        g.Step();
+        var panel = g.Host.Runtime.FindObjectOfType<PanelLogin>(includeInactive: true)!;
+        Assert.NotSame(old, panel);
+        Instances.Get<LocalizationManager>()!.ChooseLanguage(Language.English);
+        // The panel of the menu in use follows; the one gone with its scene is not called again.
+        Assert.Equal(In("English", "logIn_tyc_kelvoPt"), panel.login_tyc!.Value);
+        Assert.Equal(In("Spanish", "logIn_tyc_kelvoPt"), oldTerms.Value);
+    }
 }

@@ -9,7 +9,8 @@ using Tonalo.Platform.Social;
 /// authentication service), signs up, asks for a new password and signs out. Every way in ends in the
 /// users service's login answer, whose user is cached under "UserDataPrefs" so the next start logs in
 /// again without asking any server. A logout forgets the services token with the cached user, and a
-/// token the services refuse ends the login as a logout would. Lives for the whole run, kept across scene loads.
+/// token the services refuse ends the login as a logout would. The login panel reaches the services, their
+/// settings and the menu's other managers only through it. Lives for the whole run, kept across scene loads.
 /// </summary>
 [FoundInScene]
 public class LoginManager : Component
@@ -392,6 +393,51 @@ public class LoginManager : Component
 
     internal void SignInEnded(TaskCompletionSource<IAuthUser> source, string? token) =>
         Raise(SignInCallback, nameof(SignInCallback), h => h(source, token));
+
+    // ---- what the login panel asks ----
+
+    /// <summary>Whether a player's action may go to the services now: reachable, or still starting.</summary>
+    public bool MayAsk => settings.MayAsk(Runtime.App);
+
+    /// <summary>No users service in this run (--no-services, or its address refused): no account can log in.</summary>
+    public bool AccountsOff => string.IsNullOrEmpty(settings.UsersUrl);
+
+    /// <summary>The last login sent was vouched for by the social network or the authentication service, not a password.</summary>
+    public bool LastLoginWasOutside => Users?.LastLoginWasOutside == true;
+
+    /// <summary>The users service could not be reached for this failure: refused, timed out, or no network.</summary>
+    public static bool Unreachable(string error) => ServiceRequest.IsUnreachable(error);
+
+    /// <summary>The failure says there is no users service in this run.</summary>
+    public static bool NoUsersService(string error) => error is ServiceRequest.NoAddressText or NoUsersServiceText;
+
+    /// <summary>A failure's status without the wait the service asks for, which comes out apart so its seconds cannot pass for a code.</summary>
+    public static string FailureStatus(string error, out int? wait) => ServiceRequest.WithoutRetryAfter(error, out wait);
+
+    /// <summary>Ends a platform sign-in on the users service; its answer comes as the e-mail login's events.</summary>
+    public void AuthFirebase(string userId, string jsonWebToken) => Users?.AuthFirebase(userId, jsonWebToken);
+
+    /// <summary>The base address of the brand site in the player's language (Portuguese when none is loaded), without a trailing "/".</summary>
+    public string SiteUrl => Runtime.Instances.Get<LocalizationManager>()?.CURRENT_LANG switch
+    {
+        "Spanish" => settings.KelvoEsSiteUrl,
+        "English" => settings.KelvoEnSiteUrl,
+        _ => settings.KelvoPtSiteUrl,
+    };
+
+    /// <summary>The social network's small picture of a player.</summary>
+    public string SocialPictureUrl(string? fbId) => settings.GraphBaseUrl + Uri.EscapeDataString(fbId ?? "") + "/picture?width=80&height=80";
+
+    /// <summary>The menu's banner, hidden while the panel covers the menu.</summary>
+    public void SetBanner(bool shown) => Runtime.Instances.Get<CanvasUIManager>()?.SetBanner(shown);
+
+    /// <summary>Calls back at each language loaded; what it returns stops that. None while no localization runs yet.</summary>
+    public Action? HearLanguage(OnLanguageLoaded changed)
+    {
+        if (Runtime.Instances.Get<LocalizationManager>() is not { } localization) return null;
+        localization.onLanguageLoaded += changed;
+        return () => localization.onLanguageLoaded -= changed;
+    }
 
     // ---- nonces ----
 

@@ -9,12 +9,13 @@ using Tonalo.Platform.SignIn;
 
 /// <summary>
 /// The account screen of the main menu: e-mail, Facebook and Apple logins, password recovery, logout,
-/// the brand site's pages, and the logged player's nickname and picture on the menu. It turns each answer
-/// of the login manager into a view change or a result view, with the users service's error texts mapped
-/// to localized messages: services that cannot be reached show the no-connection notice, and accounts
-/// with no users service in this run say so. The texts it writes itself (the terms line, the result view)
-/// are written again whenever the language changes, as the scene's keyed labels are. Its views and controls
-/// are set by the scene.
+/// the brand site's pages, and the logged player's nickname and picture on the menu. This is its flow: it
+/// turns each button and each answer of the login manager into what its view (<see cref="LoginPanelView"/>)
+/// shows, with the users service's error texts mapped to localized messages: services that cannot be
+/// reached show the no-connection notice, and accounts with no users service in this run say so. What it
+/// asks of the services, their settings and the other managers goes through the login manager. The texts it
+/// writes itself (the terms line, the result view) are written again whenever the language changes, as the
+/// scene's keyed labels are. Its views and controls are set by the scene.
 /// </summary>
 public class PanelLogin : PanelBase
 {
@@ -62,41 +63,37 @@ public class PanelLogin : PanelBase
     public OrderedDictionary<string, string> genericErrorMsg = new();
     public OrderedDictionary<string, string> outsideLoginErrorMsg = new();
 
+    readonly LoginPanelView view;
     // The one manager the subscription was made on, so the same one is left again.
     LoginManager? subscribed;
-    LocalizationManager? heardLanguage;
-    // What the result view says, made again in the language in use.
-    Func<string>? resultTitleText, resultMessageText;
+    // Stops hearing the language changes.
+    Action? stopHearingLanguage;
+
+    public PanelLogin() => view = new LoginPanelView(this);
 
     static LoginManager? Manager => Instances.Get<LoginManager>();
-    static ServiceSettings Settings => Instances.Get<TavixManager>()?.settings ?? ServiceSettings.None;
 
     protected override void OnEnable()
     {
         InitializeErrorCodesMap();
         SuscribeToLogInManager();
-        if (heardLanguage == null && Instances.Get<LocalizationManager>() is { } localization)
-        {
-            heardLanguage = localization;
-            localization.onLanguageLoaded += ShowTexts;
-        }
+        stopHearingLanguage ??= Manager?.HearLanguage(ShowTexts);
     }
 
     // The login manager and the localization outlive the scene: a panel going with its scene must not be called again.
     protected override void OnDestroy()
     {
         UnsuscribeToLogInManager();
-        if (heardLanguage != null) heardLanguage.onLanguageLoaded -= ShowTexts;
-        heardLanguage = null;
+        stopHearingLanguage?.Invoke();
+        stopHearingLanguage = null;
     }
 
     protected override void StartHook()
     {
-        DarkBackground?.SceneObject.SetActive(false);
-        int icon = WebToOpen == UrlType.KelvoPt ? 0 : 1;
-        if (loadingIcon != null && icon < loadingImages.Count) loadingIcon.Sprite = loadingImages[icon];
+        view.Backdrop(false);
+        view.ShowLoadingIcon(WebToOpen == UrlType.KelvoPt ? 0 : 1);
         ShowTexts();
-        AppleLogInButton?.SetActive(false);
+        view.HideAppleButton();
         Init();
     }
 
@@ -108,7 +105,7 @@ public class PanelLogin : PanelBase
             SetLoggedUser(user);
             return;
         }
-        LogOutBtn?.SetActive(false);
+        view.HideLogOutButton();
         InitializeErrorCodesMap();
         manager?.AutoLogIn();
     }
@@ -117,56 +114,51 @@ public class PanelLogin : PanelBase
     /// Shows or hides the dark backdrop only. It darkens the menu behind an open view; with no view open
     /// there is nothing to put it behind, so the screens' reset (which shows this panel again) leaves the menu clear.
     /// </summary>
-    public override void Show(bool b) => DarkBackground?.SceneObject.SetActive(b && AnyViewOpen);
-
-    bool AnyViewOpen => SceneObject.ActiveSelf && panels.Exists(p => p != null && p.ActiveSelf);
-
-    bool IsOpen(SubPanel view) => (int)view < panels.Count && panels[(int)view] is { ActiveSelf: true };
+    public override void Show(bool b) => view.Backdrop(b && view.AnyViewOpen);
 
     // ---- Operations bound to the buttons ----
 
     public void OpenLoginPanel()
     {
-        base.Show(true);
+        view.ShowPanel(true);
         if (!Connected())
         {
-            ShowNoConnection();
-            DarkBackground?.SceneObject.SetActive(false);
+            view.ShowNoConnection();
+            view.Backdrop(false);
             return;
         }
-        DarkBackground?.SceneObject.SetActive(true);
+        view.Backdrop(true);
         SetBanner(false);
-        CleanInputFields();
+        view.CleanInputFields();
         OpenPanel(SubPanel.Login);
     }
 
     public void OpenCloseSessionPanel()
     {
-        base.Show(true);
-        DarkBackground?.SceneObject.SetActive(true);
+        view.ShowPanel(true);
+        view.Backdrop(true);
         OpenPanel(SubPanel.CloseSession);
     }
 
     /// <summary>The recovery form, with the e-mail typed for the login when it has none of its own.</summary>
     public void OpenPassRecoveryPanel()
     {
-        if (restore_RestorePassweordEmail is { Text.Length: 0 } restore && login_EmailInputField != null)
-            restore.Text = login_EmailInputField.Text.Trim();
+        view.FillRecoveryFromLogin();
         OpenPanel(SubPanel.RecoverPass);
     }
 
     public void LogInWithEmail()
     {
-        if (!Connected()) { ShowNoConnection(); return; }
-        string email = login_EmailInputField?.Text.Trim() ?? "";
-        string password = login_PasswordInputField?.Text ?? "";
+        if (!Connected()) { view.ShowNoConnection(); return; }
+        string email = view.Email;
+        string password = view.Password;
         if (email.Length == 0 || password.Length == 0) return;
         Manager?.LogInKelvo(email, password);
     }
 
     public void LogInWithFB()
     {
-        if (!Connected()) { ShowNoConnection(); return; }
+        if (!Connected()) { view.ShowNoConnection(); return; }
         OpenPanel(SubPanel.Loading);
         ClosePanel(SubPanel.Login);
         Manager?.LogInFB();
@@ -174,15 +166,15 @@ public class PanelLogin : PanelBase
 
     public void LogInWithApple()
     {
-        if (!Connected()) { ShowNoConnection(); return; }
+        if (!Connected()) { view.ShowNoConnection(); return; }
         Manager?.LogInWithApple();
         OpenPanel(SubPanel.Loading);
     }
 
     public void RestorePassword()
     {
-        if (!Connected()) { ShowNoConnection(); return; }
-        string email = restore_RestorePassweordEmail?.Text.Trim() ?? "";
+        if (!Connected()) { view.ShowNoConnection(); return; }
+        string email = view.RecoveryEmail;
         if (email.Length == 0) return;
         Manager?.RestorePassword(email);
     }
@@ -194,9 +186,9 @@ public class PanelLogin : PanelBase
     {
         ClosePanel((SubPanel)panel);
         if (panel != (int)SubPanel.Login) return;
-        DarkBackground?.SceneObject.SetActive(false);
+        view.Backdrop(false);
         SetBanner(true);
-        base.Show(false);
+        view.ShowPanel(false);
     }
 
     public void OpenRegistrationWeb() => OpenPage(RegistrationPage);
@@ -205,12 +197,7 @@ public class PanelLogin : PanelBase
     public void OpenPrivacyPolitics() => OpenPage(PrivacyPage);
 
     /// <summary>The base address of the brand site in the player's language (Portuguese when none is loaded), without a trailing "/".</summary>
-    public string UrlToOpen => Instances.Get<LocalizationManager>()?.CURRENT_LANG switch
-    {
-        "Spanish" => Settings.KelvoEsSiteUrl,
-        "English" => Settings.KelvoEnSiteUrl,
-        _ => Settings.KelvoPtSiteUrl,
-    };
+    public string UrlToOpen => Manager?.SiteUrl ?? "";
 
     /// <summary>A page of the brand site in the browser; when no browser takes it, its address is shown to copy instead.</summary>
     void OpenPage(string pattern)
@@ -237,19 +224,11 @@ public class PanelLogin : PanelBase
     void ShowAddressUnless(Task<bool> opening, string url)
     {
         if (opening.IsCompletedSuccessfully && opening.Result) return;
-        base.Show(true);
-        if (addressField != null) addressField.Text = url;
-        AddressPopup?.SetActive(true);
-        // With the focus and the whole address selected, Ctrl+C copies it at once.
-        if (addressField != null) Runtime.Ui.Focused = addressField;
+        view.ShowAddress(url);
     }
 
     /// <summary>The address dialog's close button.</summary>
-    public void CloseAddress()
-    {
-        AddressPopup?.SetActive(false);
-        if (!AnyViewOpen) DarkBackground?.SceneObject.SetActive(false);
-    }
+    public void CloseAddress() => view.CloseAddress();
 
     // ---- The login manager's events ----
 
@@ -310,7 +289,7 @@ public class PanelLogin : PanelBase
 
     void OnKelvoLogInFailed(string error)
     {
-        bool outside = Instances.Get<TavixManager>()?.userServices?.LastLoginWasOutside == true;
+        bool outside = Manager?.LastLoginWasOutside == true;
         ShowFailure(error, outside ? ErrorEventType.OutsideLogin : ErrorEventType.Login);
     }
 
@@ -333,8 +312,7 @@ public class PanelLogin : PanelBase
     void OnFacebookLogInSuccess(string name, string fbId)
     {
         ClosePanel(SubPanel.Loading);
-        if (playerAvatar != null)
-            ImageDownloader.GetImageByUrl(Settings.GraphBaseUrl + Uri.EscapeDataString(fbId ?? "") + "/picture?width=80&height=80", playerAvatar, null, false, "");
+        if (Manager is { } m) view.ShowPicture(m.SocialPictureUrl(fbId));
     }
 
     void OnFacebookLogInFailed()
@@ -367,7 +345,7 @@ public class PanelLogin : PanelBase
             Log.Error("Web token is null, returning");
             return;
         }
-        Instances.Get<TavixManager>()?.userServices?.AuthFirebase(user.UserId, jsonWebToken);
+        Manager?.AuthFirebase(user.UserId, jsonWebToken);
     }
 
     void OnLogOut() => SetNotLogged();
@@ -377,17 +355,12 @@ public class PanelLogin : PanelBase
     void OpenPanel(SubPanel subPanel)
     {
         SetBanner(false);
-        if (!Connected()) { ShowNoConnection(); return; }
-        for (int i = 0; i < panels.Count; i++) panels[i]?.SetActive(i == (int)subPanel);
+        if (!Connected()) { view.ShowNoConnection(); return; }
+        view.Open(subPanel);
     }
 
     /// <summary>Closes one view; closing any view but the login choices brings the login choices back.</summary>
-    void ClosePanel(SubPanel subPanel)
-    {
-        int i = (int)subPanel;
-        if (i >= 0 && i < panels.Count) panels[i]?.SetActive(false);
-        if (i > 0 && panels.Count > 0) panels[0]?.SetActive(true);
-    }
+    void ClosePanel(SubPanel subPanel) => view.Close(subPanel);
 
     /// <summary>
     /// A failure of the users service as the player should read it: services that cannot be reached show
@@ -397,11 +370,11 @@ public class PanelLogin : PanelBase
     void ShowFailure(string error, ErrorEventType type)
     {
         error ??= "";
-        if (ServiceRequest.IsUnreachable(error))
+        if (LoginManager.Unreachable(error))
         {
             // An outside login waits on the loading view: the notice comes over the login choices instead.
-            if (IsOpen(SubPanel.Loading)) ClosePanel(SubPanel.Loading);
-            ShowNoConnection();
+            if (view.IsOpen(SubPanel.Loading)) ClosePanel(SubPanel.Loading);
+            view.ShowNoConnection();
             return;
         }
         OpenErrorPanel(Localized("logIn_title_error"), () => FailureMessage(error, type));
@@ -410,9 +383,9 @@ public class PanelLogin : PanelBase
     /// <summary>The localized message of a users-service failure (see <see cref="ShowFailure"/>).</summary>
     public string FailureMessage(string error, ErrorEventType type)
     {
-        if (AccountsOff || error is ServiceRequest.NoAddressText or LoginManager.NoUsersServiceText) return LoginTexts.Get(AccountsOffKey);
+        if (AccountsOff || LoginManager.NoUsersService(error)) return LoginTexts.Get(AccountsOffKey);
         // The codes are read off the status alone: the seconds of a wait could pass for one.
-        string status = ServiceRequest.WithoutRetryAfter(error, out int? wait);
+        string status = LoginManager.FailureStatus(error, out int? wait);
         string key = handleErrorCode(status, type);
         if (key != TooManyKey) return LoginTexts.Get(key);
         return wait is { } seconds
@@ -420,12 +393,13 @@ public class PanelLogin : PanelBase
             : LoginTexts.Get("logIn_txt_error_r_500");
     }
 
-    static bool AccountsOff => string.IsNullOrEmpty(Settings.UsersUrl);
+    // With no login manager no account can log in either.
+    static bool AccountsOff => Manager?.AccountsOff ?? true;
 
     /// <summary>The result view, with texts made in the language in use now and again at each change.</summary>
     void OpenErrorPanel(Func<string> errorTitle, Func<string> errorMsg)
     {
-        (resultTitleText, resultMessageText) = (errorTitle, errorMsg);
+        view.SetResult(errorTitle, errorMsg);
         ShowTexts();
         OpenPanel(SubPanel.Error);
     }
@@ -433,35 +407,18 @@ public class PanelLogin : PanelBase
     static Func<string> Localized(string key) => () => LoginTexts.Get(key);
 
     /// <summary>The texts the panel writes itself, in the language in use.</summary>
-    void ShowTexts()
-    {
-        if (login_tyc != null) login_tyc.Value = LoginTexts.Get(WebToOpen == UrlType.KelvoPt ? "logIn_tyc_kelvoPt" : "logIn_tyc_kelvoEs");
-        if (resultTitle != null && resultTitleText != null) resultTitle.Value = resultTitleText();
-        if (resultMessage != null && resultMessageText != null) resultMessage.Value = resultMessageText();
-    }
-
-    void CleanInputFields()
-    {
-        if (login_EmailInputField != null) login_EmailInputField.Text = "";
-        if (login_PasswordInputField != null) login_PasswordInputField.Text = "";
-    }
+    void ShowTexts() => view.ShowTexts(LoginTexts.Get(WebToOpen == UrlType.KelvoPt ? "logIn_tyc_kelvoPt" : "logIn_tyc_kelvoEs"));
 
     void SetLoggedUser(User user)
     {
         if (Manager is { } m) m.currentLoggedUser = user;
-        LogInBtn?.SetActive(false);
-        LogOutBtn?.SetActive(true);
-        if (playerName != null) playerName.Value = user.nickName ?? "";
-        if (playerAvatar != null) ImageDownloader.GetImageByUrl(user.profilePicturePath ?? "", playerAvatar, null, false, "");
-        DarkBackground?.SceneObject.SetActive(false);
+        view.ShowLoggedUser(user.nickName ?? "", user.profilePicturePath ?? "");
+        view.Backdrop(false);
     }
 
     void SetNotLogged()
     {
-        LogOutBtn?.SetActive(false);
-        LogInBtn?.SetActive(true);
-        if (playerName != null) playerName.Value = "";
-        if (playerAvatar != null) playerAvatar.Sprite = img_defaultAvatar;
+        view.ShowNotLogged();
         if (Manager is { } m) m.currentLoggedUser = null;
     }
 
@@ -510,20 +467,11 @@ public class PanelLogin : PanelBase
 
     // ---- Helpers ----
 
-    bool Connected() => Settings.MayAsk(Runtime.App);
-
-    void ShowNoConnection()
-    {
-        base.Show(true);
-        NoConnectionPopup?.SetActive(true);
-    }
+    // With no login manager nothing can be asked of the services.
+    static bool Connected() => Manager?.MayAsk == true;
 
     /// <summary>The notice's OK: with no view left open behind it, the backdrop goes too, so the menu is usable again.</summary>
-    public void CloseNoConnection()
-    {
-        NoConnectionPopup?.SetActive(false);
-        if (!AnyViewOpen) DarkBackground?.SceneObject.SetActive(false);
-    }
+    public void CloseNoConnection() => view.CloseNoConnection();
 
-    static void SetBanner(bool shown) => Instances.Get<CanvasUIManager>()?.SetBanner(shown);
+    static void SetBanner(bool shown) => Manager?.SetBanner(shown);
 }
