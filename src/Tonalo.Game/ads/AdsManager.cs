@@ -53,7 +53,7 @@ public class AdsManager : Component, IAdsManager
 
     public AdsManager()
     {
-        interstitial = new FullScreenAdSlot(this)
+        interstitial = new FullScreenAdSlot(this, new FullScreenAdKind
         {
             SceneUnit = () => AndroidInterstitialID,
             TestUnit = androidExampleInterstitial,
@@ -69,8 +69,8 @@ public class AdsManager : Component, IAdsManager
             DestroyedLine = "INTERSTITIAL DESTROYED",
             Placement = "End Game",
             Opened = p => analytics.InterstitialShown(p),
-        };
-        rewarded = new FullScreenAdSlot(this)
+        });
+        var energyVideo = new FullScreenAdKind
         {
             SceneUnit = () => AndroidRewardedID,
             TestUnit = androidExampleRewarded,
@@ -93,23 +93,23 @@ public class AdsManager : Component, IAdsManager
                 analytics.rewardedClaimed = true;
             },
         };
-        // Asked for even without a network: the offer only shows once a video has loaded.
-        secondChance = new FullScreenAdSlot(this)
+        rewarded = new FullScreenAdSlot(this, energyVideo);
+        // The energy video's cycle, asked for even without a network (the game offers it only once loaded),
+        // with no analytics timer and no claimed flag.
+        secondChance = new FullScreenAdSlot(this, energyVideo with
         {
             SceneUnit = () => AndroidSecondChanceID,
-            TestUnit = androidExampleRewarded,
-            Create = (net, unit) => net.CreateRewarded(unit),
             NeedsNetwork = false,
-            AlreadyLoadedLine = "REWARD ALREADY LOADED",
-            LoadedLine = "REWARDED LOADED",
+            SceneUnitLine = null,
+            RequestLine = null,
             FailedToShowLine = "FAILED TO SHOW SECOND CHANCE: ",
             NotReadyLine = "SECOND CHANCE IS NOT READY YET",
-            ShowLine = "SHOW REWARDED",
             DestroyedLine = "SECOND CHANCE DESTROYED",
             RewardLine = "HandleRewardedAdSecondChance event received for ",
             Placement = SecondChancePlacement,
+            Opened = null,
             Played = p => analytics.RewardedVideoPlayed(p),
-        };
+        });
     }
 
     protected override void Awake()

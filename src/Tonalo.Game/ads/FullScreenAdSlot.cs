@@ -6,41 +6,12 @@ using Tonalo.Platform.Ads;
 /// <summary>
 /// One kind of full-screen ad of the ads manager: asked for, loaded, shown, dropped when it closes or
 /// fails, and asked for again after a failure. At most one ad is held at a time. What the interstitial,
-/// the energy video and the second chance do differently is set when the slot is made.
+/// the energy video and the second chance do differently is their <see cref="FullScreenAdKind"/>.
 /// </summary>
-sealed class FullScreenAdSlot(AdsManager owner)
+sealed class FullScreenAdSlot(AdsManager owner, FullScreenAdKind kind)
 {
-    // ---- what differs by kind ----
-
-    /// <summary>The scene's unit id for the kind; the test unit stands in when it is missing or in test mode.</summary>
-    public required Func<string?> SceneUnit { get; init; }
-    public required string TestUnit { get; init; }
-    public required Func<IAdNetwork, string, IRewardedAd> Create { get; init; }
-    /// <summary>Without a network no ad of the kind is made, nor asked for again after a failed load (a failed show always waits for one).</summary>
-    public required bool NeedsNetwork { get; init; }
-
-    /// <summary>Logged before the scene's unit id, when that id is the one used.</summary>
-    public string? SceneUnitLine { get; init; }
-    /// <summary>Logged before "True" or "False" (whether an ad should load) on every request.</summary>
-    public string? RequestLine { get; init; }
-    public required string AlreadyLoadedLine { get; init; }
-    public required string LoadedLine { get; init; }
-    /// <summary>Logged as an error before the error's text; without it a failed load logs its code, text and response.</summary>
-    public string? FailedToLoadLine { get; init; }
-    public required string FailedToShowLine { get; init; }
-    public required string NotReadyLine { get; init; }
-    public required string ShowLine { get; init; }
-    public required string DestroyedLine { get; init; }
-    /// <summary>A video's line before its reward; a kind with one calls the show's callback at the reward, not at the close.</summary>
-    public string? RewardLine { get; init; }
-
-    /// <summary>Reported from the opening until the close.</summary>
-    public required string Placement { get; set; }
-    public Action<string>? Opened { get; init; }
-    /// <summary>Called at the close of an ad that opened, with its placement.</summary>
-    public Action<string>? Played { get; init; }
-
-    // ---- state ----
+    /// <summary>Reported from the opening until the close; the kind's unless set.</summary>
+    public string Placement { get; set; } = kind.Placement;
 
     public IRewardedAd? Held { get; private set; }
     public bool Loaded { get; private set; }
@@ -52,42 +23,42 @@ sealed class FullScreenAdSlot(AdsManager owner)
 
     public void Request()
     {
-        string? sceneUnit = SceneUnit();
-        string unit = owner.Unit(sceneUnit, TestUnit);
-        if (SceneUnitLine != null && owner.UsesSceneUnit(sceneUnit)) owner.Log.Info(SceneUnitLine + sceneUnit);
+        string? sceneUnit = kind.SceneUnit();
+        string unit = owner.Unit(sceneUnit, kind.TestUnit);
+        if (kind.SceneUnitLine != null && owner.UsesSceneUnit(sceneUnit)) owner.Log.Info(kind.SceneUnitLine + sceneUnit);
         bool should = owner.ShouldShowAd();
-        if (RequestLine != null) owner.Log.Info(RequestLine + (should ? "True" : "False"));
+        if (kind.RequestLine != null) owner.Log.Info(kind.RequestLine + (should ? "True" : "False"));
         if (Held != null)
         {
-            owner.Log.Info(AlreadyLoadedLine);
+            owner.Log.Info(kind.AlreadyLoadedLine);
             return;
         }
-        if ((NeedsNetwork && !should) || owner.network == null) return;
-        var ad = Create(owner.network, unit);
+        if ((kind.NeedsNetwork && !should) || owner.network == null) return;
+        var ad = kind.Create(owner.network, unit);
         Held = ad;
         ad.OnAdLoaded += () =>
         {
             failures = 0;
             Loaded = true;
-            owner.Log.Info(LoadedLine);
+            owner.Log.Info(kind.LoadedLine);
         };
         ad.OnAdFailedToLoad += e =>
         {
             LogLoadFailure(e);
-            Failed(ad, mayAskAgain: () => !NeedsNetwork || owner.ShouldShowAd());
+            Failed(ad, mayAskAgain: () => !kind.NeedsNetwork || owner.ShouldShowAd());
         };
         ad.LoadAd(new AdRequest());
         // A show that failed spends the ad: held, it would block every later one of the run.
         ad.OnAdFailedToShow += e =>
         {
-            owner.Log.Error(FailedToShowLine + e.Message);
+            owner.Log.Error(kind.FailedToShowLine + e.Message);
             Failed(ad, mayAskAgain: owner.ShouldShowAd);
         };
-        if (RewardLine != null)
+        if (kind.RewardLine != null)
         {
             ad.OnUserEarnedReward += r =>
             {
-                owner.Log.Info(RewardLine + r.Amount.ToString(CultureInfo.InvariantCulture) + " " + r.Type);
+                owner.Log.Info(kind.RewardLine + r.Amount.ToString(CultureInfo.InvariantCulture) + " " + r.Type);
                 Earned?.Invoke();
             };
         }
@@ -95,17 +66,17 @@ sealed class FullScreenAdSlot(AdsManager owner)
         {
             if (Current != null)
             {
-                Played?.Invoke(Current);
+                kind.Played?.Invoke(Current);
                 Current = null;
             }
-            owner.Log.Info(DestroyedLine);
+            owner.Log.Info(kind.DestroyedLine);
             Drop(ad);
         };
         ad.OnAdOpening += () =>
         {
             owner.Cover(ad);
             Current = Placement;
-            Opened?.Invoke(Placement);
+            kind.Opened?.Invoke(Placement);
         };
     }
 
@@ -115,20 +86,20 @@ sealed class FullScreenAdSlot(AdsManager owner)
         var ad = Held;
         if (ad == null || !ad.IsLoaded())
         {
-            owner.Log.Info(NotReadyLine);
+            owner.Log.Info(kind.NotReadyLine);
             return;
         }
-        owner.Log.Info(ShowLine);
+        owner.Log.Info(kind.ShowLine);
         ad.Show();
-        if (RewardLine != null) ad.OnUserEarnedReward += _ => callback();
+        if (kind.RewardLine != null) ad.OnUserEarnedReward += _ => callback();
         else ad.OnAdClosed += callback;
     }
 
     void LogLoadFailure(LoadAdError e)
     {
-        if (FailedToLoadLine != null)
+        if (kind.FailedToLoadLine != null)
         {
-            owner.Log.Error(FailedToLoadLine + e.Message);
+            owner.Log.Error(kind.FailedToLoadLine + e.Message);
             return;
         }
         owner.Log.Info("ERROR CODE: " + e.Code.ToString(CultureInfo.InvariantCulture));
