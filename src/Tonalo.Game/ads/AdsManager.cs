@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Tasks;
 using Tonalo.Engine.Time;
 using Tonalo.Platform.Ads;
 
@@ -33,27 +30,87 @@ public class AdsManager : Component, IAdsManager
     public bool TestMode = true;
 
     public IBannerView? bannerAd;
-    public IInterstitialAd? interstitialAd;
-    public string interstitialAdPlacement = "End Game";
-    public IRewardedAd? rewardedAd;
-    public bool rewardedLoaded { get; private set; }
-    public string? currentRewardedVideoPlacement;
-    public event Action? viewAdReward;
-    public IRewardedAd? secondChanceAd;
-    public bool secondChanceLoaded { get; private set; }
-    public string? currentSecondChancePlacement;
-    public event Action? secondChanceReward;
+    public IInterstitialAd? interstitialAd => (interstitial.Held as InterstitialAsVideo)?.Ad;
+    public string interstitialAdPlacement { get => interstitial.Placement; set => interstitial.Placement = value; }
+    public IRewardedAd? rewardedAd => rewarded.Held;
+    public bool rewardedLoaded => rewarded.Loaded;
+    public string? currentRewardedVideoPlacement => rewarded.Current;
+    public event Action? viewAdReward { add => rewarded.Earned += value; remove => rewarded.Earned -= value; }
+    public IRewardedAd? secondChanceAd => secondChance.Held;
+    public bool secondChanceLoaded => secondChance.Loaded;
+    public string? currentSecondChancePlacement => secondChance.Current;
+    public event Action? secondChanceReward { add => secondChance.Earned += value; remove => secondChance.Earned -= value; }
 
     /// <summary>The ad network SDK (set by the scene).</summary>
     public IAdNetwork? network;
     public IGameAnalytics analytics = new NoGameAnalytics();
 
-    int interstitialFailures, rewardedFailures, secondChanceFailures;
+    readonly FullScreenAdSlot interstitial, rewarded, secondChance;
 
     // The full-screen ads up now, each holding the game's scaled time from its opening until it closes
     // or is dropped. A hold is apart from the time scale, so closing an ad never ends a pause.
     readonly Dictionary<object, TimeHold> covering = new(ReferenceEqualityComparer.Instance);
 
+    public AdsManager()
+    {
+        interstitial = new FullScreenAdSlot(this, new FullScreenAdKind
+        {
+            SceneUnit = () => AndroidInterstitialID,
+            TestUnit = androidExampleInterstitial,
+            Create = (net, unit) => new InterstitialAsVideo(net.CreateInterstitial(unit)),
+            NeedsNetwork = true,
+            RequestLine = "REQUEST INTERSTITIAL. SHOULD LOAD AD: ",
+            AlreadyLoadedLine = "INTERSTITIAL ALREADY LOADED",
+            LoadedLine = "INTERSTITIAL LOADED",
+            FailedToLoadLine = "FAILED TO LOAD INTERSTITIAL: ",
+            FailedToShowLine = "FAILED TO SHOW INTERSTITIAL: ",
+            NotReadyLine = "INTERSTITIAL IS NOT READY YET",
+            ShowLine = "SHOW INTERSTITIAL",
+            DestroyedLine = "INTERSTITIAL DESTROYED",
+            Placement = "End Game",
+            Opened = p => analytics.InterstitialShown(p),
+        });
+        var energyVideo = new FullScreenAdKind
+        {
+            SceneUnit = () => AndroidRewardedID,
+            TestUnit = androidExampleRewarded,
+            Create = (net, unit) => net.CreateRewarded(unit),
+            NeedsNetwork = true,
+            SceneUnitLine = "EL ID DEL REWARDED ES: ",
+            RequestLine = "REQUEST REWARDED. SHOULD LOAD AD: ",
+            AlreadyLoadedLine = "REWARD ALREADY LOADED",
+            LoadedLine = "REWARDED LOADED",
+            FailedToShowLine = "FAILED TO SHOW REWARDED: ",
+            NotReadyLine = "REWARDED IS NOT READY YET",
+            ShowLine = "SHOW REWARDED",
+            DestroyedLine = "REWARDED DESTROYED",
+            RewardLine = "HandleRewardedAdRewarded event received for ",
+            Placement = EnergyRefillPlacement,
+            Opened = p => analytics.RewardedOpened(p),
+            Played = p =>
+            {
+                analytics.RewardedVideoPlayed(p);
+                analytics.rewardedClaimed = true;
+            },
+        };
+        rewarded = new FullScreenAdSlot(this, energyVideo);
+        // The energy video's cycle, asked for even without a network (the game offers it only once loaded),
+        // with no analytics timer and no claimed flag.
+        secondChance = new FullScreenAdSlot(this, energyVideo with
+        {
+            SceneUnit = () => AndroidSecondChanceID,
+            NeedsNetwork = false,
+            SceneUnitLine = null,
+            RequestLine = null,
+            FailedToShowLine = "FAILED TO SHOW SECOND CHANCE: ",
+            NotReadyLine = "SECOND CHANCE IS NOT READY YET",
+            DestroyedLine = "SECOND CHANCE DESTROYED",
+            RewardLine = "HandleRewardedAdSecondChance event received for ",
+            Placement = SecondChancePlacement,
+            Opened = null,
+            Played = p => analytics.RewardedVideoPlayed(p),
+        });
+    }
 
     protected override void Awake()
     {
@@ -63,8 +120,6 @@ public class AdsManager : Component, IAdsManager
     protected override void Start()
     {
         if (!Runtime.Instances.IsRegistered(this)) return;
-        rewardedLoaded = false;
-        secondChanceLoaded = false;
         network?.Initialize(() => { });
         RequestBanner();
     }
@@ -72,9 +127,9 @@ public class AdsManager : Component, IAdsManager
     /// <summary>Whether the device reports a network connection.</summary>
     public bool ShouldShowAd() => Runtime.App.NetworkReachable;
 
-    string Unit(string? androidId, string testUnit) => TestMode || string.IsNullOrEmpty(androidId) ? testUnit : androidId;
+    internal bool UsesSceneUnit(string? androidId) => !TestMode && !string.IsNullOrEmpty(androidId);
 
-    static string TrueFalse(bool b) => b ? "True" : "False";
+    internal string Unit(string? androidId, string testUnit) => UsesSceneUnit(androidId) ? androidId! : testUnit;
 
     // ---- banner ----
 
@@ -99,265 +154,33 @@ public class AdsManager : Component, IAdsManager
 
     public void HideBanner() => bannerAd?.Hide();
 
-    // ---- interstitial ----
+    // ---- full-screen ads ----
 
-    public void RequestInterstitial()
-    {
-        string unit = Unit(AndroidInterstitialID, androidExampleInterstitial);
-        bool should = ShouldShowAd();
-        Log.Info("REQUEST INTERSTITIAL. SHOULD LOAD AD: " + TrueFalse(should));
-        if (interstitialAd != null)
-        {
-            Log.Info("INTERSTITIAL ALREADY LOADED");
-            return;
-        }
-        if (!should || network == null) return;
-        var ad = network.CreateInterstitial(unit);
-        interstitialAd = ad;
-        ad.OnAdLoaded += () =>
-        {
-            interstitialFailures = 0;
-            Log.Info("INTERSTITIAL LOADED");
-        };
-        ad.OnAdFailedToLoad += e =>
-        {
-            Log.Error("FAILED TO LOAD INTERSTITIAL: " + e.Message);
-            InterstitialFailed(ad);
-        };
-        ad.LoadAd(new AdRequest());
-        // A show that failed spends the ad: held, it would block every later one of the run.
-        ad.OnAdFailedToShow += e =>
-        {
-            Log.Error("FAILED TO SHOW INTERSTITIAL: " + e.Message);
-            InterstitialFailed(ad);
-        };
-        ad.OnAdClosed += () =>
-        {
-            Log.Info("INTERSTITIAL DESTROYED");
-            Drop(ref interstitialAd, ad);
-        };
-        ad.OnAdOpening += () =>
-        {
-            Cover(ad);
-            analytics.InterstitialShown(interstitialAdPlacement);
-        };
-    }
+    public void RequestInterstitial() => interstitial.Request();
 
-    void InterstitialFailed(IInterstitialAd ad)
-    {
-        if (!ReferenceEquals(interstitialAd, ad)) return;
-        Drop(ref interstitialAd, ad);
-        RetryLater(ref interstitialFailures, () => { if (ShouldShowAd()) RequestInterstitial(); });
-    }
+    public void ShowInterstitial(Action AdClosed) => interstitial.Show(AdClosed);
 
-    public void ShowInterstitial(Action AdClosed)
-    {
-        var ad = interstitialAd;
-        if (ad == null || !ad.IsLoaded())
-        {
-            Log.Info("INTERSTITIAL IS NOT READY YET");
-            return;
-        }
-        Log.Info("SHOW INTERSTITIAL");
-        ad.Show();
-        ad.OnAdClosed += AdClosed;
-    }
+    public void RequestRewarded() => rewarded.Request();
 
-    // ---- rewarded (energy) ----
-
-    public void RequestRewarded()
-    {
-        string unit = Unit(AndroidRewardedID, androidExampleRewarded);
-        if (!TestMode && !string.IsNullOrEmpty(AndroidRewardedID)) Log.Info("EL ID DEL REWARDED ES: " + AndroidRewardedID);
-        bool should = ShouldShowAd();
-        Log.Info("REQUEST REWARDED. SHOULD LOAD AD: " + TrueFalse(should));
-        if (rewardedAd != null)
-        {
-            Log.Info("REWARD ALREADY LOADED");
-            return;
-        }
-        if (!should || network == null) return;
-        var ad = network.CreateRewarded(unit);
-        rewardedAd = ad;
-        ad.OnAdLoaded += () =>
-        {
-            rewardedFailures = 0;
-            rewardedLoaded = true;
-            Log.Info("REWARDED LOADED");
-        };
-        ad.OnAdFailedToLoad += e =>
-        {
-            LogLoadError(e);
-            DropRewarded(ad);
-            RetryLater(ref rewardedFailures, () => { if (ShouldShowAd()) RequestRewarded(); });
-        };
-        ad.LoadAd(new AdRequest());
-        ad.OnAdFailedToShow += e =>
-        {
-            Log.Error("FAILED TO SHOW REWARDED: " + e.Message);
-            DropRewarded(ad);
-            RetryLater(ref rewardedFailures, () => { if (ShouldShowAd()) RequestRewarded(); });
-        };
-        ad.OnUserEarnedReward += r =>
-        {
-            Log.Info("HandleRewardedAdRewarded event received for " + Amount(r) + " " + r.Type);
-            viewAdReward?.Invoke();
-        };
-        ad.OnAdClosed += () =>
-        {
-            if (currentRewardedVideoPlacement != null)
-            {
-                analytics.RewardedVideoPlayed(currentRewardedVideoPlacement);
-                analytics.rewardedClaimed = true;
-                currentRewardedVideoPlacement = null;
-            }
-            Log.Info("REWARDED DESTROYED");
-            DropRewarded(ad);
-        };
-        ad.OnAdOpening += () =>
-        {
-            Cover(ad);
-            currentRewardedVideoPlacement = EnergyRefillPlacement;
-            analytics.RewardedOpened(EnergyRefillPlacement);
-        };
-    }
-
-    void DropRewarded(IRewardedAd ad)
-    {
-        Uncover(ad);
-        if (!ReferenceEquals(rewardedAd, ad)) return;
-        rewardedLoaded = false;
-        Drop(ref rewardedAd, ad);
-    }
-
-    public void ShowRewarded(Action AdClosed) => ShowVideo(rewardedAd, "REWARDED IS NOT READY YET", AdClosed);
+    /// <summary>Plays the energy video; <paramref name="AdClosed"/> runs when its reward is earned, not when it closes.</summary>
+    public void ShowRewarded(Action AdClosed) => rewarded.Show(AdClosed);
 
     public void RewardedButton() => ShowRewarded(RequestRewarded);
 
-    // ---- second chance ----
+    public void RequestSecondChance() => secondChance.Request();
 
-    public void RequestSecondChance()
-    {
-        string unit = Unit(AndroidSecondChanceID, androidExampleRewarded);
-        if (secondChanceAd != null)
-        {
-            Log.Info("REWARD ALREADY LOADED");
-            return;
-        }
-        if (network == null) return;
-        var ad = network.CreateRewarded(unit);
-        secondChanceAd = ad;
-        ad.OnAdLoaded += () =>
-        {
-            secondChanceFailures = 0;
-            secondChanceLoaded = true;
-            Log.Info("REWARDED LOADED");
-        };
-        ad.OnAdFailedToLoad += e =>
-        {
-            LogLoadError(e);
-            DropSecondChance(ad);
-            RetryLater(ref secondChanceFailures, RequestSecondChance);
-        };
-        ad.LoadAd(new AdRequest());
-        ad.OnAdFailedToShow += e =>
-        {
-            Log.Error("FAILED TO SHOW SECOND CHANCE: " + e.Message);
-            DropSecondChance(ad);
-            RetryLater(ref secondChanceFailures, () => { if (ShouldShowAd()) RequestSecondChance(); });
-        };
-        ad.OnUserEarnedReward += r =>
-        {
-            Log.Info("HandleRewardedAdSecondChance event received for " + Amount(r) + " " + r.Type);
-            secondChanceReward?.Invoke();
-        };
-        ad.OnAdClosed += () =>
-        {
-            if (currentSecondChancePlacement != null)
-            {
-                analytics.RewardedVideoPlayed(currentSecondChancePlacement);
-                currentSecondChancePlacement = null;
-            }
-            Log.Info("SECOND CHANCE DESTROYED");
-            DropSecondChance(ad);
-        };
-        ad.OnAdOpening += () =>
-        {
-            Cover(ad);
-            currentSecondChancePlacement = SecondChancePlacement;
-        };
-    }
-
-    void DropSecondChance(IRewardedAd ad)
-    {
-        Uncover(ad);
-        if (!ReferenceEquals(secondChanceAd, ad)) return;
-        secondChanceLoaded = false;
-        Drop(ref secondChanceAd, ad);
-    }
-
-    public void ShowSecondChance(Action AdClosed) => ShowVideo(secondChanceAd, "SECOND CHANCE IS NOT READY YET", AdClosed);
+    public void ShowSecondChance(Action AdClosed) => secondChance.Show(AdClosed);
 
     public void SecondChanceButton() => ShowSecondChance(RequestSecondChance);
 
-    // ---- shared ----
-
-    /// <summary>Shows a loaded video; <paramref name="onRewardEarned"/> runs when its reward is earned, not when it closes.</summary>
-    void ShowVideo(IRewardedAd? ad, string notReady, Action onRewardEarned)
-    {
-        if (ad == null || !ad.IsLoaded())
-        {
-            Log.Info(notReady);
-            return;
-        }
-        Log.Info("SHOW REWARDED");
-        ad.Show();
-        ad.OnUserEarnedReward += _ => onRewardEarned();
-    }
-
-    void LogLoadError(LoadAdError e)
-    {
-        Log.Info("ERROR CODE: " + e.Code.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Load error string: " + e.Message);
-        Log.Info("Response info: " + e.ResponseInfo);
-    }
-
-    static string Amount(Reward r) => r.Amount.ToString(CultureInfo.InvariantCulture);
-
-    void Cover(object ad)
+    internal void Cover(object ad)
     {
         if (!IsDestroyed && !covering.ContainsKey(ad)) covering[ad] = Time.Hold();
     }
 
-    void Uncover(object ad)
+    internal void Uncover(object ad)
     {
         if (covering.Remove(ad, out var hold)) hold.Release();
-    }
-
-    void Drop<T>(ref T? held, T ad) where T : class
-    {
-        // Also an ad no longer held (dropped after a failure, then closed) gives the game its time back.
-        Uncover(ad);
-        if (!ReferenceEquals(held, ad)) return;
-        held = null;
-        switch (ad)
-        {
-            case IInterstitialAd i: i.Destroy(); break;
-            case IRewardedAd r: r.Destroy(); break;
-        }
-    }
-
-    void RetryLater(ref int failures, Action request)
-    {
-        float delay = MathF.Min(FirstRetrySeconds * MathF.Pow(2f, failures), MaxRetrySeconds);
-        failures++;
-        StartTask(After(delay, request));
-    }
-
-    IEnumerator After(float seconds, Action action)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        action();
     }
 
     protected override void OnDestroy()
