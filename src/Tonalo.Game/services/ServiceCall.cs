@@ -12,6 +12,9 @@ sealed record ServiceCall<TCall, T>(TCall Name, string FailPrefix, Func<string, 
     /// <summary>Sent with the app's credential whatever token is stored: the call acts for no player.</summary>
     public bool ForApp { get; init; }
 
+    /// <summary>A look-up by address: sent as a GET whatever body it is handed.</summary>
+    public bool SendsNoBody { get; init; }
+
     /// <summary>Asked before a successful reply is read: when nobody listens the reply is left unread.</summary>
     public Func<bool>? Listened { get; init; }
 

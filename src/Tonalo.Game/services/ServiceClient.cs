@@ -53,7 +53,7 @@ public abstract class ServiceClient<TCall> : Component where TCall : struct, Enu
     /// <summary>Puts the call in both tables: a resend starts this same call, a failure raises this call's fail event.</summary>
     private protected void Define<T>(ServiceCall<TCall, T> call)
     {
-        autoCalls[call.Name] = (url, body) => StartTask(Run(call, url, body));
+        autoCalls[call.Name] = (url, body) => StartTask(Run(call, url, call.SendsNoBody ? null : body));
         errorCallbacks[call.Name] = call.Fail;
     }
 
