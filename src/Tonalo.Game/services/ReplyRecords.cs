@@ -10,6 +10,9 @@ namespace TavixModule;
 /// </summary>
 static class ReplyRecords
 {
+    /// <summary>For the calls whose status says it all: the reply's body is left unread.</summary>
+    public static (bool Value, string? Problem) NotRead(string text) => (true, null);
+
     public static (T? Record, string? Problem) One<T>(string text, Func<JsonElement, T> read, Logger log) where T : class
     {
         try
