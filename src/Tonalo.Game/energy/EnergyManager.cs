@@ -171,6 +171,11 @@ public class EnergyManager : Component
         if (_infiniteMode) return;
         if (amount != 0 && _energy < maxEnergy) _lastEnergyRefillDate = Now();
         _energy = (_energy + amount).LimitToRange(minEnergy, maxEnergy);
+        Added();
+    }
+
+    void Added()
+    {
         OnEnergyModified?.Invoke();
         savedIn = "EnergyManager.AddEnergy();";
         SaveState();
@@ -273,33 +278,22 @@ public class EnergyManager : Component
     /// <summary>The catch-up itself: the seconds left to the next unit, or -1 when the energy was filled.</summary>
     int CatchUp()
     {
-        DateTime now = Now();
-        double elapsed = (now - _lastEnergyRefillDate).TotalSeconds;
-        if (elapsed < 0)
+        var caughtUp = Refill.CatchUp(_energy, _lastEnergyRefillDate, _infiniteMode, Now());
+        _energy = caughtUp.Energy;
+        _lastEnergyRefillDate = caughtUp.RefillDate;
+        if (caughtUp.Filled)
         {
-            // Only a refill date too far ahead to trust is behind the manager's clock: it neither adds nor
-            // takes energy, and the refill counts from now.
-            _lastEnergyRefillDate = now;
-            elapsed = 0;
-        }
-        long period = Math.Max(1, rechargePeriodInSeconds);
-        long needed = (long)(maxEnergy - _energy) * period;
-        if (elapsed >= needed)
-        {
-            AddEnergy(maxEnergy);
+            // Filled as any addition is: told and saved as one, and nothing at all in infinite mode.
+            if (!_infiniteMode) Added();
             return -1;
         }
-        long s = (long)Math.Truncate(elapsed);
-        long periods = s / period;
-        long added = energyRechargePerPeriod * periods;
-        _energy = ((int)Math.Clamp(_energy + added, int.MinValue, int.MaxValue)).LimitToRange(minEnergy, maxEnergy);
-        int remaining = (int)((needed - s) % period);
-        if (periods >= 1) _lastEnergyRefillDate = _lastEnergyRefillDate.AddSeconds(periods * period);
         savedIn = "EnergyManager.CheckEnergyFillState();";
         SaveState();
         OnEnergyModified?.Invoke();
-        return remaining;
+        return caughtUp.SecondsToNext;
     }
+
+    RefillClock Refill => new(minEnergy, maxEnergy, rechargePeriodInSeconds, energyRechargePerPeriod);
 
     IEnumerator RefillCountDown(int remainingTimeInSeconds)
     {
