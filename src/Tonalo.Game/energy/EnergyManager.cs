@@ -86,44 +86,9 @@ public class EnergyManager : Component
         TimerRunning = false;
     }
 
-    // A refill date further ahead of the clock than this is no clock set back but a date that was wrong
-    // when it was stamped (a clock far ahead then, a file from elsewhere): the refill then counts from now.
-    static readonly TimeSpan TrustedAhead = TimeSpan.FromDays(31);
+    readonly SteadyCalendar calendar = new();
 
-    DateTime? clockStart;
-    TimeSpan steadyAtStart;
-
-    /// <summary>
-    /// The time the refill is counted in: the local time at the manager's first look, moved on by the
-    /// host's steady time alone, so a clock set by hand (back or forward) or a new time zone during the run
-    /// is no time passing, and the machine's sleep is. Between runs only the calendar is known: when it
-    /// stands behind the refill date (set back since), this clock is put forward to that date, so the
-    /// refill date never follows the clock back and the clock's return later gives nothing.
-    /// </summary>
-    DateTime Now()
-    {
-        var time = Runtime.Time;
-        if (clockStart is not { } start)
-        {
-            clockStart = start = time.Now;
-            steadyAtStart = time.Steady;
-        }
-        DateTime now = Plus(start, time.Steady - steadyAtStart);
-        var behind = _lastEnergyRefillDate - now;
-        if (behind > TimeSpan.Zero && behind <= TrustedAhead)
-        {
-            clockStart = Plus(start, behind);
-            now = _lastEnergyRefillDate;
-        }
-        return now;
-    }
-
-    static DateTime Plus(DateTime date, TimeSpan by)
-    {
-        if (by > DateTime.MaxValue - date) return DateTime.SpecifyKind(DateTime.MaxValue, date.Kind);
-        if (by < DateTime.MinValue - date) return DateTime.SpecifyKind(DateTime.MinValue, date.Kind);
-        return date + by;
-    }
+    DateTime Now() => calendar.Now(Runtime.Time.Now, Runtime.Time.Steady, _lastEnergyRefillDate);
 
     public string GetPath() => Path.Combine(Runtime.App.DataPath, SAVE_FILE_NAME);
 
