@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Storage;
 using Tonalo.Engine.Tasks;
 
 namespace EnergySystem;
@@ -90,7 +89,10 @@ public class EnergyManager : Component
 
     DateTime Now() => calendar.Now(Runtime.Time.Now, Runtime.Time.Steady, _lastEnergyRefillDate);
 
-    public string GetPath() => Path.Combine(Runtime.App.DataPath, SAVE_FILE_NAME);
+    EnergyStateFile? stateFile;
+    EnergyStateFile StateFile => stateFile ??= new EnergyStateFile(Runtime);
+
+    public string GetPath() => StateFile.Path;
 
     protected override void Start()
     {
@@ -99,7 +101,7 @@ public class EnergyManager : Component
             Log.Info("EnergyManager: a second manager's start-up is ignored");
             return;
         }
-        if (Runtime.Writer.IsPending(GetPath()) || File.Exists(GetPath())) LoadState();
+        if (StateFile.Exists) LoadState();
         else CreateNewState();
         UpdateModeStatus();
         // A game paid for in the last run that never began (the window closed or the process killed
@@ -112,19 +114,9 @@ public class EnergyManager : Component
 
     void CreateNewState()
     {
-        // Said only once the new state is really on the disk; the writer reports that from its thread.
-        var writer = Runtime.Writer;
-        string path = GetPath();
+        // Said only once the new state is really on the disk.
         var log = Log;
-        int told = 0;
-        Action<string, string>? created = null;
-        created = (written, _) =>
-        {
-            if (written != path || Interlocked.Exchange(ref told, 1) == 1) return;
-            writer.Written -= created;
-            log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED");
-        };
-        writer.Written += created;
+        StateFile.OnceWritten(() => log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED"));
         _infiniteMode = false;
         AddEnergy(maxEnergy);
         savedIn = "EnergyManager.Start();";
@@ -390,16 +382,11 @@ public class EnergyManager : Component
             energyRechargePerPeriod = energyRechargePerPeriod, energyCost = energyCost, infiniteMode = _infiniteMode,
             energy = _energy, energySpentDate = LastDateWithFullEnergy, currentVersion = Runtime.App.Version,
         };
-        string json = state.SaveToJSon(false);
         // A preference changed together with the energy (the refund flag, set or cleared) is handed to
         // the writer first, so it is on the disk no later than the energy it goes with.
         Runtime.Prefs.Save();
-        // The writer keeps the atomic write (temporary file, flush, rename) off the frame thread.
-        Runtime.Writer.Write(GetPath(), json, SaveNotes);
-        Log.Info("ENERGY STATE SAVED = " + LogExcerpt.Of(json));
+        StateFile.Write(state);
     }
-
-    static readonly WriteNotes SaveNotes = new("The energy state could not be saved to ");
 
     /// <summary>
     /// Reads the state file. False when it held no valid record: it is then kept aside under another name
@@ -407,27 +394,16 @@ public class EnergyManager : Component
     /// </summary>
     public bool LoadState()
     {
-        string text;
-        try
+        var (state, text, damaged) = StateFile.Read();
+        if (damaged)
         {
-            // The newest state may still be on its way to the disk.
-            if (!Runtime.Writer.TryGetPending(GetPath(), out text))
-            {
-                text = File.ReadAllText(GetPath());
-                OwnerOnly.Narrow(GetPath());
-            }
+            CreateNewState();
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (state == null)
         {
             Log.Info("NO ENERGY DATA SAVED");
             return true;
-        }
-        var state = EnergyState.Parse(text);
-        if (state == null)
-        {
-            AtomicFile.KeepAside(GetPath(), Log, "The energy state file is not a valid record; a new energy state is made", Runtime.Time.UtcNow);
-            CreateNewState();
-            return false;
         }
         if (state.currentVersion == null || NewVersion(state.currentVersion))
         {
