@@ -21,8 +21,8 @@ public readonly record struct RefillClock(int MinEnergy, int MaxEnergy, int Rech
         long needed = (long)(MaxEnergy - energy) * period;
         if (elapsed >= needed)
         {
-            // Filling up is an addition like a reward's: none in infinite mode, and it stamps the date
-            // when it leaves the maximum's count behind.
+            // Filling up is an addition like any other: none in infinite mode, and the date is stamped
+            // now when the energy was below its maximum.
             if (infiniteMode) return new(energy, refillDate, -1);
             DateTime stamped = MaxEnergy != 0 && energy < MaxEnergy ? now : refillDate;
             return new((energy + MaxEnergy).LimitToRange(MinEnergy, MaxEnergy), stamped, -1);
