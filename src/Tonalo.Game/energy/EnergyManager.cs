@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Tonalo.Engine.Core;
-using Tonalo.Engine.Storage;
 using Tonalo.Engine.Tasks;
 
 namespace EnergySystem;
@@ -86,46 +85,14 @@ public class EnergyManager : Component
         TimerRunning = false;
     }
 
-    // A refill date further ahead of the clock than this is no clock set back but a date that was wrong
-    // when it was stamped (a clock far ahead then, a file from elsewhere): the refill then counts from now.
-    static readonly TimeSpan TrustedAhead = TimeSpan.FromDays(31);
+    readonly SteadyCalendar calendar = new();
 
-    DateTime? clockStart;
-    TimeSpan steadyAtStart;
+    DateTime Now() => calendar.Now(Runtime.Time.Now, Runtime.Time.Steady, _lastEnergyRefillDate);
 
-    /// <summary>
-    /// The time the refill is counted in: the local time at the manager's first look, moved on by the
-    /// host's steady time alone, so a clock set by hand (back or forward) or a new time zone during the run
-    /// is no time passing, and the machine's sleep is. Between runs only the calendar is known: when it
-    /// stands behind the refill date (set back since), this clock is put forward to that date, so the
-    /// refill date never follows the clock back and the clock's return later gives nothing.
-    /// </summary>
-    DateTime Now()
-    {
-        var time = Runtime.Time;
-        if (clockStart is not { } start)
-        {
-            clockStart = start = time.Now;
-            steadyAtStart = time.Steady;
-        }
-        DateTime now = Plus(start, time.Steady - steadyAtStart);
-        var behind = _lastEnergyRefillDate - now;
-        if (behind > TimeSpan.Zero && behind <= TrustedAhead)
-        {
-            clockStart = Plus(start, behind);
-            now = _lastEnergyRefillDate;
-        }
-        return now;
-    }
+    EnergyStateFile? stateFile;
+    EnergyStateFile StateFile => stateFile ??= new EnergyStateFile(Runtime);
 
-    static DateTime Plus(DateTime date, TimeSpan by)
-    {
-        if (by > DateTime.MaxValue - date) return DateTime.SpecifyKind(DateTime.MaxValue, date.Kind);
-        if (by < DateTime.MinValue - date) return DateTime.SpecifyKind(DateTime.MinValue, date.Kind);
-        return date + by;
-    }
-
-    public string GetPath() => Path.Combine(Runtime.App.DataPath, SAVE_FILE_NAME);
+    public string GetPath() => StateFile.Path;
 
     protected override void Start()
     {
@@ -134,7 +101,7 @@ public class EnergyManager : Component
             Log.Info("EnergyManager: a second manager's start-up is ignored");
             return;
         }
-        if (Runtime.Writer.IsPending(GetPath()) || File.Exists(GetPath())) LoadState();
+        if (StateFile.Exists) LoadState();
         else CreateNewState();
         UpdateModeStatus();
         // A game paid for in the last run that never began (the window closed or the process killed
@@ -147,19 +114,9 @@ public class EnergyManager : Component
 
     void CreateNewState()
     {
-        // Said only once the new state is really on the disk; the writer reports that from its thread.
-        var writer = Runtime.Writer;
-        string path = GetPath();
+        // Said only once the new state is really on the disk.
         var log = Log;
-        int told = 0;
-        Action<string, string>? created = null;
-        created = (written, _) =>
-        {
-            if (written != path || Interlocked.Exchange(ref told, 1) == 1) return;
-            writer.Written -= created;
-            log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED");
-        };
-        writer.Written += created;
+        StateFile.OnceWritten(() => log.Info("NOT ENERGY SAVED DATA EXIST, NEW ENERGY DATA CREATED"));
         _infiniteMode = false;
         AddEnergy(maxEnergy);
         savedIn = "EnergyManager.Start();";
@@ -171,6 +128,11 @@ public class EnergyManager : Component
         if (_infiniteMode) return;
         if (amount != 0 && _energy < maxEnergy) _lastEnergyRefillDate = Now();
         _energy = (_energy + amount).LimitToRange(minEnergy, maxEnergy);
+        Added();
+    }
+
+    void Added()
+    {
         OnEnergyModified?.Invoke();
         savedIn = "EnergyManager.AddEnergy();";
         SaveState();
@@ -273,33 +235,22 @@ public class EnergyManager : Component
     /// <summary>The catch-up itself: the seconds left to the next unit, or -1 when the energy was filled.</summary>
     int CatchUp()
     {
-        DateTime now = Now();
-        double elapsed = (now - _lastEnergyRefillDate).TotalSeconds;
-        if (elapsed < 0)
+        var caughtUp = Refill.CatchUp(_energy, _lastEnergyRefillDate, _infiniteMode, Now());
+        _energy = caughtUp.Energy;
+        _lastEnergyRefillDate = caughtUp.RefillDate;
+        if (caughtUp.Filled)
         {
-            // Only a refill date too far ahead to trust is behind the manager's clock: it neither adds nor
-            // takes energy, and the refill counts from now.
-            _lastEnergyRefillDate = now;
-            elapsed = 0;
-        }
-        long period = Math.Max(1, rechargePeriodInSeconds);
-        long needed = (long)(maxEnergy - _energy) * period;
-        if (elapsed >= needed)
-        {
-            AddEnergy(maxEnergy);
+            // Filled as any addition is: told and saved as one, and nothing at all in infinite mode.
+            if (!_infiniteMode) Added();
             return -1;
         }
-        long s = (long)Math.Truncate(elapsed);
-        long periods = s / period;
-        long added = energyRechargePerPeriod * periods;
-        _energy = ((int)Math.Clamp(_energy + added, int.MinValue, int.MaxValue)).LimitToRange(minEnergy, maxEnergy);
-        int remaining = (int)((needed - s) % period);
-        if (periods >= 1) _lastEnergyRefillDate = _lastEnergyRefillDate.AddSeconds(periods * period);
         savedIn = "EnergyManager.CheckEnergyFillState();";
         SaveState();
         OnEnergyModified?.Invoke();
-        return remaining;
+        return caughtUp.SecondsToNext;
     }
+
+    RefillClock Refill => new(minEnergy, maxEnergy, rechargePeriodInSeconds, energyRechargePerPeriod);
 
     IEnumerator RefillCountDown(int remainingTimeInSeconds)
     {
@@ -431,16 +382,11 @@ public class EnergyManager : Component
             energyRechargePerPeriod = energyRechargePerPeriod, energyCost = energyCost, infiniteMode = _infiniteMode,
             energy = _energy, energySpentDate = LastDateWithFullEnergy, currentVersion = Runtime.App.Version,
         };
-        string json = state.SaveToJSon(false);
         // A preference changed together with the energy (the refund flag, set or cleared) is handed to
         // the writer first, so it is on the disk no later than the energy it goes with.
         Runtime.Prefs.Save();
-        // The writer keeps the atomic write (temporary file, flush, rename) off the frame thread.
-        Runtime.Writer.Write(GetPath(), json, SaveNotes);
-        Log.Info("ENERGY STATE SAVED = " + LogExcerpt.Of(json));
+        StateFile.Write(state);
     }
-
-    static readonly WriteNotes SaveNotes = new("The energy state could not be saved to ");
 
     /// <summary>
     /// Reads the state file. False when it held no valid record: it is then kept aside under another name
@@ -448,27 +394,16 @@ public class EnergyManager : Component
     /// </summary>
     public bool LoadState()
     {
-        string text;
-        try
+        var (state, text, damaged) = StateFile.Read();
+        if (damaged)
         {
-            // The newest state may still be on its way to the disk.
-            if (!Runtime.Writer.TryGetPending(GetPath(), out text))
-            {
-                text = File.ReadAllText(GetPath());
-                OwnerOnly.Narrow(GetPath());
-            }
+            CreateNewState();
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (state == null)
         {
             Log.Info("NO ENERGY DATA SAVED");
             return true;
-        }
-        var state = EnergyState.Parse(text);
-        if (state == null)
-        {
-            AtomicFile.KeepAside(GetPath(), Log, "The energy state file is not a valid record; a new energy state is made", Runtime.Time.UtcNow);
-            CreateNewState();
-            return false;
         }
         if (state.currentVersion == null || NewVersion(state.currentVersion))
         {
