@@ -4,7 +4,7 @@ using Tonalo.Engine.Core;
 /// Holds the screen panels and hides them all on demand; the login panel always stays active. Screens
 /// that show or hide the banner do it here, in one place.
 /// </summary>
-public class CanvasUIManager : Component
+public class CanvasUIManager : Component, IGameResults
 {
 
     public List<PanelBase> panels = new();

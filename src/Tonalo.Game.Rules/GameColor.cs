@@ -6,13 +6,11 @@
 public class GameColor : GameBase
 {
     public GameStateColor state;
-    public PanelColorMultiplayer? uiPCM;
+    public IPlayersBoard? uiPCM;
 
     readonly Func<int> randomAlivePlayer;
 
     public GameColor() => randomAlivePlayer = RandomAlivePlayer;
-
-    protected override void StartHook() => LookUpBoardWhenUnset();
 
     public override GamePhase Phase => state switch
     {
@@ -110,7 +108,7 @@ public class GameColor : GameBase
         ui!.SetCirculetik(1f);
         timer = pressWhenReadyDuration;
         GuideTurnOpening();
-        ui.SetPreparationCountdown(1f, ReadyText);
+        ui.ShowReadyCountdown();
         indexInCurrentSequence = 0;
         main.currentLevel++;
         int level = main.currentLevel;

@@ -18,8 +18,6 @@ public class GameAutomatic : GameBase
 
     public GameAutomatic() => randomPad = RandomPad;
 
-    protected override void StartHook() => LookUpBoardWhenUnset();
-
     public override GamePhase Phase => state switch
     {
         GameState.PressWhenReady => GamePhase.PressWhenReady,
@@ -54,7 +52,7 @@ public class GameAutomatic : GameBase
         secondChanceUsed = false;
         activeSecondChance = false;
         maxLevelBeforeGame = main.maxLevel;
-        if (main.playersCount == 1) main.ads.RequestSecondChance();
+        if (main.playersCount == 1) main.RequestSecondChance();
         SetState(GameState.PressWhenReady);
     }
 
@@ -86,7 +84,8 @@ public class GameAutomatic : GameBase
         timer = pressWhenReadyDuration;
         ValidateCurrentPlayer();
         GuideTurnOpening();
-        ui.SetPreparationCountdown(1f, isMultiplayer ? ReadyText : "");
+        if (isMultiplayer) ui.ShowReadyCountdown();
+        else ui.SetPreparationCountdown(1f, "");
         indexInCurrentSequence = 0;
         int bestBefore = main.maxLevel;
         main.currentLevel++;
@@ -130,7 +129,7 @@ public class GameAutomatic : GameBase
     public override void PlayerLost()
     {
         Log.Info(LostLog);
-        if (isMultiplayer || secondChanceUsed || !main.ads.secondChanceLoaded)
+        if (isMultiplayer || secondChanceUsed || !main.SecondChanceLoaded)
         {
             EndTurnLost();
             return;

@@ -6,9 +6,7 @@ using Tonalo.Engine.Core;
 /// </summary>
 public abstract class GameBase : Component
 {
-    protected static string ReadyText => UiText.Get("board_ready", "Pronto?");
-
-    public Main main = null!;
+    public MainLevels main = null!;
     public List<int>? currentSequence;
     public int indexInCurrentSequence;
     public float pressWhenReadyDuration = 1.0f;
@@ -20,8 +18,10 @@ public abstract class GameBase : Component
     /// <summary>Seconds taken off the lit time and the interval per level (an amount, not a percentage).</summary>
     public float percentSpeedIncreasePerLevel = 0.05f;
     public float timer;
-    public PanelIngameSinglePlayer? ui;
-    public PanelAutomaticMultiplayer? uiMultiplayer;
+    public IGameBoard? ui;
+    public IPlayersBoard? uiMultiplayer;
+    /// <summary>The screens a game ends on (the scene sets them).</summary>
+    public IGameResults? results;
     public List<int> alivePlayers = new();
     public Dictionary<int, int> playerIndexDiedInLevel = new();
     public int currentPlayerIndex;
@@ -52,14 +52,10 @@ public abstract class GameBase : Component
     /// <summary>The player a lost turn eliminates: the one whose turn it is.</summary>
     protected virtual int LosingPlayer => CurrentPlayer;
 
-    protected override void Start() => StartHook();
-
-    /// <summary>Called once when the component starts.</summary>
-    protected virtual void StartHook() { }
-
     public virtual void Launch()
     {
-        main = Instances.Get<Main>()!;
+        // The main controller shares this object; the one claimed at start is the one that runs.
+        main = GetComponent<MainLevels>()!;
         currentSequence = null;
         repeats = 3;
         currentPlayerIndex = 0;
@@ -101,7 +97,7 @@ public abstract class GameBase : Component
             // The level this game reached is the best level from the ranking on, in every game type: the
             // colour and manual games save nowhere else, so the ranking's record would lag behind the game.
             main.Save();
-            Instances.Get<CanvasUIManager>()?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
+            results?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
             EnterPhase(GamePhase.Halt);
         }
     }
@@ -144,12 +140,6 @@ public abstract class GameBase : Component
 
     // The phases every game type shares; each type calls them from its own state machine.
 
-    /// <summary>The start hook of the game types: the board found in the scene when none was set.</summary>
-    protected void LookUpBoardWhenUnset()
-    {
-        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
-    }
-
     /// <summary>The first level step's sequence: as many signals as the level (at least one), each drawn by <paramref name="draw"/>.</summary>
     protected void CreateSequence(Func<int> draw)
     {
@@ -161,7 +151,7 @@ public abstract class GameBase : Component
     /// <summary>The guide line as a turn opens: whose turn it is in multiplayer; a single player is told to watch.</summary>
     protected virtual void GuideTurnOpening()
     {
-        if (isMultiplayer) ui!.ShowGuide(BoardGuide.Turn, PanelAutomaticMultiplayer.NumberedName(CurrentPlayer));
+        if (isMultiplayer) ui!.ShowTurnGuide(CurrentPlayer);
         else ui!.ShowGuide(BoardGuide.Watch);
     }
 
@@ -201,7 +191,7 @@ public abstract class GameBase : Component
     protected void EnterEndSinglePlayer(int levelRecord)
     {
         ui?.ShowGuide(BoardGuide.None);
-        Instances.Get<CanvasUIManager>()?.ShowEndResult(main.currentLevel, levelRecord);
+        results?.ShowEndResult(main.currentLevel, levelRecord);
         main.Save();
     }
 

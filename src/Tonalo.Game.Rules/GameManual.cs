@@ -12,8 +12,6 @@ public class GameManual : GameBase
 
     public GameManual() => randomPad = RandomPad;
 
-    protected override void StartHook() => LookUpBoardWhenUnset();
-
     public override GamePhase Phase => state switch
     {
         GameStateManual.PressWhenReady => GamePhase.PressWhenReady,
@@ -80,7 +78,7 @@ public class GameManual : GameBase
         timer = pressWhenReadyDuration;
         ValidateCurrentPlayer();
         GuideTurnOpening();
-        ui.SetPreparationCountdown(1f, ReadyText);
+        ui.ShowReadyCountdown();
         indexInCurrentSequence = 0;
         main.currentLevel++;
         int level = main.currentLevel;
