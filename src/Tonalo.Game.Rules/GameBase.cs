@@ -155,6 +155,12 @@ public abstract class GameBase : Component
         else ui!.ShowGuide(BoardGuide.Watch);
     }
 
+    // What entering each phase does, the same in every game type; each type's table names them.
+
+    protected static void EnterNothing() { }
+
+    protected void EnterPreparationCountdown() => timer = preparationDuration;
+
     /// <summary>Entering the showing phase: pads dimmed and blocked, the signal at the current position lit.</summary>
     protected void EnterShowingSequence()
     {

@@ -2,43 +2,29 @@
 /// The game type in which the players build the sequence: the game makes the first signal; each player
 /// repeats the whole sequence and then adds a pad of their choice, with no time limit for the choice.
 /// </summary>
-public class GameManual : GameBase
+public class GameManual : GameBase<GameStateManual>
 {
     public const string LostLog = "PERDISTE";
 
-    public GameStateManual state;
 
     readonly Func<int> randomPad;
 
     public GameManual() => randomPad = RandomPad;
 
-    public override GamePhase Phase => state switch
-    {
-        GameStateManual.PressWhenReady => GamePhase.PressWhenReady,
-        GameStateManual.PreparationCountdown => GamePhase.PreparationCountdown,
-        GameStateManual.ShowingSequence => GamePhase.ShowingSequence,
-        GameStateManual.PlayerInput => GamePhase.PlayerInput,
-        GameStateManual.PartialResult => GamePhase.PartialResult,
-        GameStateManual.PlayerAddSequence => GamePhase.PlayerAddSequence,
-        GameStateManual.PlayerKilled => GamePhase.PlayerKilled,
-        GameStateManual.EndSinglePlayer => GamePhase.EndSinglePlayer,
-        GameStateManual.EndMultiplayer => GamePhase.EndMultiplayer,
-        _ => GamePhase.Halt,
-    };
+    protected override StateTable<GameStateManual> States() => new StateTable<GameStateManual>()
+        .Add(GameStateManual.Halt, GamePhase.Halt, EnterNothing)
+        .Add(GameStateManual.PressWhenReady, GamePhase.PressWhenReady, EnterPressWhenReady)
+        .Add(GameStateManual.PreparationCountdown, GamePhase.PreparationCountdown, EnterCountdownLightsOff)
+        .Add(GameStateManual.ShowingSequence, GamePhase.ShowingSequence, EnterShowingSequence)
+        .Add(GameStateManual.PlayerInput, GamePhase.PlayerInput, EnterPlayerInput)
+        .Add(GameStateManual.PartialResult, GamePhase.PartialResult, EnterPartialResult)
+        .Add(GameStateManual.PlayerAddSequence, GamePhase.PlayerAddSequence, EnterPlayerAddSequence)
+        .Add(GameStateManual.PlayerKilled, GamePhase.PlayerKilled, EnterPlayerKilled)
+        .Add(GameStateManual.EndSinglePlayer, GamePhase.EndSinglePlayer, () => EnterEndSinglePlayer(main.maxLevel))
+        .Add(GameStateManual.EndMultiplayer, GamePhase.EndMultiplayer, EnterEndMultiplayer);
 
-    protected override void EnterPhase(GamePhase phase) => SetState(phase switch
-    {
-        GamePhase.PressWhenReady => GameStateManual.PressWhenReady,
-        GamePhase.PreparationCountdown => GameStateManual.PreparationCountdown,
-        GamePhase.ShowingSequence => GameStateManual.ShowingSequence,
-        GamePhase.PlayerInput => GameStateManual.PlayerInput,
-        GamePhase.PartialResult => GameStateManual.PartialResult,
-        GamePhase.PlayerAddSequence => GameStateManual.PlayerAddSequence,
-        GamePhase.PlayerKilled => GameStateManual.PlayerKilled,
-        GamePhase.EndSinglePlayer => GameStateManual.EndSinglePlayer,
-        GamePhase.EndMultiplayer => GameStateManual.EndMultiplayer,
-        _ => GameStateManual.Halt,
-    });
+    /// <summary>No replays to count: the manual board never shows them.</summary>
+    protected override bool ShowsRepeats => false;
 
     /// <summary>Players build the sequence together, so every ready pause counts down.</summary>
     protected override bool CountsDownAfterReady => true;
@@ -49,27 +35,17 @@ public class GameManual : GameBase
         SetState(GameStateManual.PressWhenReady);
     }
 
-    public void SetState(GameStateManual s)
+    // The waiting lights of the choice stop when the countdown starts.
+    void EnterCountdownLightsOff()
     {
-        state = s;
-        switch (s)
-        {
-            case GameStateManual.PressWhenReady: EnterPressWhenReady(); break;
-            case GameStateManual.PreparationCountdown:
-                timer = preparationDuration;
-                ui!.StopAnimateLights();
-                break;
-            case GameStateManual.ShowingSequence: EnterShowingSequence(); break;
-            case GameStateManual.PlayerInput: EnterPlayerInput(); break;
-            case GameStateManual.PartialResult: EnterPartialResult(); break;
-            case GameStateManual.PlayerAddSequence:
-                ui!.ShowGuide(BoardGuide.AddSignal);
-                ui.AnimateLights();
-                break;
-            case GameStateManual.PlayerKilled: EnterPlayerKilled(); break;
-            case GameStateManual.EndSinglePlayer: EnterEndSinglePlayer(main.maxLevel); break;
-            case GameStateManual.EndMultiplayer: EnterEndMultiplayer(); break;
-        }
+        EnterPreparationCountdown();
+        ui!.StopAnimateLights();
+    }
+
+    void EnterPlayerAddSequence()
+    {
+        ui!.ShowGuide(BoardGuide.AddSignal);
+        ui.AnimateLights();
     }
 
     void EnterPressWhenReady()
@@ -88,16 +64,6 @@ public class GameManual : GameBase
         uiMultiplayer?.SetCurrentPlayer(CurrentPlayer);
         GenerateNextSequence(-1);
         ui.ShowPartialResult(false, isLastResultGood);
-    }
-
-    protected override void Update() => Step();
-
-    /// <summary>One frame: the timer runs down first, then the state's check. Choosing a pad has no limit.</summary>
-    public virtual void Step()
-    {
-        if (state == GameStateManual.Halt) return;
-        timer -= Time.DeltaTime;
-        StepSharedPhases();
     }
 
     /// <summary>Builds the first signal, or appends the pad a player chose (a negative value adds nothing).</summary>
