@@ -30,6 +30,10 @@ public class GameAutomatic : GameBase<GameState>
         .Add(GameState.EndMultiplayer, GamePhase.EndMultiplayer, EnterEndMultiplayer)
         .Add(GameState.WaitingAd, GamePhase.WaitingAd, EnterNothing);
 
+    protected override int TypeIndex => 0;
+
+    protected override bool SecondChanceWasUsed => secondChanceUsed;
+
     /// <summary>The state is checked before the timer runs down.</summary>
     protected override bool TimerRunsDownFirst => false;
 

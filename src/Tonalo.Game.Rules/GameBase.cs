@@ -98,6 +98,7 @@ public abstract class GameBase : Component
             // colour and manual games save nowhere else, so the ranking's record would lag behind the game.
             main.Save();
             results?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
+            ReportFinished(new Dictionary<int, int>(playerIndexDiedInLevel), alivePlayers[0]);
             EnterPhase(GamePhase.Halt);
         }
     }
@@ -138,7 +139,7 @@ public abstract class GameBase : Component
     /// <summary>A pad colour 0–3 from the host's random generator, so a seeded run replays exactly.</summary>
     protected int RandomPad() => Runtime.Random.Next(0, 4);
 
-    // The phases every game type shares; each type calls them from its own state machine.
+    // The phases every game type shares; each type names them in its table of states.
 
     /// <summary>The first level step's sequence: as many signals as the level (at least one), each drawn by <paramref name="draw"/>.</summary>
     protected void CreateSequence(Func<int> draw)
@@ -199,7 +200,18 @@ public abstract class GameBase : Component
         ui?.ShowGuide(BoardGuide.None);
         results?.ShowEndResult(main.currentLevel, levelRecord);
         main.Save();
+        ReportFinished(new Dictionary<int, int> { [0] = main.currentLevel }, -1);
     }
+
+    /// <summary>The game type as the menu numbers it: 0 automatic, 1 manual, 2 colour.</summary>
+    protected abstract int TypeIndex { get; }
+
+    /// <summary>True when the second-chance video gave this game another try.</summary>
+    protected virtual bool SecondChanceWasUsed => false;
+
+    void ReportFinished(IReadOnlyDictionary<int, int> levels, int winner) =>
+        results?.GameFinished(new FinishedGame(TypeIndex, main.playersCount, main.currentLevel, main.maxLevel, levels, winner,
+            SecondChanceWasUsed, Runtime.Seed));
 
     /// <summary>Entering the multiplayer end: the last player in is the winner.</summary>
     protected virtual void EnterEndMultiplayer()

@@ -22,6 +22,8 @@ public class GameColor : GameBase<GameStateColor>
         .Add(GameStateColor.EndSinglePlayer, GamePhase.EndSinglePlayer, () => EnterEndSinglePlayer(main.maxLevel))
         .Add(GameStateColor.EndMultiplayer, GamePhase.EndMultiplayer, EnterEndMultiplayer);
 
+    protected override int TypeIndex => 2;
+
     protected override bool IsColorsGame => true;
 
     /// <summary>No turns in colour mode: each player watches for their own colour.</summary>

@@ -23,6 +23,8 @@ public class GameManual : GameBase<GameStateManual>
         .Add(GameStateManual.EndSinglePlayer, GamePhase.EndSinglePlayer, () => EnterEndSinglePlayer(main.maxLevel))
         .Add(GameStateManual.EndMultiplayer, GamePhase.EndMultiplayer, EnterEndMultiplayer);
 
+    protected override int TypeIndex => 1;
+
     /// <summary>No replays to count: the manual board never shows them.</summary>
     protected override bool ShowsRepeats => false;
 

@@ -56,6 +56,11 @@ public class CanvasUIManager : Component, IGameResults
         SetBanner(false);
     }
 
+    /// <summary>Raised with the record of every game that ends, for what keeps the games played.</summary>
+    public Action<FinishedGame>? OnGameFinished;
+
+    public void GameFinished(FinishedGame game) => OnGameFinished?.Invoke(game);
+
     /// <summary>The ranking of a multiplayer game, without the banner.</summary>
     public void ShowRanking(IReadOnlyDictionary<int, int> playerIndexDiedInLevel, bool isColorsGame, int maxLevel)
     {
