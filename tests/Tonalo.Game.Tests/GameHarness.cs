@@ -172,8 +172,8 @@ public sealed class GameHarness : IDisposable
 
     public GameManual Manual => Main.gameManual!;
     public GameColor ColorGame => Main.gameColor!;
-    public PanelAutomaticMultiplayer Players => Automatic.uiMultiplayer!;
-    public PanelColorMultiplayer ColorPlayers => ColorGame.uiPCM!;
+    public PanelAutomaticMultiplayer Players => (PanelAutomaticMultiplayer)Automatic.uiMultiplayer!;
+    public PanelColorMultiplayer ColorPlayers => (PanelColorMultiplayer)ColorGame.uiPCM!;
     public PanelMultiplayerEndGame Ranking => Screens.multiplayerEndGame!;
 
     /// <summary>Starts a new game for this many players of the given type (0 automatic, 1 manual, 2 colour), skipping the menus.</summary>

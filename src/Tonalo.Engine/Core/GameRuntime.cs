@@ -34,6 +34,7 @@ public sealed class GameRuntime
         Prefs = services.Prefs;
         Writer = services.Writer;
         Audio = services.Audio;
+        Seed = services.Seed;
         Random = services.Random;
         Input = new InputState();
         Tasks = new TaskRunner(Time, Log);
@@ -54,6 +55,8 @@ public sealed class GameRuntime
     public Preferences Prefs { get; }
     public FileWriter Writer { get; }
     public AudioSystem Audio { get; }
+    /// <summary>The seed of <see cref="Random"/>: a run with this seed draws the same values.</summary>
+    public int Seed { get; }
     public Random Random { get; }
     public InputState Input { get; }
     public TaskRunner Tasks { get; }

@@ -14,5 +14,7 @@ public sealed class RuntimeServices
     /// <summary>Takes whole files to the disk off the frame thread; the runtime ends it at shutdown.</summary>
     public required FileWriter Writer { get; init; }
     public required AudioSystem Audio { get; init; }
+    /// <summary>The seed <see cref="Random"/> was made from.</summary>
+    public required int Seed { get; init; }
     public required Random Random { get; init; }
 }

@@ -56,7 +56,8 @@ public abstract class GameHost : IDisposable
     protected abstract IRenderer CreateRenderer();
     /// <summary>The system clipboard the text boxes copy to and paste from; none by default.</summary>
     protected virtual IClipboard? CreateClipboard() => null;
-    protected virtual Random CreateRandom() => Options.Seed is { } seed ? new Random(seed) : new Random();
+    /// <summary>The seed of the game's random generator: the one asked for, else one drawn, so any run can be told and replayed.</summary>
+    protected virtual int CreateSeed() => Options.Seed ?? Random.Shared.Next();
 
     /// <summary>Fills the frame's input state from the host's input source.</summary>
     protected abstract void ReadInput(InputState input);
@@ -98,6 +99,7 @@ public abstract class GameHost : IDisposable
     RuntimeServices CreateServices(Logger log, IClock clock)
     {
         var writer = new FileWriter(log);
+        int seed = CreateSeed();
         return new()
         {
             Log = log,
@@ -111,7 +113,8 @@ public abstract class GameHost : IDisposable
             Writer = writer,
             Prefs = new Preferences(Path.Combine(DataPath, Preferences.FileName), log, writer),
             Audio = new AudioSystem(CreateAudioDevice(log)),
-            Random = CreateRandom(),
+            Seed = seed,
+            Random = new Random(seed),
         };
     }
 

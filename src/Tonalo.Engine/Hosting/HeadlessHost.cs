@@ -71,7 +71,7 @@ public sealed class HeadlessHost : GameHost
         }
         return Renderer;
     }
-    protected override Random CreateRandom() => new(Options.Seed ?? 1234);
+    protected override int CreateSeed() => Options.Seed ?? 1234;
     protected override bool HasFocus => Focused;
     protected override bool IsMinimized => Minimized;
 

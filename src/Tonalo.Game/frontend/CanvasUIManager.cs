@@ -4,7 +4,7 @@ using Tonalo.Engine.Core;
 /// Holds the screen panels and hides them all on demand; the login panel always stays active. Screens
 /// that show or hide the banner do it here, in one place.
 /// </summary>
-public class CanvasUIManager : Component
+public class CanvasUIManager : Component, IGameResults
 {
 
     public List<PanelBase> panels = new();
@@ -55,6 +55,11 @@ public class CanvasUIManager : Component
         ingameSinglePlayer?.ShowEndResult(level, levelRecord);
         SetBanner(false);
     }
+
+    /// <summary>Raised with the record of every game that ends, for what keeps the games played.</summary>
+    public Action<FinishedGame>? OnGameFinished;
+
+    public void GameFinished(FinishedGame game) => OnGameFinished?.Invoke(game);
 
     /// <summary>The ranking of a multiplayer game, without the banner.</summary>
     public void ShowRanking(IReadOnlyDictionary<int, int> playerIndexDiedInLevel, bool isColorsGame, int maxLevel)

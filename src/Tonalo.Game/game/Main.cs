@@ -6,14 +6,9 @@ using Tonalo.Engine.Input;
 /// resume an unfinished one first), forwarding pad and ready presses, the way back to the menu, and the
 /// level counters the game types advance.
 /// </summary>
-public class Main : Component
+public class Main : MainLevels
 {
-
-    public int lastGameCurrentLevel;
-    public int currentLevel;
-    public int maxLevel;
     public Rgba[] playersColors = Array.Empty<Rgba>();
-    public int playersCount;
     public int gameType;
     public GameAutomatic? gameAutomatic;
     public GameManual? gameManual;
@@ -156,11 +151,11 @@ public class Main : Component
         if (gameColor != null) gameColor.Enabled = false;
     }
 
-    public void Save()
-    {
-        if (currentLevel > maxLevel) maxLevel = currentLevel;
-        Instances.Get<PersistenceSystem>()?.Save(this);
-    }
+    protected override void Store() => Instances.Get<PersistenceSystem>()?.Save(this);
+
+    public override bool SecondChanceLoaded => ads.secondChanceLoaded;
+
+    public override void RequestSecondChance() => ads.RequestSecondChance();
 
     /// <summary>The sound switch of the menus: stored at once, so quitting right after loses nothing, and shown by the settings' copy.</summary>
     public void SetSound(bool b)

@@ -63,5 +63,6 @@ public static class MainSceneBuilder
         // Above every screen, so the gate's answer shows wherever a game was asked for.
         popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;
+        manual.results = color.results = automatic.results = screens;
     }
 }

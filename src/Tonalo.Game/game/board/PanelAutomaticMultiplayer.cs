@@ -5,7 +5,7 @@ using Tonalo.Engine.UI;
 /// The players panel over the board: whose turn it is, the players' indicators, the level footer,
 /// the elimination panel and the winner panel.
 /// </summary>
-public class PanelAutomaticMultiplayer : Component
+public class PanelAutomaticMultiplayer : Component, IPlayersBoard
 {
     /// <summary>The Portuguese names' beginning; the names come in the player's language (<see cref="PlayerNames"/>).</summary>
     public const string PlayerPrefix = "JOGADOR ";

@@ -6,7 +6,7 @@ using Tonalo.Engine.UI;
 /// working through the players panel. Its indicators follow the players panel's highlight, so the
 /// players see whose signal is due.
 /// </summary>
-public class PanelColorMultiplayer : Component
+public class PanelColorMultiplayer : Component, IPlayersBoard
 {
     public Image? playerIndicator01, playerIndicator02, playerIndicator03, playerIndicator04;
     public Image[]? playersIndicatorImages;

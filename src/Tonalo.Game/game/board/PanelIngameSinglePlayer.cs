@@ -8,7 +8,7 @@ using Tonalo.Engine.UI;
 /// guide line saying what to do now and, in colour mode, whose each pad is.
 /// The game types drive it; it holds no game logic.
 /// </summary>
-public class PanelIngameSinglePlayer : PanelBase
+public class PanelIngameSinglePlayer : PanelBase, IGameBoard
 {
     const float PressGlowSeconds = 0.3f;
     /// <summary>How long the circle timer flashes when the pads open for the player.</summary>
@@ -141,6 +141,8 @@ public class PanelIngameSinglePlayer : PanelBase
         guide.Color = what is BoardGuide.Repeat or BoardGuide.RepeatOwnColor or BoardGuide.AddSignal ? guideActionColor : guideColor;
     }
 
+    public void ShowTurnGuide(int player) => ShowGuide(BoardGuide.Turn, PanelAutomaticMultiplayer.NumberedName(player));
+
     /// <summary>Shows or hides the label naming the owner of a pad (colour mode).</summary>
     public void ShowPadOwner(int pad, bool shown)
     {
@@ -208,6 +210,8 @@ public class PanelIngameSinglePlayer : PanelBase
         }
         SetCountdownText(text);
     }
+
+    public void ShowReadyCountdown() => SetPreparationCountdown(1f, UiText.Get("board_ready", "Pronto?"));
 
     // A text in the countdown is no second: the next number shown sounds again.
     void SetCountdownText(string text)

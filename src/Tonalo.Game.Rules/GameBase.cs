@@ -6,9 +6,7 @@ using Tonalo.Engine.Core;
 /// </summary>
 public abstract class GameBase : Component
 {
-    protected static string ReadyText => UiText.Get("board_ready", "Pronto?");
-
-    public Main main = null!;
+    public MainLevels main = null!;
     public List<int>? currentSequence;
     public int indexInCurrentSequence;
     public float pressWhenReadyDuration = 1.0f;
@@ -20,8 +18,10 @@ public abstract class GameBase : Component
     /// <summary>Seconds taken off the lit time and the interval per level (an amount, not a percentage).</summary>
     public float percentSpeedIncreasePerLevel = 0.05f;
     public float timer;
-    public PanelIngameSinglePlayer? ui;
-    public PanelAutomaticMultiplayer? uiMultiplayer;
+    public IGameBoard? ui;
+    public IPlayersBoard? uiMultiplayer;
+    /// <summary>The screens a game ends on (the scene sets them).</summary>
+    public IGameResults? results;
     public List<int> alivePlayers = new();
     public Dictionary<int, int> playerIndexDiedInLevel = new();
     public int currentPlayerIndex;
@@ -52,14 +52,10 @@ public abstract class GameBase : Component
     /// <summary>The player a lost turn eliminates: the one whose turn it is.</summary>
     protected virtual int LosingPlayer => CurrentPlayer;
 
-    protected override void Start() => StartHook();
-
-    /// <summary>Called once when the component starts.</summary>
-    protected virtual void StartHook() { }
-
     public virtual void Launch()
     {
-        main = Instances.Get<Main>()!;
+        // The main controller shares this object; the one claimed at start is the one that runs.
+        main = GetComponent<MainLevels>()!;
         currentSequence = null;
         repeats = 3;
         currentPlayerIndex = 0;
@@ -101,7 +97,8 @@ public abstract class GameBase : Component
             // The level this game reached is the best level from the ranking on, in every game type: the
             // colour and manual games save nowhere else, so the ranking's record would lag behind the game.
             main.Save();
-            Instances.Get<CanvasUIManager>()?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
+            results?.ShowRanking(playerIndexDiedInLevel, IsColorsGame, main.maxLevel);
+            ReportFinished(new Dictionary<int, int>(playerIndexDiedInLevel), alivePlayers[0]);
             EnterPhase(GamePhase.Halt);
         }
     }
@@ -142,13 +139,7 @@ public abstract class GameBase : Component
     /// <summary>A pad colour 0–3 from the host's random generator, so a seeded run replays exactly.</summary>
     protected int RandomPad() => Runtime.Random.Next(0, 4);
 
-    // The phases every game type shares; each type calls them from its own state machine.
-
-    /// <summary>The start hook of the game types: the board found in the scene when none was set.</summary>
-    protected void LookUpBoardWhenUnset()
-    {
-        if (ui == null) ui = Runtime.FindObjectOfType<PanelIngameSinglePlayer>(includeInactive: true);
-    }
+    // The phases every game type shares; each type names them in its table of states.
 
     /// <summary>The first level step's sequence: as many signals as the level (at least one), each drawn by <paramref name="draw"/>.</summary>
     protected void CreateSequence(Func<int> draw)
@@ -161,9 +152,15 @@ public abstract class GameBase : Component
     /// <summary>The guide line as a turn opens: whose turn it is in multiplayer; a single player is told to watch.</summary>
     protected virtual void GuideTurnOpening()
     {
-        if (isMultiplayer) ui!.ShowGuide(BoardGuide.Turn, PanelAutomaticMultiplayer.NumberedName(CurrentPlayer));
+        if (isMultiplayer) ui!.ShowTurnGuide(CurrentPlayer);
         else ui!.ShowGuide(BoardGuide.Watch);
     }
+
+    // What entering each phase does, the same in every game type; each type's table names them.
+
+    protected static void EnterNothing() { }
+
+    protected void EnterPreparationCountdown() => timer = preparationDuration;
 
     /// <summary>Entering the showing phase: pads dimmed and blocked, the signal at the current position lit.</summary>
     protected void EnterShowingSequence()
@@ -201,9 +198,20 @@ public abstract class GameBase : Component
     protected void EnterEndSinglePlayer(int levelRecord)
     {
         ui?.ShowGuide(BoardGuide.None);
-        Instances.Get<CanvasUIManager>()?.ShowEndResult(main.currentLevel, levelRecord);
+        results?.ShowEndResult(main.currentLevel, levelRecord);
         main.Save();
+        ReportFinished(new Dictionary<int, int> { [0] = main.currentLevel }, -1);
     }
+
+    /// <summary>The game type as the menu numbers it: 0 automatic, 1 manual, 2 colour.</summary>
+    protected abstract int TypeIndex { get; }
+
+    /// <summary>True when the second-chance video gave this game another try.</summary>
+    protected virtual bool SecondChanceWasUsed => false;
+
+    void ReportFinished(IReadOnlyDictionary<int, int> levels, int winner) =>
+        results?.GameFinished(new FinishedGame(TypeIndex, main.playersCount, main.currentLevel, main.maxLevel, levels, winner,
+            SecondChanceWasUsed, Runtime.Seed));
 
     /// <summary>Entering the multiplayer end: the last player in is the winner.</summary>
     protected virtual void EnterEndMultiplayer()

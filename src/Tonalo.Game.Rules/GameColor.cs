@@ -3,42 +3,26 @@
 /// players still in, everybody presses only their own pad when its signal comes, and the owner of the
 /// signal that was due when the sequence broke is out.
 /// </summary>
-public class GameColor : GameBase
+public class GameColor : GameBase<GameStateColor>
 {
-    public GameStateColor state;
-    public PanelColorMultiplayer? uiPCM;
+    public IPlayersBoard? uiPCM;
 
     readonly Func<int> randomAlivePlayer;
 
     public GameColor() => randomAlivePlayer = RandomAlivePlayer;
 
-    protected override void StartHook() => LookUpBoardWhenUnset();
+    protected override StateTable<GameStateColor> States() => new StateTable<GameStateColor>()
+        .Add(GameStateColor.Halt, GamePhase.Halt, EnterNothing)
+        .Add(GameStateColor.PressWhenReady, GamePhase.PressWhenReady, EnterPressWhenReady)
+        .Add(GameStateColor.PreparationCountdown, GamePhase.PreparationCountdown, EnterPreparationCountdown)
+        .Add(GameStateColor.ShowingSequence, GamePhase.ShowingSequence, EnterShowingSequence)
+        .Add(GameStateColor.PlayerInput, GamePhase.PlayerInput, EnterPlayerInput)
+        .Add(GameStateColor.PartialResult, GamePhase.PartialResult, EnterPartialResult)
+        .Add(GameStateColor.PlayerKilled, GamePhase.PlayerKilled, EnterPlayerKilled)
+        .Add(GameStateColor.EndSinglePlayer, GamePhase.EndSinglePlayer, () => EnterEndSinglePlayer(main.maxLevel))
+        .Add(GameStateColor.EndMultiplayer, GamePhase.EndMultiplayer, EnterEndMultiplayer);
 
-    public override GamePhase Phase => state switch
-    {
-        GameStateColor.PressWhenReady => GamePhase.PressWhenReady,
-        GameStateColor.PreparationCountdown => GamePhase.PreparationCountdown,
-        GameStateColor.ShowingSequence => GamePhase.ShowingSequence,
-        GameStateColor.PlayerInput => GamePhase.PlayerInput,
-        GameStateColor.PartialResult => GamePhase.PartialResult,
-        GameStateColor.PlayerKilled => GamePhase.PlayerKilled,
-        GameStateColor.EndSinglePlayer => GamePhase.EndSinglePlayer,
-        GameStateColor.EndMultiplayer => GamePhase.EndMultiplayer,
-        _ => GamePhase.Halt,
-    };
-
-    protected override void EnterPhase(GamePhase phase) => SetState(phase switch
-    {
-        GamePhase.PressWhenReady => GameStateColor.PressWhenReady,
-        GamePhase.PreparationCountdown => GameStateColor.PreparationCountdown,
-        GamePhase.ShowingSequence => GameStateColor.ShowingSequence,
-        GamePhase.PlayerInput => GameStateColor.PlayerInput,
-        GamePhase.PartialResult => GameStateColor.PartialResult,
-        GamePhase.PlayerKilled => GameStateColor.PlayerKilled,
-        GamePhase.EndSinglePlayer => GameStateColor.EndSinglePlayer,
-        GamePhase.EndMultiplayer => GameStateColor.EndMultiplayer,
-        _ => GameStateColor.Halt,
-    });
+    protected override int TypeIndex => 2;
 
     protected override bool IsColorsGame => true;
 
@@ -80,28 +64,6 @@ public class GameColor : GameBase
         SetState(GameStateColor.PressWhenReady);
     }
 
-    public void SetState(GameStateColor s)
-    {
-        state = s;
-        if (s != GameStateColor.PlayerInput) ui!.ShowRepeatValue(false, repeats);
-        switch (s)
-        {
-            case GameStateColor.PressWhenReady: EnterPressWhenReady(); break;
-            case GameStateColor.PreparationCountdown:
-                timer = preparationDuration;
-                break;
-            case GameStateColor.ShowingSequence: EnterShowingSequence(); break;
-            case GameStateColor.PlayerInput:
-                EnterPlayerInput();
-                ui!.ShowRepeatValue(true, repeats);
-                break;
-            case GameStateColor.PartialResult: EnterPartialResult(); break;
-            case GameStateColor.PlayerKilled: EnterPlayerKilled(); break;
-            case GameStateColor.EndSinglePlayer: EnterEndSinglePlayer(main.maxLevel); break;
-            case GameStateColor.EndMultiplayer: EnterEndMultiplayer(); break;
-        }
-    }
-
     /// <summary>The owner of the signal that is due.</summary>
     int DuePlayer => currentSequence![Math.Min(indexInCurrentSequence, currentSequence.Count - 1)];
 
@@ -110,7 +72,7 @@ public class GameColor : GameBase
         ui!.SetCirculetik(1f);
         timer = pressWhenReadyDuration;
         GuideTurnOpening();
-        ui.SetPreparationCountdown(1f, ReadyText);
+        ui.ShowReadyCountdown();
         indexInCurrentSequence = 0;
         main.currentLevel++;
         int level = main.currentLevel;
@@ -121,16 +83,6 @@ public class GameColor : GameBase
         GenerateNextSequence();
         ui.ShowPartialResult(false, isLastResultGood);
         uiMultiplayer?.SetCurrentPlayer(currentSequence![0]);
-    }
-
-    protected override void Update() => Step();
-
-    /// <summary>One frame: the timer runs down first, then the state's check uses the lowered value.</summary>
-    public virtual void Step()
-    {
-        if (state == GameStateColor.Halt) return;
-        timer -= Time.DeltaTime;
-        StepSharedPhases();
     }
 
     /// <summary>Builds or extends the sequence from the players still in.</summary>

@@ -3,11 +3,10 @@
 /// against a per-press limit, one random pad added after each good turn. Single player gets three
 /// replays and one rewarded second chance; in multiplayer the players take turns on one sequence.
 /// </summary>
-public class GameAutomatic : GameBase
+public class GameAutomatic : GameBase<GameState>
 {
     public const string LostLog = "PERDISTE AUTOMATIC";
 
-    public GameState state;
     public bool secondChanceUsed;
     public bool activeSecondChance;
     /// <summary>The best level when this game began: the level-step saves raise the stored best as the game
@@ -18,35 +17,25 @@ public class GameAutomatic : GameBase
 
     public GameAutomatic() => randomPad = RandomPad;
 
-    protected override void StartHook() => LookUpBoardWhenUnset();
+    protected override StateTable<GameState> States() => new StateTable<GameState>()
+        .Add(GameState.Halt, GamePhase.Halt, EnterNothing)
+        .Add(GameState.PressWhenReady, GamePhase.PressWhenReady, EnterPressWhenReady)
+        .Add(GameState.PreparationCountdown, GamePhase.PreparationCountdown, EnterPreparationCountdown)
+        .Add(GameState.ShowingSequence, GamePhase.ShowingSequence, EnterShowingSequence)
+        .Add(GameState.PlayerInput, GamePhase.PlayerInput, EnterPlayerInput)
+        .Add(GameState.PartialResult, GamePhase.PartialResult, EnterPartialResult)
+        .Add(GameState.PlayerKilled, GamePhase.PlayerKilled, EnterPlayerKilled)
+        // The stored best has risen with the game's saves: the record to beat is the one from before it.
+        .Add(GameState.EndSinglePlayer, GamePhase.EndSinglePlayer, () => EnterEndSinglePlayer(maxLevelBeforeGame))
+        .Add(GameState.EndMultiplayer, GamePhase.EndMultiplayer, EnterEndMultiplayer)
+        .Add(GameState.WaitingAd, GamePhase.WaitingAd, EnterNothing);
 
-    public override GamePhase Phase => state switch
-    {
-        GameState.PressWhenReady => GamePhase.PressWhenReady,
-        GameState.PreparationCountdown => GamePhase.PreparationCountdown,
-        GameState.ShowingSequence => GamePhase.ShowingSequence,
-        GameState.PlayerInput => GamePhase.PlayerInput,
-        GameState.PartialResult => GamePhase.PartialResult,
-        GameState.PlayerKilled => GamePhase.PlayerKilled,
-        GameState.EndSinglePlayer => GamePhase.EndSinglePlayer,
-        GameState.EndMultiplayer => GamePhase.EndMultiplayer,
-        GameState.WaitingAd => GamePhase.WaitingAd,
-        _ => GamePhase.Halt,
-    };
+    protected override int TypeIndex => 0;
 
-    protected override void EnterPhase(GamePhase phase) => SetState(phase switch
-    {
-        GamePhase.PressWhenReady => GameState.PressWhenReady,
-        GamePhase.PreparationCountdown => GameState.PreparationCountdown,
-        GamePhase.ShowingSequence => GameState.ShowingSequence,
-        GamePhase.PlayerInput => GameState.PlayerInput,
-        GamePhase.PartialResult => GameState.PartialResult,
-        GamePhase.PlayerKilled => GameState.PlayerKilled,
-        GamePhase.EndSinglePlayer => GameState.EndSinglePlayer,
-        GamePhase.EndMultiplayer => GameState.EndMultiplayer,
-        GamePhase.WaitingAd => GameState.WaitingAd,
-        _ => GameState.Halt,
-    });
+    protected override bool SecondChanceWasUsed => secondChanceUsed;
+
+    /// <summary>The state is checked before the timer runs down.</summary>
+    protected override bool TimerRunsDownFirst => false;
 
     public override void Launch()
     {
@@ -54,30 +43,8 @@ public class GameAutomatic : GameBase
         secondChanceUsed = false;
         activeSecondChance = false;
         maxLevelBeforeGame = main.maxLevel;
-        if (main.playersCount == 1) main.ads.RequestSecondChance();
+        if (main.playersCount == 1) main.RequestSecondChance();
         SetState(GameState.PressWhenReady);
-    }
-
-    public void SetState(GameState s)
-    {
-        state = s;
-        if (s != GameState.PlayerInput) ui!.ShowRepeatValue(false, repeats);
-        switch (s)
-        {
-            case GameState.PressWhenReady: EnterPressWhenReady(); break;
-            case GameState.PreparationCountdown:
-                timer = preparationDuration;
-                break;
-            case GameState.ShowingSequence: EnterShowingSequence(); break;
-            case GameState.PlayerInput:
-                EnterPlayerInput();
-                ui!.ShowRepeatValue(true, repeats);
-                break;
-            case GameState.PartialResult: EnterPartialResult(); break;
-            case GameState.PlayerKilled: EnterPlayerKilled(); break;
-            case GameState.EndSinglePlayer: EnterEndSinglePlayer(maxLevelBeforeGame); break;
-            case GameState.EndMultiplayer: EnterEndMultiplayer(); break;
-        }
     }
 
     void EnterPressWhenReady()
@@ -86,7 +53,8 @@ public class GameAutomatic : GameBase
         timer = pressWhenReadyDuration;
         ValidateCurrentPlayer();
         GuideTurnOpening();
-        ui.SetPreparationCountdown(1f, isMultiplayer ? ReadyText : "");
+        if (isMultiplayer) ui.ShowReadyCountdown();
+        else ui.SetPreparationCountdown(1f, "");
         indexInCurrentSequence = 0;
         int bestBefore = main.maxLevel;
         main.currentLevel++;
@@ -100,16 +68,6 @@ public class GameAutomatic : GameBase
         uiMultiplayer?.SetCurrentPlayer(CurrentPlayer);
         GenerateNextSequence();
         ui.ShowPartialResult(false, isLastResultGood);
-    }
-
-    protected override void Update() => Step();
-
-    /// <summary>One frame of the state machine: the state's check first, then the timer runs down.</summary>
-    public virtual void Step()
-    {
-        if (state == GameState.Halt) return;
-        StepSharedPhases();
-        timer -= Time.DeltaTime;
     }
 
     public virtual void GenerateNextSequence()
@@ -130,7 +88,7 @@ public class GameAutomatic : GameBase
     public override void PlayerLost()
     {
         Log.Info(LostLog);
-        if (isMultiplayer || secondChanceUsed || !main.ads.secondChanceLoaded)
+        if (isMultiplayer || secondChanceUsed || !main.SecondChanceLoaded)
         {
             EndTurnLost();
             return;
