@@ -7,13 +7,15 @@ public class PanelSplash : PanelBase
     public Toggle? SoundOn;
     public Toggle? SoundOff;
 
+    /// <summary>Raised each time the menu comes on screen; the scene starts the menu music from it.</summary>
+    public Action? OnShown;
+
     public override void Show(bool b)
     {
         SoundToggles.Refresh(SoundOn, SoundOff);
         if (b)
         {
-            var sound = Instances.Get<SoundSystem>();
-            if (sound != null && sound.MusicOn) sound.PlayMusic(sound.MainMusic);
+            OnShown?.Invoke();
             Runtime.Time.TimeScale = 1f;
         }
         base.Show(b);

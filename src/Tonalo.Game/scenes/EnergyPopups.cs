@@ -19,7 +19,7 @@ public sealed class EnergyPopups
     public EnergyPopups(SceneObject canvas, IAdsManager ads)
     {
         NoEnergy = BuildNoEnergy(canvas, ads);
-        Info = Popup(canvas, "EnergyInfoPopup", UiText.Key("energy_info_title", "ENERGIA"), out infoText, out _);
+        Info = Popup(canvas, "EnergyInfoPopup", UiText.Key("energy_info_title", "ENERGIA"), out infoText, out _, out _);
     }
 
     /// <summary>Moves the popups after every screen built since, so they draw over them.</summary>
@@ -43,14 +43,14 @@ public sealed class EnergyPopups
 
     static SceneObject BuildNoEnergy(SceneObject canvas, IAdsManager ads)
     {
-        var layer = Popup(canvas, "NoEnergyPopup", UiText.Key("energy_none_title", "SEM ENERGIA"), out var text, out var card);
+        var layer = Popup(canvas, "NoEnergyPopup", UiText.Key("energy_none_title", "SEM ENERGIA"), out var text, out var card, out var ok);
         var popup = layer.AddComponent<NoEnergyPopUp>();
         popup.ads = ads;
         popup.message = text;
         popup.card = card.SceneObject;
-        popup.okButton = layer.Find("NoEnergyPopupOkButton");
+        popup.okButton = ok.SceneObject;
         // Beside the video OK is the lesser choice.
-        if (popup.okButton?.GetComponent<Image>() is { } okLook) okLook.Color = Theme.ButtonSecond;
+        if (ok.GetComponent<Image>() is { } okLook) okLook.Color = Theme.ButtonSecond;
         (popup.cardWithVideo, popup.cardAlone, popup.okWithVideo, popup.okAlone) = (CardWithVideo, CardAlone, OkWithVideo, OkAlone);
         // Its place is between the message and OK; the card grows around it while it shows.
         popup.watchVideoButton = CaptionButton(layer, "NoEnergyVideoButton", new RectF(160, Top + 240, 400, 96), UiText.Key("energy_none_watch", "ASSISTIR VÍDEO"),
@@ -60,7 +60,7 @@ public sealed class EnergyPopups
         return layer;
     }
 
-    static SceneObject Popup(SceneObject canvas, string name, TextKey title, out Text text, out Image card)
+    static SceneObject Popup(SceneObject canvas, string name, TextKey title, out Text text, out Image card, out Button ok)
     {
         var dim = Modal(canvas, name, Theme.Dim);
         var layer = dim.SceneObject;
@@ -70,7 +70,7 @@ public sealed class EnergyPopups
         Label(layer, name + "Title", new RectF(80, Top + 25, 560, 70), title, 48f, Theme.Accent);
         text = Label(layer, name + "Text", new RectF(110, Top + 100, 500, 120), "", 28f, Theme.TextMain);
         text.Wrap = true;
-        CaptionButton(layer, name + "OkButton", OkAlone, "OK", Theme.ButtonMain, () => layer.SetActive(false), 40f, Controls.Confirm);
+        ok = CaptionButton(layer, name + "OkButton", OkAlone, "OK", Theme.ButtonMain, () => layer.SetActive(false), 40f, Controls.Confirm);
         layer.SetActive(false);
         return layer;
     }

@@ -47,6 +47,8 @@ public static class MainSceneBuilder
         screens.ads = ads;
         var popups = new EnergyPopups(canvas, ads);
         screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups, out var account);
+        // The menu music plays whenever the menu shows, behind the music switch.
+        screens.splash.OnShown += sound.PlayMusic;
         // Over the menu, under the other screens: a view left open during a game waits under the board.
         screens.Login = LoginPanelBuilder.Build(canvas, account);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);

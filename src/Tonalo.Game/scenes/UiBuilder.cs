@@ -21,13 +21,16 @@ public static class UiBuilder
     /// action the caller wires the returned button.
     /// </summary>
     public static Button CaptionButton(SceneObject parent, string name, RectF rect, string caption, Rgba color, Action? onClick,
-        float textSize = 44f, params InputAction[] actions)
+        float textSize = 44f, params InputAction[] actions) => CaptionButton(parent, name, rect, caption, color, onClick, textSize, actions, out _);
+
+    static Button CaptionButton(SceneObject parent, string name, RectF rect, string caption, Rgba color, Action? onClick,
+        float textSize, InputAction[] actions, out Text label)
     {
         var img = Box(parent, name, rect, color, ImageShape.Rounded, rect.Height / 2f);
         var button = img.SceneObject.AddComponent<Button>();
         if (onClick != null) button.AddListener(onClick);
         button.Actions = actions;
-        Widgets.Label(img.SceneObject, name + "Label", new RectF(0, 0, rect.Width, rect.Height), caption, textSize, Theme.TextMain);
+        label = Widgets.Label(img.SceneObject, name + "Label", new RectF(0, 0, rect.Width, rect.Height), caption, textSize, Theme.TextMain);
         return button;
     }
 
@@ -35,8 +38,8 @@ public static class UiBuilder
     public static Button CaptionButton(SceneObject parent, string name, RectF rect, TextKey caption, Rgba color, Action? onClick,
         float textSize = 44f, params InputAction[] actions)
     {
-        var button = CaptionButton(parent, name, rect, caption.Fallback, color, onClick, textSize, actions);
-        Bind(button.SceneObject.Find(name + "Label")!.GetComponent<Text>()!, caption);
+        var button = CaptionButton(parent, name, rect, caption.Fallback, color, onClick, textSize, actions, out var label);
+        Bind(label, caption);
         return button;
     }
 

@@ -13,6 +13,3 @@ public static class UiText
     /// <summary>A key with its fallback, for a label that shows the key's text and reads it again when the language changes.</summary>
     public static TextKey Key(string key, string fallback) => new(key, fallback);
 }
-
-/// <summary>A localization key and the Portuguese text shown where no table answers it.</summary>
-public readonly record struct TextKey(string Key, string Fallback);
