@@ -1,0 +1,59 @@
+using Tonalo.Services;
+
+namespace Tonalo.Services.Tests;
+
+/// <summary>The stand-alone program's command line over its appsettings.json and environment, and the faults that end it with 2.</summary>
+public class StandaloneCommandLineTests
+{
+    static readonly string[] OptionNames = { "--urls", "--db", "--basic-credential", "--tournament-games", "--help" };
+
+    static string Settings(StandaloneSettings s) =>
+        "urls=" + s.Urls + " db=" + s.DatabasePath + " credential=" + s.BasicCredential +
+        " games=" + (s.TournamentGames is { } g ? string.Join("|", g) : "");
+
+    public static TheoryData<string[], int?, string> Lines => new()
+    {
+        // The command line, then the exit code (none: the program runs) and what it set, or a text the output or the errors hold.
+        // The folder's appsettings.json sets the database and the games; the environment sets the credential.
+        { [], null, "urls= db=from-file.db credential=Basic ZW52 games=a|b" },
+        { ["--urls", "http://127.0.0.1:5080", "--db", "/tmp/x.db", "--basic-credential", "Basic eHl6", "--tournament-games", "tonalo, rux,tonalo"],
+            null, "urls=http://127.0.0.1:5080 db=/tmp/x.db credential=Basic eHl6 games=tonalo|rux" },
+        { ["--db=/tmp/y.db", "--urls:http://127.0.0.1:1"], null, "urls=http://127.0.0.1:1 db=/tmp/y.db credential=Basic ZW52 games=a|b" },
+        { ["--help"], 0, "Usage:" },
+        { ["-h"], 0, "Usage:" },
+        { ["--postgress", "Host=x"], 2, "'--postgress'" },
+        { ["--database", "x.db"], 2, "'--database'" },
+        { ["--db"], 2, "'--db'" },
+        { ["--db", ""], 2, "--db needs a value" },
+        { ["--db", "a.db", "--db", "b.db"], 2, "'--db'" },
+        { ["x.db"], 2, "'x.db'" },
+        { ["@args.txt"], 2, "'@args.txt'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Each_command_line_runs_with_its_settings_or_ends_with_its_code(string[] args, int? exit, string expected)
+    {
+        using var folder = new ScratchFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "appsettings.json"), """{ "DatabasePath": "from-file.db", "TournamentGames": ["a", "b"], "BasicCredential": "Basic ZmlsZQ==" }""");
+        var environment = new Dictionary<string, string> { ["TONALO_BASIC_CREDENTIAL"] = "Basic ZW52" };
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var settings = StandaloneSettings.Read(args, output, errors, out int code, name => environment.GetValueOrDefault(name), folder.Path);
+
+        if (exit is null)
+        {
+            Assert.NotNull(settings);
+            Assert.Equal(expected, Settings(settings));
+            Assert.Equal("", output.ToString() + errors.ToString());
+            return;
+        }
+        Assert.Null(settings);
+        Assert.Equal(exit, code);
+        string text = exit == 0 ? output.ToString() : errors.ToString();
+        Assert.Contains(expected, exit == 0 ? text : text.Split('\n')[0]);
+        foreach (var name in OptionNames) Assert.Contains(name, text);
+        Assert.Equal("", exit == 0 ? errors.ToString() : output.ToString());
+    }
+}
