@@ -5,25 +5,28 @@ namespace Tonalo.Services.Tests;
 /// <summary>The stand-alone program's command line over its appsettings.json and environment, and the faults that end it with 2.</summary>
 public class StandaloneCommandLineTests
 {
-    static readonly string[] OptionNames = { "--urls", "--db", "--basic-credential", "--tournament-games", "--help" };
+    static readonly string[] OptionNames = { "--urls", "--db", "--postgres", "--basic-credential", "--tournament-games", "--help" };
 
     static string Settings(StandaloneSettings s) =>
-        "urls=" + s.Urls + " db=" + s.DatabasePath + " credential=" + s.BasicCredential +
+        "urls=" + s.Urls + " db=" + s.DatabasePath + " postgres=" + s.Postgres + " credential=" + s.BasicCredential +
         " games=" + (s.TournamentGames is { } g ? string.Join("|", g) : "");
 
     public static TheoryData<string[], int?, string> Lines => new()
     {
         // The command line, then the exit code (none: the program runs) and what it set, or a text the output or the errors hold.
         // The folder's appsettings.json sets the database and the games; the environment sets the credential.
-        { [], null, "urls= db=from-file.db credential=Basic ZW52 games=a|b" },
+        { [], null, "urls= db=from-file.db postgres= credential=Basic ZW52 games=a|b" },
         { ["--urls", "http://127.0.0.1:5080", "--db", "/tmp/x.db", "--basic-credential", "Basic eHl6", "--tournament-games", "tonalo, rux,tonalo"],
-            null, "urls=http://127.0.0.1:5080 db=/tmp/x.db credential=Basic eHl6 games=tonalo|rux" },
-        { ["--db=/tmp/y.db", "--urls:http://127.0.0.1:1"], null, "urls=http://127.0.0.1:1 db=/tmp/y.db credential=Basic ZW52 games=a|b" },
+            null, "urls=http://127.0.0.1:5080 db=/tmp/x.db postgres= credential=Basic eHl6 games=tonalo|rux" },
+        { ["--postgres", "Host=127.0.0.1;Database=t;Username=u"], null, "urls= db=from-file.db postgres=Host=127.0.0.1;Database=t;Username=u credential=Basic ZW52 games=a|b" },
+        { ["--db=/tmp/y.db", "--urls:http://127.0.0.1:1"], null, "urls=http://127.0.0.1:1 db=/tmp/y.db postgres= credential=Basic ZW52 games=a|b" },
         { ["--help"], 0, "Usage:" },
         { ["-h"], 0, "Usage:" },
         { ["--postgress", "Host=x"], 2, "'--postgress'" },
         { ["--database", "x.db"], 2, "'--database'" },
         { ["--db"], 2, "'--db'" },
+        { ["--postgres", ""], 2, "--postgres needs a value" },
+        { ["--db", "x.db", "--postgres", "Host=h"], 2, "give one" },
         { ["--db", ""], 2, "--db needs a value" },
         { ["--db", "a.db", "--db", "b.db"], 2, "'--db'" },
         { ["x.db"], 2, "'x.db'" },

@@ -10,6 +10,9 @@ public sealed class ServicesOptions
 
     public string DatabasePath { get; set; } = "services.db";
 
+    /// <summary>A PostgreSQL connection string; when set it is the database, and <see cref="DatabasePath"/> is not used.</summary>
+    public string? Postgres { get; set; }
+
     /// <summary>The whole Authorization header value that calls without a token must carry, e.g. "Basic dG9uYWxvOnh5eg==".</summary>
     public string? BasicCredential { get; set; }
 

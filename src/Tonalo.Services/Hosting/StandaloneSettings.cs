@@ -5,11 +5,11 @@ namespace Tonalo.Services;
 
 /// <summary>
 /// The stand-alone program's settings: appsettings.json beside the program, then the environment
-/// (ASPNETCORE_URLS, TONALO_BASIC_CREDENTIAL, TONALO_TOURNAMENT_GAMES), then the command line (--urls,
-/// --db, --basic-credential, --tournament-games), read with System.CommandLine. The tournament games are a
+/// (ASPNETCORE_URLS, TONALO_SERVICES_POSTGRES, TONALO_BASIC_CREDENTIAL, TONALO_TOURNAMENT_GAMES), then the command
+/// line (--urls, --db, --postgres, --basic-credential, --tournament-games), read with System.CommandLine. The tournament games are a
 /// list separated by commas (or a JSON array in appsettings.json).
 /// </summary>
-public sealed record StandaloneSettings(string? Urls, string? DatabasePath, string? BasicCredential, IReadOnlyList<string>? TournamentGames)
+public sealed record StandaloneSettings(string? Urls, string? DatabasePath, string? Postgres, string? BasicCredential, IReadOnlyList<string>? TournamentGames)
 {
     public const int BadCommandLineExitCode = 2;
 
@@ -23,11 +23,18 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
         exitCode = 0;
         var urls = Text("--urls", "URLS", "The loopback address(es) to listen on, separated by ';' (else $ASPNETCORE_URLS)");
         var db = Text("--db", "PATH", "The SQLite database file (else services.db)");
+        var postgres = Text("--postgres", "CONNECTION",
+            "A PostgreSQL database in place of the file, as \"Host=...;Database=...;Username=...\" (else $TONALO_SERVICES_POSTGRES)");
         var credential = Text("--basic-credential", "VALUE",
             "The whole Authorization header calls without a token must carry (else $TONALO_BASIC_CREDENTIAL)");
         var games = Text("--tournament-games", "IDS", "The games whose tournaments run, separated by commas (else $TONALO_TOURNAMENT_GAMES)");
 
-        var root = new RootCommand("The Tonalo services stand-in.") { urls, db, credential, games };
+        var root = new RootCommand("The Tonalo services stand-in.") { urls, db, postgres, credential, games };
+        // Two databases named at once would leave one of them silently unused.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(db) is not null && r.GetResult(postgres) is not null) r.AddError("--db and --postgres each name the database: give one.");
+        });
         // Words are only options: no "[directive]" and no "@file" of arguments.
         root.Directives.Clear();
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -50,12 +57,14 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
         var layered = new Dictionary<string, string?>
         {
             ["Urls"] = environment("ASPNETCORE_URLS"),
+            ["Postgres"] = environment("TONALO_SERVICES_POSTGRES"),
             ["BasicCredential"] = environment("TONALO_BASIC_CREDENTIAL"),
             ["TournamentGames"] = environment("TONALO_TOURNAMENT_GAMES"),
         };
         void Over(string key, Option<string> option) { if (result.GetValue(option) is { } value) layered[key] = value; }
         Over("Urls", urls);
         Over("DatabasePath", db);
+        Over("Postgres", postgres);
         Over("BasicCredential", credential);
         Over("TournamentGames", games);
         var configuration = new ConfigurationBuilder()
@@ -63,7 +72,7 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
             .AddJsonFile("appsettings.json", optional: true)
             .AddInMemoryCollection(layered.Where(pair => !string.IsNullOrEmpty(pair.Value)))
             .Build();
-        return new StandaloneSettings(configuration["Urls"], configuration["DatabasePath"], configuration["BasicCredential"],
+        return new StandaloneSettings(configuration["Urls"], configuration["DatabasePath"], configuration["Postgres"], configuration["BasicCredential"],
             Games(configuration.GetSection("TournamentGames")));
     }
 

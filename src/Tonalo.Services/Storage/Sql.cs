@@ -1,0 +1,24 @@
+using System.Data.Common;
+
+namespace Tonalo.Services;
+
+/// <summary>Commands written once for both databases: parameters are named "@name", which SQLite and PostgreSQL both read.</summary>
+static class Sql
+{
+    public static DbCommand Command(this DbConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    /// <summary>Adds a parameter; null goes in as SQL NULL.</summary>
+    public static DbParameter Set(this DbCommand command, string name, object? value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        command.Parameters.Add(parameter);
+        return parameter;
+    }
+}
