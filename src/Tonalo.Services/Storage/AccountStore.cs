@@ -95,7 +95,10 @@ sealed class AccountStore(Database database, TimeProvider time)
             return new OutsideSignIn(OutsideOutcome.SignedIn, linked);
         if (EmailKey(profile.Email) is { } key && One(connection, "SELECT " + Columns + " FROM accounts WHERE email_key = @key;", key) is not null)
             return new OutsideSignIn(OutsideOutcome.EmailTaken, null);
-        var account = Add(connection, profile, passwordHash: null);
+        Account account;
+        // A registration outside this transaction may take the e-mail meanwhile (PostgreSQL lets it run beside).
+        try { account = Add(connection, profile, passwordHash: null); }
+        catch (DbException e) when (IsEmailTaken(e)) { return new OutsideSignIn(OutsideOutcome.EmailTaken, null); }
         using (var command = Command(connection, "UPDATE accounts SET " + column + " = @outside WHERE id = @id;"))
         {
             command.Set("@outside", outsideId);
