@@ -130,6 +130,11 @@ sealed class Database
         return transaction;
     }
 
+    /// <summary>The database's own clock in Unix milliseconds, as SQL: one clock for every instance on it.</summary>
+    public string NowMs => IsPostgres
+        ? "(EXTRACT(EPOCH FROM clock_timestamp()) * 1000)"
+        : "((julianday('now') - 2440587.5) * 86400000.0)";
+
     // Any fixed number the stand-in alone uses; the schema's migrations take the one after it.
     internal const long WriteLock = 7_406_211;
 

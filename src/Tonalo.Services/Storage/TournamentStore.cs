@@ -61,9 +61,10 @@ sealed class TournamentStore
         AddMonth(connection, game, month, now);
         using (var historic = connection.CreateCommand())
         {
-            // One statement, so two starts at once still make a single historic tournament.
+            // One statement, so two starts at once still make a single historic tournament; two instances on one
+            // PostgreSQL database that both find none clash on the unique month instead, and the second makes nothing.
             historic.CommandText = "INSERT INTO tournaments (" + Columns + ") SELECT @id, @game, @type, @description, 1, @from, @to, @now, @now "
-                + "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE game = @game AND type = @type);";
+                + "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE game = @game AND type = @type) ON CONFLICT DO NOTHING;";
             historic.Set("@id", AccountIds.New());
             historic.Set("@game", game);
             historic.Set("@type", Historic);
