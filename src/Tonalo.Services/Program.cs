@@ -5,7 +5,7 @@ using Tonalo.Services;
 if (StandaloneSettings.Read(args, Console.Out, Console.Error, out int exitCode) is not { } settings) return exitCode;
 var options = new ServicesOptions
 {
-    Urls = settings.Urls ?? new ServicesOptions().Urls, DatabasePath = settings.DatabasePath ?? "services.db", Postgres = settings.Postgres,
+    Urls = settings.Urls ?? new ServicesOptions().Urls, PublicUrl = settings.PublicUrl, DatabasePath = settings.DatabasePath ?? "services.db", Postgres = settings.Postgres,
 };
 if (settings.TournamentGames is { } games) options.TournamentGames = games;
 if (settings.BasicCredential is { Length: > 0 } credential) options.BasicCredential = credential;

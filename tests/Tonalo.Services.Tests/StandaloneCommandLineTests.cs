@@ -5,21 +5,22 @@ namespace Tonalo.Services.Tests;
 /// <summary>The stand-alone program's command line over its appsettings.json and environment, and the faults that end it with 2.</summary>
 public class StandaloneCommandLineTests
 {
-    static readonly string[] OptionNames = { "--urls", "--db", "--postgres", "--basic-credential", "--tournament-games", "--help" };
+    static readonly string[] OptionNames = { "--urls", "--public-url", "--db", "--postgres", "--basic-credential", "--tournament-games", "--help" };
 
     static string Settings(StandaloneSettings s) =>
-        "urls=" + s.Urls + " db=" + s.DatabasePath + " postgres=" + s.Postgres + " credential=" + s.BasicCredential +
+        "urls=" + s.Urls + " public=" + s.PublicUrl + " db=" + s.DatabasePath + " postgres=" + s.Postgres + " credential=" + s.BasicCredential +
         " games=" + (s.TournamentGames is { } g ? string.Join("|", g) : "");
 
     public static TheoryData<string[], int?, string> Lines => new()
     {
         // The command line, then the exit code (none: the program runs) and what it set, or a text the output or the errors hold.
         // The folder's appsettings.json sets the database and the games; the environment sets the credential.
-        { [], null, "urls= db=from-file.db postgres= credential=Basic ZW52 games=a|b" },
+        { [], null, "urls= public= db=from-file.db postgres= credential=Basic ZW52 games=a|b" },
         { ["--urls", "http://127.0.0.1:5080", "--db", "/tmp/x.db", "--basic-credential", "Basic eHl6", "--tournament-games", "tonalo, rux,tonalo"],
-            null, "urls=http://127.0.0.1:5080 db=/tmp/x.db postgres= credential=Basic eHl6 games=tonalo|rux" },
-        { ["--postgres", "Host=127.0.0.1;Database=t;Username=u"], null, "urls= db=from-file.db postgres=Host=127.0.0.1;Database=t;Username=u credential=Basic ZW52 games=a|b" },
-        { ["--db=/tmp/y.db", "--urls:http://127.0.0.1:1"], null, "urls=http://127.0.0.1:1 db=/tmp/y.db postgres= credential=Basic ZW52 games=a|b" },
+            null, "urls=http://127.0.0.1:5080 public= db=/tmp/x.db postgres= credential=Basic eHl6 games=tonalo|rux" },
+        { ["--postgres", "Host=127.0.0.1;Database=t;Username=u"], null, "urls= public= db=from-file.db postgres=Host=127.0.0.1;Database=t;Username=u credential=Basic ZW52 games=a|b" },
+        { ["--db=/tmp/y.db", "--urls:http://127.0.0.1:1"], null, "urls=http://127.0.0.1:1 public= db=/tmp/y.db postgres= credential=Basic ZW52 games=a|b" },
+        { ["--public-url", "https://games.example.org/"], null, "urls= public=https://games.example.org/ db=from-file.db postgres= credential=Basic ZW52 games=a|b" },
         { ["--help"], 0, "Usage:" },
         { ["-h"], 0, "Usage:" },
         { ["--postgress", "Host=x"], 2, "'--postgress'" },

@@ -46,6 +46,7 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var endPoints = LoopbackAddresses.Parse(options.Urls);
+        OwnAddress.PublicRoot(options.PublicUrl);
         var database = Database.Open(options);
         WebApplication? app = null;
         ServiceParts? parts = null;

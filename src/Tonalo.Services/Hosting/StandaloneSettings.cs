@@ -5,11 +5,11 @@ namespace Tonalo.Services;
 
 /// <summary>
 /// The stand-alone program's settings: appsettings.json beside the program, then the environment
-/// (ASPNETCORE_URLS, TONALO_SERVICES_POSTGRES, TONALO_BASIC_CREDENTIAL, TONALO_TOURNAMENT_GAMES), then the command
-/// line (--urls, --db, --postgres, --basic-credential, --tournament-games), read with System.CommandLine. The tournament games are a
+/// (ASPNETCORE_URLS, TONALO_SERVICES_PUBLIC_URL, TONALO_SERVICES_POSTGRES, TONALO_BASIC_CREDENTIAL, TONALO_TOURNAMENT_GAMES), then the command
+/// line (--urls, --public-url, --db, --postgres, --basic-credential, --tournament-games), read with System.CommandLine. The tournament games are a
 /// list separated by commas (or a JSON array in appsettings.json).
 /// </summary>
-public sealed record StandaloneSettings(string? Urls, string? DatabasePath, string? Postgres, string? BasicCredential, IReadOnlyList<string>? TournamentGames)
+public sealed record StandaloneSettings(string? Urls, string? PublicUrl, string? DatabasePath, string? Postgres, string? BasicCredential, IReadOnlyList<string>? TournamentGames)
 {
     public const int BadCommandLineExitCode = 2;
 
@@ -22,6 +22,8 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
     {
         exitCode = 0;
         var urls = Text("--urls", "URLS", "The loopback address(es) to listen on, separated by ';' (else $ASPNETCORE_URLS)");
+        var publicUrl = Text("--public-url", "URL",
+            "The address players reach it at, behind a reverse proxy; handed-out addresses use it (else $TONALO_SERVICES_PUBLIC_URL)");
         var db = Text("--db", "PATH", "The SQLite database file (else services.db)");
         var postgres = Text("--postgres", "CONNECTION",
             "A PostgreSQL database in place of the file, as \"Host=...;Database=...;Username=...\" (else $TONALO_SERVICES_POSTGRES)");
@@ -29,7 +31,7 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
             "The whole Authorization header calls without a token must carry (else $TONALO_BASIC_CREDENTIAL)");
         var games = Text("--tournament-games", "IDS", "The games whose tournaments run, separated by commas (else $TONALO_TOURNAMENT_GAMES)");
 
-        var root = new RootCommand("The Tonalo services stand-in.") { urls, db, postgres, credential, games };
+        var root = new RootCommand("The Tonalo services stand-in.") { urls, publicUrl, db, postgres, credential, games };
         // Two databases named at once would leave one of them silently unused.
         root.Validators.Add(r =>
         {
@@ -57,12 +59,14 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
         var layered = new Dictionary<string, string?>
         {
             ["Urls"] = environment("ASPNETCORE_URLS"),
+            ["PublicUrl"] = environment("TONALO_SERVICES_PUBLIC_URL"),
             ["Postgres"] = environment("TONALO_SERVICES_POSTGRES"),
             ["BasicCredential"] = environment("TONALO_BASIC_CREDENTIAL"),
             ["TournamentGames"] = environment("TONALO_TOURNAMENT_GAMES"),
         };
         void Over(string key, Option<string> option) { if (result.GetValue(option) is { } value) layered[key] = value; }
         Over("Urls", urls);
+        Over("PublicUrl", publicUrl);
         Over("DatabasePath", db);
         Over("Postgres", postgres);
         Over("BasicCredential", credential);
@@ -72,7 +76,7 @@ public sealed record StandaloneSettings(string? Urls, string? DatabasePath, stri
             .AddJsonFile("appsettings.json", optional: true)
             .AddInMemoryCollection(layered.Where(pair => !string.IsNullOrEmpty(pair.Value)))
             .Build();
-        return new StandaloneSettings(configuration["Urls"], configuration["DatabasePath"], configuration["Postgres"], configuration["BasicCredential"],
+        return new StandaloneSettings(configuration["Urls"], configuration["PublicUrl"], configuration["DatabasePath"], configuration["Postgres"], configuration["BasicCredential"],
             Games(configuration.GetSection("TournamentGames")));
     }
 
