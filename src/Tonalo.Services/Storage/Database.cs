@@ -48,10 +48,10 @@ sealed class Database
         try
         {
             using var connection = database.Connect();
-            string mode = connection.Command("PRAGMA journal_mode=WAL;").ExecuteScalar() as string ?? "";
+            string mode = connection.Scalar("PRAGMA journal_mode=WAL;") as string ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 throw new ServicesStartException("The services database " + full + " cannot be switched to WAL mode (it stays in " + mode + " mode).");
-            string check = connection.Command("PRAGMA quick_check(1);").ExecuteScalar() as string ?? "";
+            string check = connection.Scalar("PRAGMA quick_check(1);") as string ?? "";
             if (check != "ok") throw new ServicesStartException("The services database " + full + " is damaged: " + check);
             database.Prepare(connection);
             return database;
@@ -109,7 +109,7 @@ sealed class Database
         try
         {
             connection.Open();
-            connection.Command("PRAGMA busy_timeout=" + BusyTimeoutMs + "; PRAGMA synchronous=NORMAL;").ExecuteNonQuery();
+            connection.Execute("PRAGMA busy_timeout=" + BusyTimeoutMs + "; PRAGMA synchronous=NORMAL;");
             return connection;
         }
         catch
@@ -126,7 +126,7 @@ sealed class Database
     public DbTransaction BeginWrite(DbConnection connection)
     {
         var transaction = connection.BeginTransaction();
-        if (IsPostgres) connection.Command("SELECT pg_advisory_xact_lock(" + WriteLock + ");").ExecuteNonQuery();
+        if (IsPostgres) connection.Execute("SELECT pg_advisory_xact_lock(" + WriteLock + ");");
         return transaction;
     }
 

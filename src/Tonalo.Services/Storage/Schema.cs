@@ -130,28 +130,28 @@ static partial class Schema
         long version;
         if (database.IsPostgres)
         {
-            connection.Command("SELECT pg_advisory_xact_lock(" + (Database.WriteLock + 1) + ");").ExecuteNonQuery();
-            connection.Command("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL);").ExecuteNonQuery();
-            version = connection.Command("SELECT version FROM schema_version;").ExecuteScalar() is long v ? v : 0;
+            connection.Execute("SELECT pg_advisory_xact_lock(" + (Database.WriteLock + 1) + ");");
+            connection.Execute("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL);");
+            version = connection.Scalar("SELECT version FROM schema_version;") is long v ? v : 0;
         }
         else
         {
-            version = (long)connection.Command("PRAGMA user_version;").ExecuteScalar()!;
+            version = (long)connection.Scalar("PRAGMA user_version;")!;
             // Files of before the count had their tokens made without the renewal column.
-            if (version == 0 && (long)connection.Command("SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'tokens');").ExecuteScalar()! != 0)
-                connection.Command("ALTER TABLE tokens ADD COLUMN renewed_at INTEGER;").ExecuteNonQuery();
+            if (version == 0 && (long)connection.Scalar("SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'tokens');")! != 0)
+                connection.Execute("ALTER TABLE tokens ADD COLUMN renewed_at INTEGER;");
         }
         if (version > Version)
             throw new ServicesStartException("The services database " + database.Name + " was made by a newer version of the stand-in (tables at version "
                 + version + ", this one knows " + Version + "); use that version, or another database.");
         for (long step = version; step < Migrations.Length; step++)
-            connection.Command(database.IsPostgres ? ForPostgres(Migrations[step]) : Migrations[step]).ExecuteNonQuery();
+            connection.Execute(database.IsPostgres ? ForPostgres(Migrations[step]) : Migrations[step]);
         if (version < Version)
         {
             // The number is our own: a pragma takes no parameters.
-            connection.Command(database.IsPostgres
+            connection.Execute(database.IsPostgres
                 ? "DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES (" + Version + ");"
-                : "PRAGMA user_version = " + Version + ";").ExecuteNonQuery();
+                : "PRAGMA user_version = " + Version + ";");
         }
         AchievementSeeds.Add(connection);
         using (var command = connection.Command("INSERT INTO meta (name, value) VALUES (@name, @value) ON CONFLICT (name) DO NOTHING;"))

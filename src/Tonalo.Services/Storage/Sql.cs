@@ -12,6 +12,20 @@ static class Sql
         return command;
     }
 
+    /// <summary>Runs a command of fixed text and lets it go.</summary>
+    public static int Execute(this DbConnection connection, string sql)
+    {
+        using var command = connection.Command(sql);
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>The first value a command of fixed text answers.</summary>
+    public static object? Scalar(this DbConnection connection, string sql)
+    {
+        using var command = connection.Command(sql);
+        return command.ExecuteScalar();
+    }
+
     /// <summary>Adds a parameter; null goes in as SQL NULL.</summary>
     public static DbParameter Set(this DbCommand command, string name, object? value)
     {
