@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 using Tonalo.Services;
 
-// Run alone: dotnet run --project src/Tonalo.Services -- --urls http://127.0.0.1:PORT --db PATH
-var settings = StandaloneSettings.Read(args);
-var options = new ServicesOptions { Urls = settings.Urls ?? new ServicesOptions().Urls, DatabasePath = settings.DatabasePath ?? "services.db" };
+// Run alone: dotnet run --project src/Tonalo.Services -- --urls http://127.0.0.1:PORT --db PATH (or --postgres CONNECTION)
+if (StandaloneSettings.Read(args, Console.Out, Console.Error, out int exitCode) is not { } settings) return exitCode;
+var options = new ServicesOptions
+{
+    Urls = settings.Urls ?? new ServicesOptions().Urls, PublicUrl = settings.PublicUrl, DatabasePath = settings.DatabasePath ?? "services.db", Postgres = settings.Postgres,
+};
 if (settings.TournamentGames is { } games) options.TournamentGames = games;
 if (settings.BasicCredential is { Length: > 0 } credential) options.BasicCredential = credential;
 else

@@ -5,10 +5,10 @@ public sealed class AccountLifeCycleTests
     static readonly string[] DocumentMembers =
         ["language", "id", "email", "firstName", "lastName", "type", "nickName", "gender", "profilePicturePath", "thumbnailPicturePath", "ipAddress"];
 
-    [Fact]
-    public async Task An_account_is_created_logged_into_found_changed_and_destroyed()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task An_account_is_created_logged_into_found_changed_and_destroyed(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var created = await rig.Create("Ana.Life@example.com", "first-pass", new
         {
             language = "pt", firstName = "Ana", lastName = "Lima", type = "player", nickName = "Ana",
@@ -66,10 +66,10 @@ public sealed class AccountLifeCycleTests
         Assert.Equal(401, (await rig.Get("users/user/" + created.UserId, ServicesRig.Bearer(again.Member("token")))).Status);
     }
 
-    [Fact]
-    public async Task A_taken_e_mail_is_refused_in_any_letter_case_on_creation_and_on_change()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_taken_e_mail_is_refused_in_any_letter_case_on_creation_and_on_change(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         Assert.Equal(200, (await rig.Create("Taken@Example.com", "pw")).Status);
         foreach (string email in new[] { "Taken@Example.com", "taken@example.com", "TAKEN@EXAMPLE.COM" })
         {
@@ -85,10 +85,10 @@ public sealed class AccountLifeCycleTests
         Assert.Equal("101", (await rig.Login("Taken@Example.com", "pw")).Code);
     }
 
-    [Fact]
-    public async Task Changes_and_removal_need_the_account_s_own_token()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Changes_and_removal_need_the_account_s_own_token(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (a, tokenA) = await rig.Account("a@example.com");
         var (b, _) = await rig.Account("b@example.com");
         string unknown = new string('0', 24);
@@ -127,10 +127,10 @@ public sealed class AccountLifeCycleTests
         Assert.Equal(200, (await rig.Get("users/user/" + known)).Status);
     }
 
-    [Fact]
-    public async Task A_password_reset_is_acknowledged_for_a_known_e_mail_only_and_the_log_keeps_no_address()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_password_reset_is_acknowledged_for_a_known_e_mail_only_and_the_log_keeps_no_address(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         await rig.Account("Reset.Me@example.com");
         var known = await rig.Post("users/user/recover-password", new { email = "reset.me@example.com" });
         Assert.Equal(200, known.Status);

@@ -8,10 +8,10 @@ public sealed class AchievementEndpointsTests
 
     static List<string> Names(JsonElement obj) => obj.EnumerateObject().Select(m => m.Name).ToList();
 
-    [Fact]
-    public async Task The_game_rux_offers_its_achievements_in_order_each_with_its_five_text_members()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_game_rux_offers_its_achievements_in_order_each_with_its_five_text_members(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
 
         var all = await rig.Get("achievements/achievement/find?game=rux&limit=0");
         Assert.Equal(200, all.Status);
@@ -35,10 +35,10 @@ public sealed class AchievementEndpointsTests
         Assert.Equal((200, "[]"), (none.Status, none.Text));
     }
 
-    [Fact]
-    public async Task A_player_earns_achievements_once_and_a_search_answers_which_of_a_list_they_hold()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_player_earns_achievements_once_and_a_search_answers_which_of_a_list_they_hold(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (ana, anaToken) = await rig.Account("ana@example.com");
         var (bia, _) = await rig.Account("bia@example.com");
 
@@ -49,7 +49,7 @@ public sealed class AchievementEndpointsTests
             Assert.Equal([("user", ana), ("achievement", "rux-nivel-5")], earned.Json.EnumerateObject().Select(m => (m.Name, m.Value.GetString()!)));
         }
         Assert.Equal(200, (await rig.Post("achievements/userachievement/create/", new { user = ana, achievement = "rux-festa" }, ServicesRig.Bearer(anaToken))).Status);
-        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "user_achievements"));
+        Assert.Equal(2, rig.Count("user_achievements"));
 
         var found = await rig.Post("achievements/userachievement/find",
             new { user = ana, achievement = new[] { "rux-festa", "rux-nivel-20", "no-such", "rux-nivel-5", "rux-festa" } });
@@ -109,7 +109,7 @@ public sealed class AchievementEndpointsTests
 
         Assert.True(reply.Status == status, call + " " + body + " by " + who + " gave " + reply);
         Assert.False(string.IsNullOrEmpty(reply.Member("message")));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "user_achievements"));
+        Assert.Equal(0, rig.Count("user_achievements"));
     }
 
     [Theory]

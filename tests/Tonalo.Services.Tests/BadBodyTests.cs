@@ -43,13 +43,13 @@ public sealed class BadBodyTests
         Assert.True(reply.Status == 400, path + " " + body + " gave " + reply);
         Assert.Equal("400", reply.Code);
         Assert.False(string.IsNullOrEmpty(reply.Member("message")));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(0, rig.Count("accounts"));
     }
 
-    [Fact]
-    public async Task Account_changes_with_an_unusable_user_member_are_400_and_change_nothing()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Account_changes_with_an_unusable_user_member_are_400_and_change_nothing(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (id, token) = await rig.Account("own@example.com");
         string[] bodies =
         [
@@ -71,10 +71,10 @@ public sealed class BadBodyTests
         Assert.Equal("own@example.com", kept.Member("email"));
     }
 
-    [Fact]
-    public async Task A_body_over_64_KiB_is_413_with_or_without_a_length()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_body_over_64_KiB_is_413_with_or_without_a_length(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         string big = "{\"email\":\"a@b.cd\",\"password\":\"" + new string('x', 65 * 1024) + "\"}";
         foreach (bool chunked in new[] { false, true })
         {

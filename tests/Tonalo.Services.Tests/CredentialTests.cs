@@ -36,13 +36,13 @@ public sealed class CredentialTests
             Assert.True(reply.Status == 401, method + " " + path + " with '" + header + "' gave " + reply);
             Assert.Equal("401", reply.Code);
         }
-        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(1, rig.Count("accounts"));
     }
 
-    [Fact]
-    public async Task With_no_credential_configured_every_call_without_a_token_is_refused()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task With_no_credential_configured_every_call_without_a_token_is_refused(Db db)
     {
-        await using var rig = await ServicesRig.Start(o => o.BasicCredential = null);
+        await using var rig = await ServicesRig.Start(db, o => o.BasicCredential = null);
         foreach (string header in new[] { ServicesRig.NoHeader, ServicesRig.Credential, "Basic " })
         {
             var reply = await rig.Send(HttpMethod.Post, "users/user/create/", """{"email":"a@b.cd","password":"pw"}""", header);
@@ -63,7 +63,7 @@ public sealed class CredentialTests
         string bearer = ServicesRig.Bearer(kind switch { "unknown" => new string('a', 64), "malformed" => "not a token", _ => token });
         var social = await rig.Post("social/token", new { name = "Newcomer", email = "newcomer@example.com" }, ServicesRig.NoHeader);
         var identity = await rig.Post("identity/signin", new { email = "newcomer@example.com", name = "N" }, ServicesRig.NoHeader);
-        long tokens = DatabaseProbe.Count(rig.DatabasePath, "tokens");
+        long tokens = rig.Count("tokens");
 
         var replies = new[]
         {
@@ -83,15 +83,15 @@ public sealed class CredentialTests
             Assert.False(reply.Json.TryGetProperty("token", out _));
         });
         Assert.Equal(replies[2].Text, replies[3].Text);
-        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(1, rig.Count("accounts"));
         // A stale token is not swapped here either: nothing was issued.
-        Assert.Equal(tokens, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
+        Assert.Equal(tokens, rig.Count("tokens"));
     }
 
-    [Fact]
-    public async Task An_expired_token_is_swapped_within_the_grace_again_for_a_minute_after_its_first_swap_and_refused_after()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task An_expired_token_is_swapped_within_the_grace_again_for_a_minute_after_its_first_swap_and_refused_after(Db db)
     {
-        await using var rig = await ServicesRig.Start(o =>
+        await using var rig = await ServicesRig.Start(db, o =>
         {
             o.TokenLifetime = TimeSpan.FromHours(1);
             o.TokenGrace = TimeSpan.FromDays(2);

@@ -42,10 +42,10 @@ public sealed class CrmTests
         Assert.DoesNotContain(rig.LogLines, line => line.Contains("dev-1") || line.Contains(ServicesRig.Credential[6..]));
     }
 
-    [Fact]
-    public async Task Records_take_only_the_configured_Basic_credential_and_a_refused_one_keeps_nothing()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Records_take_only_the_configured_Basic_credential_and_a_refused_one_keeps_nothing(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (_, token) = await rig.Account("crm@example.com");
         string[] refused =
         [
@@ -64,7 +64,7 @@ public sealed class CrmTests
                 Assert.Equal("401", reply.Code);
                 Assert.False(string.IsNullOrEmpty(reply.Member("message")));
             }
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "crm_records"));
+        Assert.Equal(0, rig.Count("crm_records"));
         Assert.DoesNotContain(rig.LogLines, line => line.Contains(token) || line.Contains(ServicesRig.Credential[6..]));
     }
 
@@ -98,7 +98,7 @@ public sealed class CrmTests
         Assert.True(reply.Status == 400, kind + " " + body + " gave " + reply);
         Assert.Equal("400", reply.Code);
         Assert.Contains(message, reply.Member("message"));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "crm_records"));
+        Assert.Equal(0, rig.Count("crm_records"));
     }
 
     /// <summary>The record as a client might write it: members in the reverse order, and one the service does not keep.</summary>

@@ -5,6 +5,9 @@ namespace Tonalo.Services.Tests;
 /// <summary>Looks into a stand-in's database file from the outside, as another reader would.</summary>
 static class DatabaseProbe
 {
+    /// <summary>The version of the tables a start leaves: one more with every migration added.</summary>
+    public const string SchemaVersion = "3";
+
     public static long Count(string path, string table, string where = "1 = 1")
     {
         using var connection = Open(path);

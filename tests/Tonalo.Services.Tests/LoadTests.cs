@@ -9,10 +9,10 @@ public sealed class LoadTests(ITestOutputHelper output)
     const int Clients = 20;
     const int AccountsPerClient = 20;
 
-    [Fact]
-    public async Task Twenty_clients_making_two_thousand_mixed_calls_get_no_error_and_lose_or_double_no_account()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Twenty_clients_making_two_thousand_mixed_calls_get_no_error_and_lose_or_double_no_account(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var failures = new ConcurrentQueue<string>();
         var made = new ConcurrentDictionary<string, (string Email, string Nick)>();
         int calls = 0;
@@ -61,8 +61,8 @@ public sealed class LoadTests(ITestOutputHelper output)
         Assert.Empty(failures);
         Assert.Equal(Clients * AccountsPerClient * 5, calls);
         Assert.True(clock.Elapsed <= TimeSpan.FromSeconds(60), "the calls took " + clock.Elapsed);
-        Assert.Equal(Clients * AccountsPerClient, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
-        Assert.Equal(Clients * AccountsPerClient, DatabaseProbe.Column(rig.DatabasePath, "SELECT DISTINCT email_key FROM accounts").Count);
+        Assert.Equal(Clients * AccountsPerClient, rig.Count("accounts"));
+        Assert.Equal(Clients * AccountsPerClient, rig.Column("SELECT DISTINCT email_key FROM accounts").Count);
         Assert.Equal(Clients * AccountsPerClient, made.Count);
         foreach (var (id, (email, nick)) in made)
         {
@@ -72,10 +72,10 @@ public sealed class LoadTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public async Task Twenty_clients_creating_the_same_e_mail_at_once_make_exactly_one_account()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Twenty_clients_creating_the_same_e_mail_at_once_make_exactly_one_account(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var calls = Enumerable.Range(0, Clients).Select(async i =>
         {
@@ -86,6 +86,6 @@ public sealed class LoadTests(ITestOutputHelper output)
         var replies = await Task.WhenAll(calls);
         Assert.Single(replies, r => r.Status == 200);
         Assert.Equal(Clients - 1, replies.Count(r => r.Status == 409));
-        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(1, rig.Count("accounts"));
     }
 }

@@ -5,10 +5,10 @@ namespace Tonalo.Services.Tests;
 
 public sealed class LoginThrottleTests(ITestOutputHelper output)
 {
-    [Fact]
-    public async Task Repeated_tries_slow_down_that_account_only_and_a_full_queue_is_told_when_to_come_back()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Repeated_tries_slow_down_that_account_only_and_a_full_queue_is_told_when_to_come_back(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         await rig.Account("target@example.com", "right-a");
         await rig.Account("bystander@example.com", "right-b");
 
@@ -52,10 +52,10 @@ public sealed class LoginThrottleTests(ITestOutputHelper output)
         Assert.True(right.Elapsed < TimeSpan.FromSeconds(3));
     }
 
-    [Fact]
-    public async Task A_player_who_logs_in_again_and_again_never_waits_and_the_right_password_forgives_earlier_tries()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_player_who_logs_in_again_and_again_never_waits_and_the_right_password_forgives_earlier_tries(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         await rig.Account("often@example.com", "right");
         for (int i = 0; i < 4; i++)
             Assert.Equal(401, (await rig.Login("often@example.com", "typo-" + i)).Status);

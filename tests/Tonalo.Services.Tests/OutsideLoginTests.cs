@@ -5,10 +5,10 @@ namespace Tonalo.Services.Tests;
 
 public sealed class OutsideLoginTests
 {
-    [Fact]
-    public async Task The_social_network_gives_a_stable_id_per_e_mail_and_says_who_holds_a_live_token()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_social_network_gives_a_stable_id_per_e_mail_and_says_who_holds_a_live_token(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var first = await rig.Post("social/token", new { name = "Bia", email = "Bia@example.com" }, ServicesRig.NoHeader);
         Assert.Equal(200, first.Status);
         Assert.Matches("^[1-9][0-9]{14}$", first.Member("id"));
@@ -41,10 +41,10 @@ public sealed class OutsideLoginTests
         Assert.Equal(401, (await rig.Get("social/me", ServicesRig.Bearer(token))).Status);
     }
 
-    [Fact]
-    public async Task A_social_login_creates_the_account_once_then_finds_it_and_refuses_an_e_mail_with_an_account_of_its_own()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_social_login_creates_the_account_once_then_finds_it_and_refuses_an_e_mail_with_an_account_of_its_own(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var social = await rig.Post("social/token", new { name = "Duda", email = "duda@example.com" }, ServicesRig.NoHeader);
         var body = new
         {
@@ -69,9 +69,9 @@ public sealed class OutsideLoginTests
         var intruderBody = new { fb_id = intruder.Member("id"), fb_access_token = intruder.Member("access_token"), email = "taken@example.com" };
         for (int attempt = 0; attempt < 2; attempt++)
             AssertEmailTaken(await rig.Post("users/auth/facebook/", intruderBody));
-        Assert.Equal([id], DatabaseProbe.Column(rig.DatabasePath, "SELECT id FROM accounts WHERE fb_id IS NULL"));
+        Assert.Equal([id], rig.Column("SELECT id FROM accounts WHERE fb_id IS NULL"));
         Assert.Equal("101", (await rig.Login("taken@example.com", "own-pass")).Code);
-        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(2, rig.Count("accounts"));
     }
 
     /// <summary>An outside identity met an e-mail that has an account of its own: 409, no token, a message to show.</summary>
@@ -84,10 +84,10 @@ public sealed class OutsideLoginTests
         Assert.False(reply.Json.TryGetProperty("user", out _));
     }
 
-    [Fact]
-    public async Task Outside_sign_ins_at_once_for_one_new_identity_or_beside_an_e_mail_registration_make_one_account()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Outside_sign_ins_at_once_for_one_new_identity_or_beside_an_e_mail_registration_make_one_account(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var social = await rig.Post("social/token", new { name = "Par", email = "par@example.com" }, ServicesRig.NoHeader);
         var body = new { fb_id = social.Member("id"), fb_access_token = social.Member("access_token") };
         var same = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => Task.Run(() => rig.Post("users/auth/facebook/", body))));
@@ -101,14 +101,14 @@ public sealed class OutsideLoginTests
         var create = Task.Run(() => rig.Create("race@example.com", "pw"));
         var both = await Task.WhenAll(firebase, create);
         Assert.Equal([200, 409], both.Select(r => r.Status).Order());
-        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "accounts", "email_key = 'race@example.com'"));
-        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(1, rig.Count("accounts", "email_key = 'race@example.com'"));
+        Assert.Equal(2, rig.Count("accounts"));
     }
 
-    [Fact]
-    public async Task A_social_login_is_refused_for_a_token_not_issued_for_that_id_or_no_longer_live()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_social_login_is_refused_for_a_token_not_issued_for_that_id_or_no_longer_live(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var mine = await rig.Post("social/token", new { name = "Eva", email = "eva@example.com" }, ServicesRig.NoHeader);
         var theirs = await rig.Post("social/token", new { name = "Ivo", email = "ivo@example.com" }, ServicesRig.NoHeader);
         string id = mine.Member("id");
@@ -122,13 +122,13 @@ public sealed class OutsideLoginTests
         rig.Clock.Advance(rig.Options.SocialTokenLifetime + TimeSpan.FromSeconds(1));
         var expired = await rig.Post("users/auth/facebook/", new { fb_id = id, fb_access_token = mine.Member("access_token"), email = "eva@example.com" });
         Assert.Equal(401, expired.Status);
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "accounts"));
+        Assert.Equal(0, rig.Count("accounts"));
     }
 
-    [Fact]
-    public async Task The_authentication_service_signs_ID_tokens_that_log_in_the_same_account_each_time_and_never_another_ones()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_authentication_service_signs_ID_tokens_that_log_in_the_same_account_each_time_and_never_another_ones(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var signIn = await rig.Post("identity/signin", new { email = "Fia@example.com", name = "Fia", nonce = "n-123" }, ServicesRig.NoHeader);
         Assert.Equal(200, signIn.Status);
         string uid = signIn.Member("uid");
@@ -156,7 +156,7 @@ public sealed class OutsideLoginTests
         await rig.Account("owned@example.com");
         var other = await rig.Post("identity/signin", new { email = "OWNED@example.com", name = "L" }, ServicesRig.NoHeader);
         AssertEmailTaken(await rig.Post("users/auth/firebase", new { uid = other.Member("uid"), idToken = other.Member("idToken") }));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "accounts", "email_key = 'owned@example.com' AND firebase_uid IS NOT NULL"));
+        Assert.Equal(0, rig.Count("accounts", "email_key = 'owned@example.com' AND firebase_uid IS NOT NULL"));
     }
 
     public static TheoryData<string> Forgeries => new()

@@ -41,7 +41,7 @@ public sealed class PictureAddressTests
         var created = await rig.Create("pic@example.com", "pic-pass", new { profilePicturePath = sent.Replace(Root, root), thumbnailPicturePath = "x" });
 
         Assert.Equal(200, created.Status);
-        Assert.Equal(kept, DatabaseProbe.Column(rig.DatabasePath, Picture("pic@example.com")).Single());
+        Assert.Equal(kept, rig.Column(Picture("pic@example.com")).Single());
         Assert.Equal(back.Replace(Root, root), created.User.GetProperty("profilePicturePath").GetString());
         Assert.Equal(back.Replace(Root, root), (await rig.Login("pic@example.com", "pic-pass")).User.GetProperty("profilePicturePath").GetString());
     }

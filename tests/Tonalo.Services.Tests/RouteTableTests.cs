@@ -75,12 +75,12 @@ public sealed class RouteTableTests
 
     static string Json(object body) => ServicesRig.Json(body);
 
-    [Fact]
-    public async Task Every_route_answers_every_kind_of_authorization_as_its_table_row_says()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Every_route_answers_every_kind_of_authorization_as_its_table_row_says(Db db)
     {
         // Short lives, so one token is expired past its grace and another stale while the clock stays under the
         // hour at which dead tokens are pruned: the expired one is still in the database when it is refused.
-        await using var rig = await ServicesRig.Start(o =>
+        await using var rig = await ServicesRig.Start(db, o =>
         {
             o.TokenLifetime = TimeSpan.FromMinutes(20);
             o.TokenGrace = TimeSpan.FromMinutes(20);
@@ -106,10 +106,10 @@ public sealed class RouteTableTests
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
         // The expired token was refused by its age, not for being gone.
-        Assert.Equal(1, DatabaseProbe.Count(rig.DatabasePath, "tokens", "expires_at <= " + (rig.Clock.GetUtcNow() - rig.Options.TokenGrace).ToUnixTimeMilliseconds()));
+        Assert.Equal(1, rig.Count("tokens", "expires_at <= " + (rig.Clock.GetUtcNow() - rig.Options.TokenGrace).ToUnixTimeMilliseconds()));
         // Nothing was done to the owner's account by anyone but the owner.
         Assert.Equal("", (await rig.Get("users/user/" + setup.Owner)).Member("nickName"));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores") + DatabaseProbe.Count(rig.DatabasePath, "user_achievements"));
+        Assert.Equal(0, rig.Count("tournament_scores") + rig.Count("user_achievements"));
     }
 
     static async Task<Setup> Prepare(ServicesRig rig)

@@ -45,7 +45,9 @@ public sealed class ScoresStorageTests
         {
             connection.Open();
             using var drop = connection.CreateCommand();
-            drop.CommandText = "DROP TABLE achievements; DROP TABLE user_achievements; DROP TABLE tournaments; DROP TABLE tournament_scores;";
+            // Such a file was at version 1: the tables' count then ended before the scores.
+            drop.CommandText = "DROP TABLE achievements; DROP TABLE user_achievements; DROP TABLE tournaments; DROP TABLE tournament_scores; "
+                + "PRAGMA user_version = 1;";
             drop.ExecuteNonQuery();
         }
 

@@ -17,9 +17,11 @@ sealed class ServicesRig : IAsyncDisposable
     public static readonly string Credential = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("tonalo:rig-" + Guid.NewGuid().ToString("N")));
 
     readonly ConcurrentQueue<string> log;
+    readonly bool ownsSchema;
 
-    ServicesRig(ScratchFolder folder, ServicesOptions options, ServicesHost host, ConcurrentQueue<string> log)
+    ServicesRig(ScratchFolder folder, ServicesOptions options, ServicesHost host, ConcurrentQueue<string> log, bool ownsSchema)
     {
+        this.ownsSchema = ownsSchema;
         this.log = log;
         Folder = folder;
         Options = options;
@@ -46,15 +48,39 @@ sealed class ServicesRig : IAsyncDisposable
         Log = log is null ? (_, _) => { } : (level, line) => log.Enqueue(level + ": " + line),
     };
 
-    public static async Task<ServicesRig> Start(Action<ServicesOptions>? adjust = null, ScratchFolder? folder = null)
+    public static Task<ServicesRig> Start(Action<ServicesOptions>? adjust = null, ScratchFolder? folder = null) => Start(Db.Sqlite, adjust, folder);
+
+    /// <summary>
+    /// A stand-in on the database: a file in its folder, or a new PostgreSQL schema of its own. Given the
+    /// connection string of another rig's <paramref name="sharing"/>, it is a second instance on that one's database.
+    /// </summary>
+    public static async Task<ServicesRig> Start(Db db, Action<ServicesOptions>? adjust = null, ScratchFolder? folder = null, ServicesRig? sharing = null)
     {
         folder ??= new ScratchFolder();
         var log = new ConcurrentQueue<string>();
         var options = NewOptions(folder, log);
+        if (sharing is not null) options.Postgres = sharing.Options.Postgres;
+        else if (db == Db.Postgres) options.Postgres = await TestPostgres.NewSchema();
         adjust?.Invoke(options);
-        var host = await ServicesHost.StartAsync(options);
-        return new ServicesRig(folder, options, host, log);
+        try
+        {
+            var host = await ServicesHost.StartAsync(options);
+            return new ServicesRig(folder, options, host, log, sharing is null && options.Postgres is not null);
+        }
+        catch
+        {
+            if (sharing is null && options.Postgres is not null) await TestPostgres.DropSchema(options.Postgres);
+            throw;
+        }
     }
+
+    /// <summary>The rows of a table the stand-in wrote, read from the outside on whichever database it runs.</summary>
+    public long Count(string table, string where = "1 = 1") =>
+        Options.Postgres is { } postgres ? TestPostgres.Count(postgres, table, where) : DatabaseProbe.Count(DatabasePath, table, where);
+
+    /// <summary>The first column of a query's rows, as text, on whichever database it runs.</summary>
+    public List<string> Column(string sql) =>
+        Options.Postgres is { } postgres ? TestPostgres.Column(postgres, sql) : DatabaseProbe.Column(DatabasePath, sql);
 
     public static string Json(object body) => JsonSerializer.Serialize(body);
 
@@ -108,6 +134,7 @@ sealed class ServicesRig : IAsyncDisposable
     {
         Http.Dispose();
         await Host.DisposeAsync();
+        if (ownsSchema) await TestPostgres.DropSchema(Options.Postgres!);
         Folder.Dispose();
     }
 }

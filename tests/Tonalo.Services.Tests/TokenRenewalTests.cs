@@ -10,10 +10,10 @@ public sealed class TokenRenewalTests
         o.TokenGrace = TimeSpan.FromHours(2);
     }
 
-    [Fact]
-    public async Task Six_calls_sent_at_once_with_one_stale_token_each_get_a_fresh_token_of_their_own_and_all_go_on()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Six_calls_sent_at_once_with_one_stale_token_each_get_a_fresh_token_of_their_own_and_all_go_on(Db db)
     {
-        await using var rig = await ServicesRig.Start(Older);
+        await using var rig = await ServicesRig.Start(db, Older);
         var (id, stale) = await rig.Account("six@example.com");
         rig.Clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromMinutes(1));
         (HttpMethod Method, string Path, string? Body)[] calls =
@@ -44,13 +44,13 @@ public sealed class TokenRenewalTests
             Assert.True(again.Status == 200, calls[i].Path + " with its fresh token gave " + again);
         }
         // The six fresh tokens and the stale one, which dies once its minute is over.
-        Assert.Equal(7, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
+        Assert.Equal(7, rig.Count("tokens"));
     }
 
-    [Fact]
-    public async Task An_account_keeps_its_newest_live_tokens_and_logins_past_the_cap_revoke_the_oldest()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task An_account_keeps_its_newest_live_tokens_and_logins_past_the_cap_revoke_the_oldest(Db db)
     {
-        await using var rig = await ServicesRig.Start(o => o.MaxLiveTokens = 5);
+        await using var rig = await ServicesRig.Start(db, o => o.MaxLiveTokens = 5);
         var (id, first) = await rig.Account("many@example.com");
         var tokens = new List<string> { first };
         for (int i = 0; i < 6; i++)
@@ -63,30 +63,30 @@ public sealed class TokenRenewalTests
         var statuses = new List<int>();
         foreach (string token in tokens) statuses.Add((await rig.Get("users/user/" + id, ServicesRig.Bearer(token))).Status);
         Assert.Equal([401, 401, 200, 200, 200, 200, 200], statuses);
-        Assert.Equal(5, DatabaseProbe.Count(rig.DatabasePath, "tokens", "account_id = '" + id + "'"));
+        Assert.Equal(5, rig.Count("tokens", "account_id = '" + id + "'"));
         Assert.Equal(200, (await rig.Get("users/user/" + id, ServicesRig.Bearer(other))).Status);
     }
 
-    [Fact]
-    public async Task Tokens_that_can_never_be_used_again_are_pruned_every_hour()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Tokens_that_can_never_be_used_again_are_pruned_every_hour(Db db)
     {
-        await using var rig = await ServicesRig.Start(Older);
+        await using var rig = await ServicesRig.Start(db, Older);
         var (id, old) = await rig.Account("prune@example.com");
         rig.Clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromMinutes(1));
         // Swapped now: the old token lives out its minute of renewal, the fresh one its hour.
         string fresh = (await rig.Get("users/user/" + id, ServicesRig.Bearer(old))).Member("token");
         var (_, other) = await rig.Account("stays@example.com");
-        Assert.Equal(3, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
+        Assert.Equal(3, rig.Count("tokens"));
 
         rig.Clock.Advance(TimeSpan.FromMinutes(58));
-        Assert.Equal(3, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
+        Assert.Equal(3, rig.Count("tokens"));
         rig.Clock.Advance(TimeSpan.FromMinutes(2));
-        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
+        Assert.Equal(2, rig.Count("tokens"));
         Assert.Contains(rig.LogLines, l => l.Contains("1 dead tokens pruned", StringComparison.Ordinal));
 
         // Both stale by now, and past their grace within the next hours.
         rig.Clock.Advance(TimeSpan.FromHours(3));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "tokens"));
+        Assert.Equal(0, rig.Count("tokens"));
         Assert.Equal(401, (await rig.Get("users/user/" + id, ServicesRig.Bearer(fresh))).Status);
         Assert.Equal(401, (await rig.Get("users/user/" + id, ServicesRig.Bearer(other))).Status);
     }
@@ -126,7 +126,7 @@ public sealed class TokenRenewalTests
         string id, token;
         await using (var rig = await ServicesRig.Start(o => { Older(o); o.DatabasePath = path; }))
             (id, token) = await rig.Account("kept@example.com");
-        Assert.Equal(["1"], DatabaseProbe.Column(path, "SELECT CAST(user_version AS TEXT) FROM pragma_user_version"));
+        Assert.Equal([DatabaseProbe.SchemaVersion], DatabaseProbe.Column(path, "SELECT CAST(user_version AS TEXT) FROM pragma_user_version"));
         using (var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {
             connection.Open();
@@ -148,7 +148,7 @@ public sealed class TokenRenewalTests
             Assert.NotEqual(first.Member("token"), second.Member("token"));
             Assert.Equal("100", (await rig.Get("users/user/" + id, ServicesRig.Bearer(second.Member("token")))).Code);
         }
-        Assert.Equal(["1"], DatabaseProbe.Column(path, "SELECT CAST(user_version AS TEXT) FROM pragma_user_version"));
+        Assert.Equal([DatabaseProbe.SchemaVersion], DatabaseProbe.Column(path, "SELECT CAST(user_version AS TEXT) FROM pragma_user_version"));
         Assert.Equal(1, DatabaseProbe.Count(path, "pragma_table_info('tokens')", "name = 'renewed_at'"));
     }
 

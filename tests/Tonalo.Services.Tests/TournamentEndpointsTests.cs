@@ -24,10 +24,10 @@ public sealed class TournamentEndpointsTests
     static Task<Reply> Save(ServicesRig rig, string user, string token, int points, string game = "tonalo") =>
         rig.Post("tournaments/userpoint/create/", new { user, game, points }, ServicesRig.Bearer(token));
 
-    [Fact]
-    public async Task The_game_has_this_months_tournament_and_the_historic_one_running_and_last_months_ended()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_game_has_this_months_tournament_and_the_historic_one_running_and_last_months_ended(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
 
         var current = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
         Assert.Equal(2, current.Count);
@@ -55,10 +55,10 @@ public sealed class TournamentEndpointsTests
         Assert.Equal((200, month.ToString()), (one.Status, one.Json.ToString()));
     }
 
-    [Fact]
-    public async Task A_new_month_brings_its_tournament_and_the_ended_ones_come_newest_first()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_new_month_brings_its_tournament_and_the_ended_ones_come_newest_first(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         string march = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
 
         rig.Clock.Advance(TimeSpan.FromDays(61));
@@ -71,16 +71,16 @@ public sealed class TournamentEndpointsTests
         Assert.Equal(2, Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=monthly&limit=2")).Count);
     }
 
-    [Fact]
-    public async Task Each_served_game_has_its_own_tournaments_and_any_other_id_is_404_and_writes_nothing()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Each_served_game_has_its_own_tournaments_and_any_other_id_is_404_and_writes_nothing(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (ana, token) = await rig.Account("ana@example.com");
         var rux = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=rux"));
         Assert.Equal(["rux", "rux"], rux.Select(t => Text(t, "game")));
         var ours = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
         Assert.Empty(rux.Select(t => Text(t, "id")).Intersect(ours.Select(t => Text(t, "id"))));
-        long rows = DatabaseProbe.Count(rig.DatabasePath, "tournaments");
+        long rows = rig.Count("tournaments");
         Assert.Equal(6, rows);
 
         // Many ids, each through every call that once made a game's tournaments on first sight.
@@ -95,25 +95,25 @@ public sealed class TournamentEndpointsTests
             };
             Assert.All(replies, r => Assert.True(r.Status == 404 && r.Code == "404" && r.Member("message").Length > 0, game + " gave " + r));
         }
-        Assert.Equal(rows, DatabaseProbe.Count(rig.DatabasePath, "tournaments"));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores"));
+        Assert.Equal(rows, rig.Count("tournaments"));
+        Assert.Equal(0, rig.Count("tournament_scores"));
     }
 
-    [Fact]
-    public async Task The_served_games_are_a_setting_and_theirs_are_made_at_start()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_served_games_are_a_setting_and_theirs_are_made_at_start(Db db)
     {
-        await using var rig = await ServicesRig.Start(o => o.TournamentGames = ["jogo-b", " ", "jogo-b"]);
+        await using var rig = await ServicesRig.Start(db, o => o.TournamentGames = ["jogo-b", " ", "jogo-b"]);
 
-        Assert.Equal(3, DatabaseProbe.Count(rig.DatabasePath, "tournaments"));
-        Assert.Equal(3, DatabaseProbe.Count(rig.DatabasePath, "tournaments", "game = 'jogo-b'"));
+        Assert.Equal(3, rig.Count("tournaments"));
+        Assert.Equal(3, rig.Count("tournaments", "game = 'jogo-b'"));
         Assert.Equal(2, Items(await rig.Get("tournaments/tournament/getcurrent?gameId=jogo-b")).Count);
         Assert.Equal(404, (await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo")).Status);
     }
 
-    [Fact]
-    public async Task Points_rank_players_in_every_running_tournament_most_first_and_the_first_to_reach_ahead()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Points_rank_players_in_every_running_tournament_most_first_and_the_first_to_reach_ahead(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (ana, anaToken) = await rig.Account("ana@example.com");
         var (bia, biaToken) = await rig.Account("bia@example.com");
         var (caio, caioToken) = await rig.Account("caio@example.com");
@@ -152,10 +152,10 @@ public sealed class TournamentEndpointsTests
         Assert.Equal("1:ana:80 2:bia:70 3:caio:50", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + historic + "&page=1&limit=10"), names));
     }
 
-    [Fact]
-    public async Task A_deleted_account_leaves_the_rankings_and_its_achievements_go_with_it()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_deleted_account_leaves_the_rankings_and_its_achievements_go_with_it(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         var (ana, anaToken) = await rig.Account("ana@example.com");
         var (bia, biaToken) = await rig.Account("bia@example.com");
         Assert.Equal(200, (await Save(rig, ana, anaToken, 10)).Status);
@@ -167,8 +167,8 @@ public sealed class TournamentEndpointsTests
 
         var names = new Dictionary<string, string> { [bia] = "bia" };
         Assert.Equal("1:bia:20", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=1&limit=10"), names));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "user_achievements"));
-        Assert.Equal(2, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores"));
+        Assert.Equal(0, rig.Count("user_achievements"));
+        Assert.Equal(2, rig.Count("tournament_scores"));
     }
 
     public static TheoryData<string, string, int> SaveRefusals => new()
@@ -209,7 +209,7 @@ public sealed class TournamentEndpointsTests
 
         Assert.True(reply.Status == status, body + " by " + who + " gave " + reply);
         Assert.False(string.IsNullOrEmpty(reply.Member("message")));
-        Assert.Equal(0, DatabaseProbe.Count(rig.DatabasePath, "tournament_scores"));
+        Assert.Equal(0, rig.Count("tournament_scores"));
     }
 
     [Theory]
@@ -242,10 +242,10 @@ public sealed class TournamentEndpointsTests
         Assert.False(string.IsNullOrEmpty(reply.Member("message")));
     }
 
-    [Fact]
-    public async Task The_tournament_calls_need_the_apps_credential_or_a_token()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_tournament_calls_need_the_apps_credential_or_a_token(Db db)
     {
-        await using var rig = await ServicesRig.Start();
+        await using var rig = await ServicesRig.Start(db);
         foreach (string path in new[] { "tournament/getcurrent?gameId=tonalo", "tournament/getprevious?gameId=tonalo&type=Monthly&limit=1" })
         {
             Assert.Equal(401, (await rig.Get("tournaments/" + path, ServicesRig.NoHeader)).Status);

@@ -24,7 +24,7 @@ static class GamesEndpoints
         members.Required("buildCode");
         members.Text("lastUpdate");
         if (await JsonReply.Refused(context, members.Problem)) return;
-        await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnAddress.Root(context),
+        await JsonReply.Write(context, StatusCodes.Status200OK, w => BuildData.Write(w, parts.Options.GameId, OwnAddress.Root(context, parts.Options),
             language => log.LogWarning("The {Language} language table is not built in as JSON; the build data goes without it", language)));
     }
 }

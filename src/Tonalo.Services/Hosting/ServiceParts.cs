@@ -18,13 +18,14 @@ sealed class ServiceParts : IAsyncDisposable
         Tournaments = new TournamentStore(database, options.Time, options.TournamentGames);
         Crm = new CrmStore(database, options.Time);
         Passwords = new PasswordHasher(options.PasswordIterations);
+        Throttle = new LoginThrottle(database);
         Basic = new BasicCredential(options.BasicCredential);
         var people = new OutsidePeople(database);
         Social = new SocialIssuer(database, people, options);
         Identity = new IdentityIssuer(people, new Jwt(database.SigningKey), options);
         UsersLog = logs.CreateLogger("Tonalo.Services.Users");
         ScoresLog = logs.CreateLogger("Tonalo.Services.Scores");
-        pruning = new TokenPruning(Tokens, options.Time, UsersLog);
+        pruning = new TokenPruning(Tokens, Throttle, options.Time, UsersLog);
     }
 
     public ServicesOptions Options { get; }
@@ -35,7 +36,7 @@ sealed class ServiceParts : IAsyncDisposable
     public TournamentStore Tournaments { get; }
     public CrmStore Crm { get; }
     public PasswordHasher Passwords { get; }
-    public LoginThrottle Throttle { get; } = new();
+    public LoginThrottle Throttle { get; }
     public BasicCredential Basic { get; }
     public SocialIssuer Social { get; }
     public IdentityIssuer Identity { get; }
@@ -46,6 +47,5 @@ sealed class ServiceParts : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await pruning.DisposeAsync();
-        Throttle.Dispose();
     }
 }

@@ -46,7 +46,8 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var endPoints = LoopbackAddresses.Parse(options.Urls);
-        var database = Database.Open(options.DatabasePath);
+        OwnAddress.PublicRoot(options.PublicUrl);
+        var database = Database.Open(options);
         WebApplication? app = null;
         ServiceParts? parts = null;
         try
@@ -57,7 +58,7 @@ public sealed class ServicesHost : IAsyncDisposable
             Map(app, parts, logs);
             await app.StartAsync(cancel);
             var host = new ServicesHost(app, parts, BoundRoot(app));
-            logs.CreateLogger("Tonalo.Services.Host").LogInformation("Services stand-in listening on {Address} (database {Path})", host.Address, database.Path);
+            logs.CreateLogger("Tonalo.Services.Host").LogInformation("Services stand-in listening on {Address} (database {Database})", host.Address, database.Name);
             return host;
         }
         catch (Exception e)

@@ -10,6 +10,15 @@ public sealed class ServicesOptions
 
     public string DatabasePath { get; set; } = "services.db";
 
+    /// <summary>A PostgreSQL connection string; when set it is the database, and <see cref="DatabasePath"/> is not used.</summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>
+    /// The root players reach the stand-in at, such as https://games.example.org/ in front of a reverse proxy;
+    /// the addresses it hands out (pictures, the brand site) are under it. Unset: the address the call came in by.
+    /// </summary>
+    public string? PublicUrl { get; set; }
+
     /// <summary>The whole Authorization header value that calls without a token must carry, e.g. "Basic dG9uYWxvOnh5eg==".</summary>
     public string? BasicCredential { get; set; }
 

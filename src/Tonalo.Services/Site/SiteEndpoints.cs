@@ -44,7 +44,7 @@ static class SiteEndpoints
             return;
         }
         var (t, root) = site;
-        if (!OwnAddress.AllowsOrigin(context))
+        if (!OwnAddress.AllowsOrigin(context, parts.Options))
         {
             parts.UsersLog.LogInformation("A registration form sent from another site was refused");
             await Html.Write(context, StatusCodes.Status403Forbidden, SitePages.Registration(t, root, t.ForeignForm));

@@ -17,16 +17,16 @@ sealed class SocialIssuer(Database database, OutsidePeople people, ServicesOptio
         using var transaction = connection.BeginTransaction();
         using (var prune = connection.CreateCommand())
         {
-            prune.CommandText = "DELETE FROM social_tokens WHERE expires_at <= $now;";
-            prune.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+            prune.CommandText = "DELETE FROM social_tokens WHERE expires_at <= @now;";
+            prune.Set("@now", now.ToUnixTimeMilliseconds());
             prune.ExecuteNonQuery();
         }
         using (var insert = connection.CreateCommand())
         {
-            insert.CommandText = "INSERT INTO social_tokens (hash, fb_id, expires_at) VALUES ($hash, $id, $expires);";
-            insert.Parameters.AddWithValue("$hash", hash);
-            insert.Parameters.AddWithValue("$id", person.Id);
-            insert.Parameters.AddWithValue("$expires", (now + options.SocialTokenLifetime).ToUnixTimeMilliseconds());
+            insert.CommandText = "INSERT INTO social_tokens (hash, fb_id, expires_at) VALUES (@hash, @id, @expires);";
+            insert.Set("@hash", hash);
+            insert.Set("@id", person.Id);
+            insert.Set("@expires", (now + options.SocialTokenLifetime).ToUnixTimeMilliseconds());
             insert.ExecuteNonQuery();
         }
         transaction.Commit();
@@ -45,9 +45,9 @@ sealed class SocialIssuer(Database database, OutsidePeople people, ServicesOptio
         using (var connection = database.Connect())
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT fb_id FROM social_tokens WHERE hash = $hash AND expires_at > $now;";
-            command.Parameters.AddWithValue("$hash", hash);
-            command.Parameters.AddWithValue("$now", options.Time.GetUtcNow().ToUnixTimeMilliseconds());
+            command.CommandText = "SELECT fb_id FROM social_tokens WHERE hash = @hash AND expires_at > @now;";
+            command.Set("@hash", hash);
+            command.Set("@now", options.Time.GetUtcNow().ToUnixTimeMilliseconds());
             if (command.ExecuteScalar() is not string found) return null;
             id = found;
         }

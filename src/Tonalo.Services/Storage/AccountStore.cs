@@ -1,25 +1,25 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tonalo.Services;
 
-/// <summary>Accounts in SQLite. Every value goes in as a parameter; e-mails are unique without regard to letter case.</summary>
+/// <summary>Accounts. Every value goes in as a parameter; e-mails are unique without regard to letter case.</summary>
 sealed class AccountStore(Database database, TimeProvider time)
 {
     const string Columns = "id, email, language, first_name, last_name, type, nick_name, gender, "
         + "profile_picture_path, thumbnail_picture_path, ip_address";
 
     const string Insert = "INSERT INTO accounts (id, email, email_key, password_hash, language, first_name, last_name, type, "
-        + "nick_name, gender, profile_picture_path, thumbnail_picture_path, ip_address, created_at) VALUES ($id, $email, "
-        + "$email_key, $hash, $language, $first_name, $last_name, $type, $nick_name, $gender, $profile_picture_path, "
-        + "$thumbnail_picture_path, $ip_address, $created_at) RETURNING " + Columns + ";";
+        + "nick_name, gender, profile_picture_path, thumbnail_picture_path, ip_address, created_at) VALUES (@id, @email, "
+        + "@email_key, @hash, @language, @first_name, @last_name, @type, @nick_name, @gender, @profile_picture_path, "
+        + "@thumbnail_picture_path, @ip_address, @created_at) RETURNING " + Columns + ";";
 
-    const string Change = "UPDATE accounts SET email = COALESCE($email, email), email_key = COALESCE($email_key, email_key), "
-        + "password_hash = COALESCE($hash, password_hash), language = COALESCE($language, language), "
-        + "first_name = COALESCE($first_name, first_name), last_name = COALESCE($last_name, last_name), "
-        + "type = COALESCE($type, type), nick_name = COALESCE($nick_name, nick_name), gender = COALESCE($gender, gender), "
-        + "profile_picture_path = COALESCE($profile_picture_path, profile_picture_path), "
-        + "thumbnail_picture_path = COALESCE($thumbnail_picture_path, thumbnail_picture_path), "
-        + "ip_address = COALESCE($ip_address, ip_address) WHERE id = $id RETURNING " + Columns + ";";
+    const string Change = "UPDATE accounts SET email = COALESCE(@email, email), email_key = COALESCE(@email_key, email_key), "
+        + "password_hash = COALESCE(@hash, password_hash), language = COALESCE(@language, language), "
+        + "first_name = COALESCE(@first_name, first_name), last_name = COALESCE(@last_name, last_name), "
+        + "type = COALESCE(@type, type), nick_name = COALESCE(@nick_name, nick_name), gender = COALESCE(@gender, gender), "
+        + "profile_picture_path = COALESCE(@profile_picture_path, profile_picture_path), "
+        + "thumbnail_picture_path = COALESCE(@thumbnail_picture_path, thumbnail_picture_path), "
+        + "ip_address = COALESCE(@ip_address, ip_address) WHERE id = @id RETURNING " + Columns + ";";
 
     /// <summary>The form of an e-mail that uniqueness and look-ups compare; null for no e-mail.</summary>
     public static string? EmailKey(string? email) => string.IsNullOrEmpty(email) ? null : email.ToLowerInvariant();
@@ -29,19 +29,19 @@ sealed class AccountStore(Database database, TimeProvider time)
     {
         using var connection = database.Connect();
         try { return Add(connection, profile, passwordHash); }
-        catch (SqliteException e) when (IsEmailTaken(e)) { return null; }
+        catch (DbException e) when (IsEmailTaken(e)) { return null; }
     }
 
-    public Account? Find(string id) => One("SELECT " + Columns + " FROM accounts WHERE id = $key;", id);
+    public Account? Find(string id) => One("SELECT " + Columns + " FROM accounts WHERE id = @key;", id);
 
-    public Account? FindByEmail(string email) => One("SELECT " + Columns + " FROM accounts WHERE email_key = $key;", EmailKey(email));
+    public Account? FindByEmail(string email) => One("SELECT " + Columns + " FROM accounts WHERE email_key = @key;", EmailKey(email));
 
     /// <summary>The account with this e-mail and its password hash (null for accounts made by a sign-in elsewhere).</summary>
     public (Account Account, string? PasswordHash)? FindForLogin(string email)
     {
         using var connection = database.Connect();
-        using var command = Command(connection, "SELECT " + Columns + ", password_hash FROM accounts WHERE email_key = $key;");
-        command.Parameters.AddWithValue("$key", (object?)EmailKey(email) ?? DBNull.Value);
+        using var command = Command(connection, "SELECT " + Columns + ", password_hash FROM accounts WHERE email_key = @key;");
+        command.Set("@key", (object?)EmailKey(email) ?? DBNull.Value);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
         return (Read(reader), reader.IsDBNull(11) ? null : reader.GetString(11));
@@ -52,14 +52,14 @@ sealed class AccountStore(Database database, TimeProvider time)
         using var connection = database.Connect();
         using var command = Command(connection, Change);
         Bind(command, changes);
-        command.Parameters.AddWithValue("$id", id);
-        command.Parameters.AddWithValue("$hash", (object?)passwordHash ?? DBNull.Value);
+        command.Set("@id", id);
+        command.Set("@hash", (object?)passwordHash ?? DBNull.Value);
         try
         {
             using var reader = command.ExecuteReader();
             return reader.Read() ? new UpdateResult(UpdateOutcome.Updated, Read(reader)) : new UpdateResult(UpdateOutcome.NotFound, null);
         }
-        catch (SqliteException e) when (IsEmailTaken(e)) { return new UpdateResult(UpdateOutcome.EmailTaken, null); }
+        catch (DbException e) when (IsEmailTaken(e)) { return new UpdateResult(UpdateOutcome.EmailTaken, null); }
     }
 
     /// <summary>Removes the account and every token, earned achievement and tournament point it holds; false when there was none.</summary>
@@ -67,14 +67,14 @@ sealed class AccountStore(Database database, TimeProvider time)
     {
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        using (var owned = Command(connection, "DELETE FROM tokens WHERE account_id = $id; DELETE FROM user_achievements WHERE account_id = $id; "
-            + "DELETE FROM tournament_scores WHERE account_id = $id;"))
+        using (var owned = Command(connection, "DELETE FROM tokens WHERE account_id = @id; DELETE FROM user_achievements WHERE account_id = @id; "
+            + "DELETE FROM tournament_scores WHERE account_id = @id;"))
         {
-            owned.Parameters.AddWithValue("$id", id);
+            owned.Set("@id", id);
             owned.ExecuteNonQuery();
         }
-        using var account = Command(connection, "DELETE FROM accounts WHERE id = $id;");
-        account.Parameters.AddWithValue("$id", id);
+        using var account = Command(connection, "DELETE FROM accounts WHERE id = @id;");
+        account.Set("@id", id);
         bool removed = account.ExecuteNonQuery() > 0;
         transaction.Commit();
         return removed;
@@ -90,23 +90,26 @@ sealed class AccountStore(Database database, TimeProvider time)
     {
         string column = link == OutsideLink.Facebook ? "fb_id" : "firebase_uid";
         using var connection = database.Connect();
-        using var transaction = connection.BeginTransaction();
-        if (One(connection, "SELECT " + Columns + " FROM accounts WHERE " + column + " = $key;", outsideId) is { } linked)
+        using var transaction = database.BeginWrite(connection);
+        if (One(connection, "SELECT " + Columns + " FROM accounts WHERE " + column + " = @key;", outsideId) is { } linked)
             return new OutsideSignIn(OutsideOutcome.SignedIn, linked);
-        if (EmailKey(profile.Email) is { } key && One(connection, "SELECT " + Columns + " FROM accounts WHERE email_key = $key;", key) is not null)
+        if (EmailKey(profile.Email) is { } key && One(connection, "SELECT " + Columns + " FROM accounts WHERE email_key = @key;", key) is not null)
             return new OutsideSignIn(OutsideOutcome.EmailTaken, null);
-        var account = Add(connection, profile, passwordHash: null);
-        using (var command = Command(connection, "UPDATE accounts SET " + column + " = $outside WHERE id = $id;"))
+        Account account;
+        // A registration outside this transaction may take the e-mail meanwhile (PostgreSQL lets it run beside).
+        try { account = Add(connection, profile, passwordHash: null); }
+        catch (DbException e) when (IsEmailTaken(e)) { return new OutsideSignIn(OutsideOutcome.EmailTaken, null); }
+        using (var command = Command(connection, "UPDATE accounts SET " + column + " = @outside WHERE id = @id;"))
         {
-            command.Parameters.AddWithValue("$outside", outsideId);
-            command.Parameters.AddWithValue("$id", account.Id);
+            command.Set("@outside", outsideId);
+            command.Set("@id", account.Id);
             command.ExecuteNonQuery();
         }
         transaction.Commit();
         return new OutsideSignIn(OutsideOutcome.Created, account);
     }
 
-    Account Add(SqliteConnection connection, ProfileChanges profile, string? passwordHash)
+    Account Add(DbConnection connection, ProfileChanges profile, string? passwordHash)
     {
         using var command = Command(connection, Insert);
         Bind(command, profile with
@@ -116,27 +119,27 @@ sealed class AccountStore(Database database, TimeProvider time)
             Gender = profile.Gender ?? "", ProfilePicturePath = profile.ProfilePicturePath ?? "",
             ThumbnailPicturePath = profile.ThumbnailPicturePath ?? "", IpAddress = profile.IpAddress ?? "",
         });
-        command.Parameters.AddWithValue("$id", AccountIds.New());
-        command.Parameters.AddWithValue("$hash", (object?)passwordHash ?? DBNull.Value);
-        command.Parameters.AddWithValue("$created_at", time.GetUtcNow().ToUnixTimeMilliseconds());
+        command.Set("@id", AccountIds.New());
+        command.Set("@hash", (object?)passwordHash ?? DBNull.Value);
+        command.Set("@created_at", time.GetUtcNow().ToUnixTimeMilliseconds());
         return ReadOne(command) ?? throw new InvalidOperationException("The new account was not returned.");
     }
 
-    static void Bind(SqliteCommand command, ProfileChanges p)
+    static void Bind(DbCommand command, ProfileChanges p)
     {
-        void Set(string name, string? value) => command.Parameters.AddWithValue(name, (object?)value ?? DBNull.Value);
-        Set("$email", p.Email);
-        Set("$email_key", EmailKey(p.Email));
-        Set("$language", p.Language);
-        Set("$first_name", p.FirstName);
-        Set("$last_name", p.LastName);
-        Set("$type", p.Type);
-        Set("$nick_name", p.NickName);
-        Set("$gender", p.Gender);
+        void Set(string name, string? value) => command.Set(name, (object?)value ?? DBNull.Value);
+        Set("@email", p.Email);
+        Set("@email_key", EmailKey(p.Email));
+        Set("@language", p.Language);
+        Set("@first_name", p.FirstName);
+        Set("@last_name", p.LastName);
+        Set("@type", p.Type);
+        Set("@nick_name", p.NickName);
+        Set("@gender", p.Gender);
         // The stand-in's own pages are kept relative to its root: the next start may listen on another port.
-        Set("$profile_picture_path", OwnPageAddress.Relative(p.ProfilePicturePath));
-        Set("$thumbnail_picture_path", OwnPageAddress.Relative(p.ThumbnailPicturePath));
-        Set("$ip_address", p.IpAddress);
+        Set("@profile_picture_path", OwnPageAddress.Relative(p.ProfilePicturePath));
+        Set("@thumbnail_picture_path", OwnPageAddress.Relative(p.ThumbnailPicturePath));
+        Set("@ip_address", p.IpAddress);
     }
 
     Account? One(string sql, string? key)
@@ -146,30 +149,30 @@ sealed class AccountStore(Database database, TimeProvider time)
         return One(connection, sql, key);
     }
 
-    static Account? One(SqliteConnection connection, string sql, string key)
+    static Account? One(DbConnection connection, string sql, string key)
     {
         using var command = Command(connection, sql);
-        command.Parameters.AddWithValue("$key", key);
+        command.Set("@key", key);
         return ReadOne(command);
     }
 
-    static Account? ReadOne(SqliteCommand command)
+    static Account? ReadOne(DbCommand command)
     {
         using var reader = command.ExecuteReader();
         return reader.Read() ? Read(reader) : null;
     }
 
-    static Account Read(SqliteDataReader r) => new(
+    static Account Read(DbDataReader r) => new(
         r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
         r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10));
 
-    static SqliteCommand Command(SqliteConnection connection, string sql)
+    static DbCommand Command(DbConnection connection, string sql)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
         return command;
     }
 
-    // 2067 is SQLite's unique-constraint failure; the e-mail key is the one unique column a client sets.
-    static bool IsEmailTaken(SqliteException e) => e.SqliteExtendedErrorCode == 2067 && e.Message.Contains("accounts.email_key", StringComparison.Ordinal);
+    // The e-mail key is the one unique column a client sets.
+    static bool IsEmailTaken(DbException e) => Database.IsUniqueClash(e, "accounts", "email_key");
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tonalo.Services;
 
@@ -20,17 +20,17 @@ static class AchievementSeeds
         ("rux-festa", "Festa completa", "Termina um jogo com quatro jogadores."),
     ];
 
-    public static void Add(SqliteConnection connection)
+    public static void Add(DbConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "INSERT OR IGNORE INTO achievements (id, game, name, description, image_path, position) "
-            + "VALUES ($id, $game, $name, $description, $image, $position);";
-        var id = command.Parameters.Add("$id", SqliteType.Text);
-        command.Parameters.AddWithValue("$game", Game);
-        var name = command.Parameters.Add("$name", SqliteType.Text);
-        var description = command.Parameters.Add("$description", SqliteType.Text);
-        var image = command.Parameters.Add("$image", SqliteType.Text);
-        var position = command.Parameters.Add("$position", SqliteType.Integer);
+        command.CommandText = "INSERT INTO achievements (id, game, name, description, image_path, position) "
+            + "VALUES (@id, @game, @name, @description, @image, @position) ON CONFLICT (id) DO NOTHING;";
+        var id = command.Set("@id", null);
+        command.Set("@game", Game);
+        var name = command.Set("@name", null);
+        var description = command.Set("@description", null);
+        var image = command.Set("@image", null);
+        var position = command.Set("@position", null);
         for (int i = 0; i < Rux.Length; i++)
         {
             id.Value = Rux[i].Id;

@@ -1,11 +1,11 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tonalo.Services;
 
 /// <summary>One achievement a game offers.</summary>
 sealed record AchievementRow(string Id, string Game, string Name, string Description, string ImagePath);
 
-/// <summary>The games' achievements and the ones each account has earned, in SQLite.</summary>
+/// <summary>The games' achievements and the ones each account has earned.</summary>
 sealed class AchievementStore(Database database, TimeProvider time)
 {
     const string Columns = "id, game, name, description, image_path";
@@ -15,9 +15,9 @@ sealed class AchievementStore(Database database, TimeProvider time)
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT " + Columns + " FROM achievements WHERE game = $game ORDER BY position, id LIMIT $limit;";
-        command.Parameters.AddWithValue("$game", game);
-        command.Parameters.AddWithValue("$limit", limit == 0 ? -1 : limit);
+        command.CommandText = "SELECT " + Columns + " FROM achievements WHERE game = @game ORDER BY position, id LIMIT @limit;";
+        command.Set("@game", game);
+        command.Set("@limit", limit == 0 ? long.MaxValue : limit);
         return ReadAll(command);
     }
 
@@ -25,8 +25,8 @@ sealed class AchievementStore(Database database, TimeProvider time)
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT " + Columns + " FROM achievements WHERE id = $id;";
-        command.Parameters.AddWithValue("$id", id);
+        command.CommandText = "SELECT " + Columns + " FROM achievements WHERE id = @id;";
+        command.Set("@id", id);
         var rows = ReadAll(command);
         return rows.Count > 0 ? rows[0] : null;
     }
@@ -36,10 +36,11 @@ sealed class AchievementStore(Database database, TimeProvider time)
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "INSERT OR IGNORE INTO user_achievements (account_id, achievement_id, earned_at) VALUES ($account, $achievement, $at);";
-        command.Parameters.AddWithValue("$account", accountId);
-        command.Parameters.AddWithValue("$achievement", achievementId);
-        command.Parameters.AddWithValue("$at", time.GetUtcNow().ToUnixTimeMilliseconds());
+        command.CommandText = "INSERT INTO user_achievements (account_id, achievement_id, earned_at) VALUES (@account, @achievement, @at) "
+            + "ON CONFLICT (account_id, achievement_id) DO NOTHING;";
+        command.Set("@account", accountId);
+        command.Set("@achievement", achievementId);
+        command.Set("@at", time.GetUtcNow().ToUnixTimeMilliseconds());
         command.ExecuteNonQuery();
     }
 
@@ -51,9 +52,9 @@ sealed class AchievementStore(Database database, TimeProvider time)
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT a.id, a.game, a.name, a.description, a.image_path FROM user_achievements u "
-            + "JOIN achievements a ON a.id = u.achievement_id WHERE u.account_id = $account AND u.achievement_id = $achievement;";
-        command.Parameters.AddWithValue("$account", accountId);
-        var achievement = command.Parameters.Add("$achievement", SqliteType.Text);
+            + "JOIN achievements a ON a.id = u.achievement_id WHERE u.account_id = @account AND u.achievement_id = @achievement;";
+        command.Set("@account", accountId);
+        var achievement = command.Set("@achievement", null);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (string id in achievementIds)
         {
@@ -64,7 +65,7 @@ sealed class AchievementStore(Database database, TimeProvider time)
         return earned;
     }
 
-    static List<AchievementRow> ReadAll(SqliteCommand command)
+    static List<AchievementRow> ReadAll(DbCommand command)
     {
         var rows = new List<AchievementRow>();
         using var reader = command.ExecuteReader();

@@ -7,7 +7,7 @@ namespace Tonalo.Services;
 public sealed record CrmRecord(long Id, string Kind, DateTimeOffset ReceivedAt, JsonElement Members);
 
 /// <summary>
-/// The CRM records the game posted, in SQLite. They hold device ids, so they are read only from inside
+/// The CRM records the game posted. They hold device ids, so they are read only from inside
 /// the process (tests, tools); no route serves them.
 /// </summary>
 public sealed class CrmStore
@@ -27,10 +27,10 @@ public sealed class CrmStore
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO crm_records (kind, received_at, members) VALUES ($kind, $at, $members); SELECT last_insert_rowid();";
-        command.Parameters.AddWithValue("$kind", kind);
-        command.Parameters.AddWithValue("$at", time.GetUtcNow().UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-        command.Parameters.AddWithValue("$members", members);
+        command.CommandText = "INSERT INTO crm_records (kind, received_at, members) VALUES (@kind, @at, @members) RETURNING id;";
+        command.Set("@kind", kind);
+        command.Set("@at", time.GetUtcNow().UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        command.Set("@members", members);
         return (long)command.ExecuteScalar()!;
     }
 
@@ -39,8 +39,8 @@ public sealed class CrmStore
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, received_at, members FROM crm_records WHERE kind = $kind ORDER BY id;";
-        command.Parameters.AddWithValue("$kind", kind);
+        command.CommandText = "SELECT id, received_at, members FROM crm_records WHERE kind = @kind ORDER BY id;";
+        command.Set("@kind", kind);
         var records = new List<CrmRecord>();
         using var reader = command.ExecuteReader();
         while (reader.Read())

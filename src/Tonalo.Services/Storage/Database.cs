@@ -1,53 +1,59 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Tonalo.Services;
 
 /// <summary>
-/// The stand-in's SQLite file: opened (or made) once at start with every check done there, so a bad
-/// file stops the start with a clear reason instead of failing requests later. WAL lets readers run
-/// beside a writer; the busy time-out makes concurrent writers wait their turn instead of failing.
+/// The stand-in's database: a SQLite file (the default, one instance) or a PostgreSQL database (any number of
+/// instances side by side). Opened once at start with every check done there, so a bad database stops the
+/// start with a clear reason instead of failing requests later. The few places where the two speak
+/// differently are here and in <see cref="Schema"/>; the stores' SQL is the same for both.
 /// </summary>
 sealed class Database
 {
     const int BusyTimeoutMs = 10_000;
-    readonly string connectionString;
+    readonly string? sqlite;
+    readonly NpgsqlDataSource? postgres;
 
-    Database(string path)
+    Database(string name, string? sqlite, NpgsqlDataSource? postgres)
     {
-        Path = path;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWrite,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        Name = name;
+        this.sqlite = sqlite;
+        this.postgres = postgres;
     }
 
-    public string Path { get; }
+    /// <summary>The file's full path, or the PostgreSQL host and database (never the password).</summary>
+    public string Name { get; }
+
+    public bool IsPostgres => postgres is not null;
 
     /// <summary>The stand-in's own key for the ID tokens it signs, made on the first start.</summary>
     public byte[] SigningKey { get; private set; } = [];
 
-    /// <summary>Opens or makes the file at the path and its tables; throws <see cref="ServicesStartException"/> when it cannot.</summary>
-    public static Database Open(string path)
+    /// <summary>Opens the database the options name and brings its tables up to date; throws <see cref="ServicesStartException"/> when it cannot.</summary>
+    public static Database Open(ServicesOptions options) =>
+        string.IsNullOrWhiteSpace(options.Postgres) ? OpenFile(options.DatabasePath) : OpenPostgres(options.Postgres);
+
+    static Database OpenFile(string path)
     {
         string full = DatabaseFile.Prepare(path);
-        var database = new Database(full);
+        var database = new Database(full, new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString(), null);
         try
         {
             using var connection = database.Connect();
-            string mode = Scalar(connection, "PRAGMA journal_mode=WAL;") as string ?? "";
+            string mode = connection.Scalar("PRAGMA journal_mode=WAL;") as string ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 throw new ServicesStartException("The services database " + full + " cannot be switched to WAL mode (it stays in " + mode + " mode).");
-            string check = Scalar(connection, "PRAGMA quick_check(1);") as string ?? "";
+            string check = connection.Scalar("PRAGMA quick_check(1);") as string ?? "";
             if (check != "ok") throw new ServicesStartException("The services database " + full + " is damaged: " + check);
-            if (Schema.FileVersion(connection) > Schema.Version)
-                throw new ServicesStartException("The services database " + full + " was made by a newer version of the stand-in (tables at version "
-                    + Schema.FileVersion(connection) + ", this one knows " + Schema.Version + "); use that version, or another file.");
-            Schema.Create(connection);
-            database.SigningKey = Schema.ReadSigningKey(connection)
-                ?? throw new ServicesStartException("The services database " + full + " is damaged: its signing key is not a 32-byte value.");
+            database.Prepare(connection);
             return database;
         }
         catch (SqliteException e)
@@ -62,16 +68,48 @@ sealed class Database
         }
     }
 
-    /// <summary>An open connection from the pool, set to wait for other writers.</summary>
-    public SqliteConnection Connect()
+    static Database OpenPostgres(string connectionString)
     {
-        var connection = new SqliteConnection(connectionString);
+        NpgsqlSlimDataSourceBuilder builder;
+        try { builder = new NpgsqlSlimDataSourceBuilder(connectionString); }
+        catch (ArgumentException e) { throw new ServicesStartException("The PostgreSQL connection string cannot be read: " + e.Message, e); }
+        string name = "PostgreSQL " + builder.ConnectionStringBuilder.Host + ":" + builder.ConnectionStringBuilder.Port
+            + "/" + builder.ConnectionStringBuilder.Database;
+        var database = new Database(name, null, builder.Build());
+        try
+        {
+            using var connection = database.Connect();
+            database.Prepare(connection);
+            return database;
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+        {
+            database.Release();
+            throw new ServicesStartException("The services database " + name + " cannot be used: " + e.Message, e);
+        }
+        catch (ServicesStartException)
+        {
+            database.Release();
+            throw;
+        }
+    }
+
+    void Prepare(DbConnection connection)
+    {
+        Schema.Migrate(connection, this);
+        SigningKey = Schema.ReadSigningKey(connection)
+            ?? throw new ServicesStartException("The services database " + Name + " is damaged: its signing key is not a 32-byte value.");
+    }
+
+    /// <summary>An open connection from the pool; on SQLite set to wait for other writers.</summary>
+    public DbConnection Connect()
+    {
+        if (postgres is not null) return postgres.OpenConnection();
+        var connection = new SqliteConnection(sqlite);
         try
         {
             connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA busy_timeout=" + BusyTimeoutMs + "; PRAGMA synchronous=NORMAL;";
-            command.ExecuteNonQuery();
+            connection.Execute("PRAGMA busy_timeout=" + BusyTimeoutMs + "; PRAGMA synchronous=NORMAL;");
             return connection;
         }
         catch
@@ -81,17 +119,44 @@ sealed class Database
         }
     }
 
-    /// <summary>Closes the pooled connections to this file, so it is left whole and free for others.</summary>
-    public void Release()
+    /// <summary>
+    /// A transaction whose reads and writes no other writer interleaves with, as SQLite's always are: on
+    /// PostgreSQL such transactions queue on one lock, so a check and the write it allows stay one step.
+    /// </summary>
+    public DbTransaction BeginWrite(DbConnection connection)
     {
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
+        var transaction = connection.BeginTransaction();
+        if (IsPostgres) connection.Execute("SELECT pg_advisory_xact_lock(" + WriteLock + ");");
+        return transaction;
     }
 
-    static object? Scalar(SqliteConnection connection, string sql)
+    /// <summary>The database's own clock in Unix milliseconds, as SQL: one clock for every instance on it.</summary>
+    public string NowMs => IsPostgres
+        ? "(EXTRACT(EPOCH FROM clock_timestamp()) * 1000)"
+        : "((julianday('now') - 2440587.5) * 86400000.0)";
+
+    // Any fixed number the stand-in alone uses; the schema's migrations take the one after it.
+    internal const long WriteLock = 7_406_211;
+
+    /// <summary>Whether the failure is a clash on the table's unique column.</summary>
+    public static bool IsUniqueClash(DbException e, string table, string column) => e switch
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        // 2067 is SQLite's unique-constraint failure.
+        SqliteException s => s.SqliteExtendedErrorCode == 2067 && s.Message.Contains(table + "." + column, StringComparison.Ordinal),
+        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation && p.TableName == table
+            && p.ConstraintName == table + "_" + column + "_key",
+        _ => false,
+    };
+
+    /// <summary>Closes the pooled connections, so a file is left whole and free for others.</summary>
+    public void Release()
+    {
+        if (postgres is not null)
+        {
+            postgres.Dispose();
+            return;
+        }
+        using var connection = new SqliteConnection(sqlite);
+        SqliteConnection.ClearPool(connection);
     }
 }

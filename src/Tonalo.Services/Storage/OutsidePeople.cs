@@ -16,13 +16,13 @@ sealed class OutsidePeople(Database database)
         using var upsert = connection.CreateCommand();
         // The new id is only used when the person is new; a clash of random ids is left to the unique constraint.
         upsert.CommandText = "INSERT INTO outside_people (provider, email_key, outside_id, email, name) "
-            + "VALUES ($provider, $key, $id, $email, $name) ON CONFLICT (provider, email_key) DO UPDATE SET "
-            + "name = CASE WHEN excluded.name = '' THEN name ELSE excluded.name END RETURNING outside_id, email, name;";
-        upsert.Parameters.AddWithValue("$provider", provider);
-        upsert.Parameters.AddWithValue("$key", key);
-        upsert.Parameters.AddWithValue("$id", NewId(idAlphabet, idLength));
-        upsert.Parameters.AddWithValue("$email", email);
-        upsert.Parameters.AddWithValue("$name", name);
+            + "VALUES (@provider, @key, @id, @email, @name) ON CONFLICT (provider, email_key) DO UPDATE SET "
+            + "name = CASE WHEN excluded.name = '' THEN outside_people.name ELSE excluded.name END RETURNING outside_id, email, name;";
+        upsert.Set("@provider", provider);
+        upsert.Set("@key", key);
+        upsert.Set("@id", NewId(idAlphabet, idLength));
+        upsert.Set("@email", email);
+        upsert.Set("@name", name);
         using var reader = upsert.ExecuteReader();
         reader.Read();
         return new OutsidePerson(reader.GetString(0), reader.GetString(1), reader.GetString(2));
@@ -32,9 +32,9 @@ sealed class OutsidePeople(Database database)
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT outside_id, email, name FROM outside_people WHERE provider = $provider AND outside_id = $id;";
-        command.Parameters.AddWithValue("$provider", provider);
-        command.Parameters.AddWithValue("$id", id);
+        command.CommandText = "SELECT outside_id, email, name FROM outside_people WHERE provider = @provider AND outside_id = @id;";
+        command.Set("@provider", provider);
+        command.Set("@id", id);
         using var reader = command.ExecuteReader();
         return reader.Read() ? new OutsidePerson(reader.GetString(0), reader.GetString(1), reader.GetString(2)) : null;
     }

@@ -1,10 +1,14 @@
-using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using System.Text.RegularExpressions;
 
 namespace Tonalo.Services;
 
-/// <summary>The tables, made when missing, and the stand-in's own signing key, made on the first start.</summary>
-static class Schema
+/// <summary>
+/// The tables, made and upgraded by numbered migrations that SQLite and PostgreSQL share, and the stand-in's
+/// own signing key, made on the first start. The tables are written in SQLite's words; <see cref="ForPostgres"/>
+/// turns them into PostgreSQL's.
+/// </summary>
+static partial class Schema
 {
     public const string SigningKeyName = "id_token_signing_key";
 
@@ -49,7 +53,7 @@ static class Schema
             expires_at INTEGER NOT NULL) WITHOUT ROWID;
         """;
 
-    // The achievements and tournaments services' tables; a file made before them gets them at its next start.
+    // The achievements and tournaments services' tables.
     const string ScoreTables = """
         CREATE TABLE IF NOT EXISTS achievements (
             id TEXT PRIMARY KEY,
@@ -85,7 +89,7 @@ static class Schema
         CREATE INDEX IF NOT EXISTS tournament_scores_by_account ON tournament_scores(account_id);
         """;
 
-    // The CRM service's records, added the same way: older files get the table at their next start.
+    // The CRM service's records.
     const string CrmTables = """
         CREATE TABLE IF NOT EXISTS crm_records (
             id INTEGER PRIMARY KEY,
@@ -95,80 +99,92 @@ static class Schema
         CREATE INDEX IF NOT EXISTS crm_records_by_kind ON crm_records(kind, id);
         """;
 
-    // What brings a file made by an earlier version one version on (PRAGMA user_version counts them). The
-    // tables above are the latest shape, so a new file takes none of these.
-    static readonly string[] Steps =
+    // Each brings the tables one version on; the version counts the ones done (PRAGMA user_version on SQLite,
+    // the schema_version row on PostgreSQL). Files made before these were shared may hold some of their tables
+    // already: each is made with IF NOT EXISTS.
+    static readonly string[] Migrations =
     [
-        // 1: a stale token stays renewable for a moment after its first renewal.
-        "ALTER TABLE tokens ADD COLUMN renewed_at INTEGER;",
+        // 1: accounts, and tokens renewable for a moment after their first renewal.
+        Tables,
+        // 2: the scores and the CRM records, which a file made at version 1 may not have yet.
+        ScoreTables + CrmTables,
+        // 3: the login throttle's buckets, shared by every instance on the database.
+        """
+        CREATE TABLE IF NOT EXISTS login_tries (
+            email_key TEXT PRIMARY KEY,
+            level REAL NOT NULL,
+            at REAL NOT NULL);
+        """,
     ];
 
     /// <summary>The version of the tables this build makes and reads.</summary>
-    public static int Version => Steps.Length;
+    public static int Version => Migrations.Length;
 
-    /// <summary>The version the file's tables are at: 0 for a new file or one made before versions were counted.</summary>
-    public static long FileVersion(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA user_version;";
-        return (long)command.ExecuteScalar()!;
-    }
-
-    /// <summary>Makes the missing tables and brings an older file up to this version, all in one transaction.</summary>
-    public static void Create(SqliteConnection connection)
+    /// <summary>
+    /// Brings the tables up to this version and adds what every start makes sure of, all in one transaction;
+    /// on PostgreSQL behind a lock, so instances that start at once migrate one after the other.
+    /// </summary>
+    public static void Migrate(DbConnection connection, Database database)
     {
         using var transaction = connection.BeginTransaction();
-        long version = FileVersion(connection);
-        bool existing;
-        using (var command = connection.CreateCommand())
+        long version;
+        if (database.IsPostgres)
         {
-            command.CommandText = "SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'accounts');";
-            existing = (long)command.ExecuteScalar()! != 0;
+            connection.Execute("SELECT pg_advisory_xact_lock(" + (Database.WriteLock + 1) + ");");
+            connection.Execute("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL);");
+            version = connection.Scalar("SELECT version FROM schema_version;") is long v ? v : 0;
         }
-        using (var command = connection.CreateCommand())
+        else
         {
-            command.CommandText = Tables;
-            command.ExecuteNonQuery();
+            version = (long)connection.Scalar("PRAGMA user_version;")!;
+            // Files of before the count had their tokens made without the renewal column.
+            if (version == 0 && (long)connection.Scalar("SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'tokens');")! != 0)
+                connection.Execute("ALTER TABLE tokens ADD COLUMN renewed_at INTEGER;");
         }
-        for (long step = version; existing && step < Steps.Length; step++)
+        if (version > Version)
+            throw new ServicesStartException("The services database " + database.Name + " was made by a newer version of the stand-in (tables at version "
+                + version + ", this one knows " + Version + "); use that version, or another database.");
+        for (long step = version; step < Migrations.Length; step++)
+            connection.Execute(database.IsPostgres ? ForPostgres(Migrations[step]) : Migrations[step]);
+        if (version < Version)
         {
-            using var command = connection.CreateCommand();
-            command.CommandText = Steps[step];
-            command.ExecuteNonQuery();
-        }
-        using (var command = connection.CreateCommand())
-        {
-            // A pragma takes no parameters; the number is our own.
-            command.CommandText = "PRAGMA user_version = " + Version + ";";
-            command.ExecuteNonQuery();
-        }
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = ScoreTables;
-            command.ExecuteNonQuery();
-        }
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = CrmTables;
-            command.ExecuteNonQuery();
+            // The number is our own: a pragma takes no parameters.
+            connection.Execute(database.IsPostgres
+                ? "DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES (" + Version + ");"
+                : "PRAGMA user_version = " + Version + ";");
         }
         AchievementSeeds.Add(connection);
-        using (var command = connection.CreateCommand())
+        using (var command = connection.Command("INSERT INTO meta (name, value) VALUES (@name, @value) ON CONFLICT (name) DO NOTHING;"))
         {
-            command.CommandText = "INSERT OR IGNORE INTO meta (name, value) VALUES ($name, $value);";
-            command.Parameters.AddWithValue("$name", SigningKeyName);
-            command.Parameters.AddWithValue("$value", OsRandom.GetBytes(32));
+            command.Set("@name", SigningKeyName);
+            command.Set("@value", OsRandom.GetBytes(32));
             command.ExecuteNonQuery();
         }
         transaction.Commit();
     }
 
-    /// <summary>The key, or null when the stored value is not one.</summary>
-    public static byte[]? ReadSigningKey(SqliteConnection connection)
+    /// <summary>
+    /// SQLite's table words in PostgreSQL's: bytes are BYTEA, whole numbers 64-bit, a numbered key an identity,
+    /// and text compared byte by byte as SQLite does, so rankings break ties and keys clash the same on both.
+    /// </summary>
+    static string ForPostgres(string tables) => Words().Replace(tables, m => m.Value switch
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM meta WHERE name = $name;";
-        command.Parameters.AddWithValue("$name", SigningKeyName);
+        "BLOB" => "BYTEA",
+        "INTEGER PRIMARY KEY" => "BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY",
+        "INTEGER" => "BIGINT",
+        "TEXT" => "TEXT COLLATE \"C\"",
+        "REAL" => "DOUBLE PRECISION",
+        _ => "",
+    });
+
+    [GeneratedRegex(@"\bINTEGER PRIMARY KEY\b|\bINTEGER\b|\bBLOB\b|\bTEXT\b|\bREAL\b| WITHOUT ROWID")]
+    private static partial Regex Words();
+
+    /// <summary>The key, or null when the stored value is not one.</summary>
+    public static byte[]? ReadSigningKey(DbConnection connection)
+    {
+        using var command = connection.Command("SELECT value FROM meta WHERE name = @name;");
+        command.Set("@name", SigningKeyName);
         return command.ExecuteScalar() is byte[] { Length: 32 } key ? key : null;
     }
 }

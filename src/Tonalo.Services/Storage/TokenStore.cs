@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tonalo.Services;
 
@@ -17,7 +17,7 @@ sealed class TokenStore(Database database, ServicesOptions options)
 {
     // A token that can never be used again: stale past its grace, or first renewed longer ago than the renewal window.
     // Never NULL, so that NOT Dead means what it says.
-    const string Dead = "(CASE WHEN renewed_at IS NULL THEN expires_at <= $grace_edge ELSE renewed_at <= $window_edge END)";
+    const string Dead = "(CASE WHEN renewed_at IS NULL THEN expires_at <= @grace_edge ELSE renewed_at <= @window_edge END)";
 
     public string Issue(string accountId)
     {
@@ -34,8 +34,8 @@ sealed class TokenStore(Database database, ServicesOptions options)
         if (hash is null) return default;
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT account_id, expires_at, renewed_at FROM tokens WHERE hash = $hash;";
-        command.Parameters.AddWithValue("$hash", hash);
+        command.CommandText = "SELECT account_id, expires_at, renewed_at FROM tokens WHERE hash = @hash;";
+        command.Set("@hash", hash);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return default;
         string account = reader.GetString(0);
@@ -55,11 +55,11 @@ sealed class TokenStore(Database database, ServicesOptions options)
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
         using var mark = connection.CreateCommand();
-        mark.CommandText = "UPDATE tokens SET renewed_at = COALESCE(renewed_at, $now) "
-            + "WHERE hash = $hash AND account_id = $account AND expires_at <= $now AND NOT " + Dead + ";";
-        mark.Parameters.AddWithValue("$hash", hash);
-        mark.Parameters.AddWithValue("$account", accountId);
-        mark.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        mark.CommandText = "UPDATE tokens SET renewed_at = COALESCE(renewed_at, @now) "
+            + "WHERE hash = @hash AND account_id = @account AND expires_at <= @now AND NOT " + Dead + ";";
+        mark.Set("@hash", hash);
+        mark.Set("@account", accountId);
+        mark.Set("@now", now.ToUnixTimeMilliseconds());
         BindEdges(mark, now);
         if (mark.ExecuteNonQuery() == 0) return null;
         string fresh = Add(connection, accountId);
@@ -78,43 +78,43 @@ sealed class TokenStore(Database database, ServicesOptions options)
     }
 
     /// <summary>A new token for the account, inside the caller's transaction; the oldest live ones past the cap are revoked.</summary>
-    string Add(SqliteConnection connection, string accountId)
+    string Add(DbConnection connection, string accountId)
     {
         var now = options.Time.GetUtcNow();
         using (var prune = connection.CreateCommand())
         {
-            prune.CommandText = "DELETE FROM tokens WHERE account_id = $account AND " + Dead + ";";
-            prune.Parameters.AddWithValue("$account", accountId);
+            prune.CommandText = "DELETE FROM tokens WHERE account_id = @account AND " + Dead + ";";
+            prune.Set("@account", accountId);
             BindEdges(prune, now);
             prune.ExecuteNonQuery();
         }
         var (text, hash) = SecretTokens.New();
         using (var insert = connection.CreateCommand())
         {
-            insert.CommandText = "INSERT INTO tokens (hash, account_id, expires_at) VALUES ($hash, $account, $expires);";
-            insert.Parameters.AddWithValue("$hash", hash);
-            insert.Parameters.AddWithValue("$account", accountId);
-            insert.Parameters.AddWithValue("$expires", (now + options.TokenLifetime).ToUnixTimeMilliseconds());
+            insert.CommandText = "INSERT INTO tokens (hash, account_id, expires_at) VALUES (@hash, @account, @expires);";
+            insert.Set("@hash", hash);
+            insert.Set("@account", accountId);
+            insert.Set("@expires", (now + options.TokenLifetime).ToUnixTimeMilliseconds());
             insert.ExecuteNonQuery();
         }
         // Renewed tokens are left out: they die within the renewal window anyway, and calls still bring them.
         using (var cap = connection.CreateCommand())
         {
-            cap.CommandText = "DELETE FROM tokens WHERE account_id = $account AND renewed_at IS NULL AND hash NOT IN ("
-                + "SELECT hash FROM tokens WHERE account_id = $account AND renewed_at IS NULL "
-                + "ORDER BY hash = $new DESC, expires_at DESC LIMIT $keep);";
-            cap.Parameters.AddWithValue("$account", accountId);
-            cap.Parameters.AddWithValue("$new", hash);
-            cap.Parameters.AddWithValue("$keep", Math.Max(1, options.MaxLiveTokens));
+            cap.CommandText = "DELETE FROM tokens WHERE account_id = @account AND renewed_at IS NULL AND hash NOT IN ("
+                + "SELECT hash FROM tokens WHERE account_id = @account AND renewed_at IS NULL "
+                + "ORDER BY hash = @new DESC, expires_at DESC LIMIT @keep);";
+            cap.Set("@account", accountId);
+            cap.Set("@new", hash);
+            cap.Set("@keep", Math.Max(1, options.MaxLiveTokens));
             cap.ExecuteNonQuery();
         }
         return text;
     }
 
-    void BindEdges(SqliteCommand command, DateTimeOffset now)
+    void BindEdges(DbCommand command, DateTimeOffset now)
     {
-        command.Parameters.AddWithValue("$grace_edge", (now - options.TokenGrace).ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$window_edge", (now - options.RenewalGrace).ToUnixTimeMilliseconds());
+        command.Set("@grace_edge", (now - options.TokenGrace).ToUnixTimeMilliseconds());
+        command.Set("@window_edge", (now - options.RenewalGrace).ToUnixTimeMilliseconds());
     }
 
     static DateTimeOffset At(long unixMs) => DateTimeOffset.FromUnixTimeMilliseconds(unixMs);

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tonalo.Services;
 
@@ -25,7 +25,7 @@ sealed class TournamentStore
     const string Columns = "id, game, type, description, auto, from_at, to_at, created_at, updated_at";
     // The ranking order: most points first, then who reached them first, then a fixed order.
     const string Ranked = "SELECT account_id, points, ROW_NUMBER() OVER (ORDER BY points DESC, reached_at, account_id) AS position "
-        + "FROM tournament_scores WHERE tournament_id = $tournament";
+        + "FROM tournament_scores WHERE tournament_id = @tournament";
 
     static readonly DateTimeOffset Never = new(9999, 12, 31, 0, 0, 0, TimeSpan.Zero);
     static readonly string[] Months =
@@ -61,38 +61,40 @@ sealed class TournamentStore
         AddMonth(connection, game, month, now);
         using (var historic = connection.CreateCommand())
         {
-            // One statement, so two starts at once still make a single historic tournament.
-            historic.CommandText = "INSERT INTO tournaments (" + Columns + ") SELECT $id, $game, $type, $description, 1, $from, $to, $now, $now "
-                + "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE game = $game AND type = $type);";
-            historic.Parameters.AddWithValue("$id", AccountIds.New());
-            historic.Parameters.AddWithValue("$game", game);
-            historic.Parameters.AddWithValue("$type", Historic);
-            historic.Parameters.AddWithValue("$description", "Torneio histórico");
-            historic.Parameters.AddWithValue("$from", month.ToUnixTimeMilliseconds());
-            historic.Parameters.AddWithValue("$to", Never.ToUnixTimeMilliseconds());
-            historic.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+            // One statement, so two starts at once still make a single historic tournament; two instances on one
+            // PostgreSQL database that both find none clash on the unique month instead, and the second makes nothing.
+            historic.CommandText = "INSERT INTO tournaments (" + Columns + ") SELECT @id, @game, @type, @description, 1, @from, @to, @now, @now "
+                + "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE game = @game AND type = @type) ON CONFLICT DO NOTHING;";
+            historic.Set("@id", AccountIds.New());
+            historic.Set("@game", game);
+            historic.Set("@type", Historic);
+            historic.Set("@description", "Torneio histórico");
+            historic.Set("@from", month.ToUnixTimeMilliseconds());
+            historic.Set("@to", Never.ToUnixTimeMilliseconds());
+            historic.Set("@now", now.ToUnixTimeMilliseconds());
             historic.ExecuteNonQuery();
         }
         madeFor[game] = month.UtcTicks;
     }
 
-    static void AddMonth(SqliteConnection connection, string game, DateTimeOffset month, DateTimeOffset now)
+    static void AddMonth(DbConnection connection, string game, DateTimeOffset month, DateTimeOffset now)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "INSERT OR IGNORE INTO tournaments (" + Columns + ") VALUES ($id, $game, $type, $description, 1, $from, $to, $now, $now);";
-        command.Parameters.AddWithValue("$id", AccountIds.New());
-        command.Parameters.AddWithValue("$game", game);
-        command.Parameters.AddWithValue("$type", Monthly);
-        command.Parameters.AddWithValue("$description", "Torneio de " + Months[month.Month - 1] + " de " + month.Year);
-        command.Parameters.AddWithValue("$from", month.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$to", month.AddMonths(1).ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        command.CommandText = "INSERT INTO tournaments (" + Columns + ") VALUES (@id, @game, @type, @description, 1, @from, @to, @now, @now) "
+            + "ON CONFLICT DO NOTHING;";
+        command.Set("@id", AccountIds.New());
+        command.Set("@game", game);
+        command.Set("@type", Monthly);
+        command.Set("@description", "Torneio de " + Months[month.Month - 1] + " de " + month.Year);
+        command.Set("@from", month.ToUnixTimeMilliseconds());
+        command.Set("@to", month.AddMonths(1).ToUnixTimeMilliseconds());
+        command.Set("@now", now.ToUnixTimeMilliseconds());
         command.ExecuteNonQuery();
     }
 
     public TournamentRow? Find(string id)
     {
-        var rows = Select("SELECT " + Columns + " FROM tournaments WHERE id = $id;", c => c.Parameters.AddWithValue("$id", id));
+        var rows = Select("SELECT " + Columns + " FROM tournaments WHERE id = @id;", c => c.Set("@id", id));
         return rows.Count > 0 ? rows[0] : null;
     }
 
@@ -100,11 +102,11 @@ sealed class TournamentStore
     public List<TournamentRow> Current(string game)
     {
         MakeSeasons(game);
-        return Select("SELECT " + Columns + " FROM tournaments WHERE game = $game AND from_at <= $now AND to_at > $now "
+        return Select("SELECT " + Columns + " FROM tournaments WHERE game = @game AND from_at <= @now AND to_at > @now "
             + "ORDER BY CASE type WHEN 'Monthly' THEN 0 ELSE 1 END, from_at DESC;", c =>
         {
-            c.Parameters.AddWithValue("$game", game);
-            c.Parameters.AddWithValue("$now", time.GetUtcNow().ToUnixTimeMilliseconds());
+            c.Set("@game", game);
+            c.Set("@now", time.GetUtcNow().ToUnixTimeMilliseconds());
         });
     }
 
@@ -112,13 +114,13 @@ sealed class TournamentStore
     public List<TournamentRow> Previous(string game, string type, int limit)
     {
         MakeSeasons(game);
-        return Select("SELECT " + Columns + " FROM tournaments WHERE game = $game AND type = $type AND to_at <= $now "
-            + "ORDER BY from_at DESC LIMIT $limit;", c =>
+        return Select("SELECT " + Columns + " FROM tournaments WHERE game = @game AND type = @type AND to_at <= @now "
+            + "ORDER BY from_at DESC LIMIT @limit;", c =>
         {
-            c.Parameters.AddWithValue("$game", game);
-            c.Parameters.AddWithValue("$type", type);
-            c.Parameters.AddWithValue("$now", time.GetUtcNow().ToUnixTimeMilliseconds());
-            c.Parameters.AddWithValue("$limit", limit == 0 ? -1 : limit);
+            c.Set("@game", game);
+            c.Set("@type", type);
+            c.Set("@now", time.GetUtcNow().ToUnixTimeMilliseconds());
+            c.Set("@limit", limit == 0 ? long.MaxValue : limit);
         });
     }
 
@@ -130,36 +132,36 @@ sealed class TournamentStore
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
         command.CommandText = "INSERT INTO tournament_scores (tournament_id, account_id, points, reached_at) "
-            + "SELECT id, $account, $points, $now FROM tournaments WHERE game = $game AND from_at <= $now AND to_at > $now "
-            + "ON CONFLICT (tournament_id, account_id) DO UPDATE SET points = points + excluded.points, reached_at = excluded.reached_at;";
-        command.Parameters.AddWithValue("$account", accountId);
-        command.Parameters.AddWithValue("$points", points);
-        command.Parameters.AddWithValue("$now", now);
-        command.Parameters.AddWithValue("$game", game);
+            + "SELECT id, @account, @points, @now FROM tournaments WHERE game = @game AND from_at <= @now AND to_at > @now "
+            + "ON CONFLICT (tournament_id, account_id) DO UPDATE SET points = tournament_scores.points + excluded.points, reached_at = excluded.reached_at;";
+        command.Set("@account", accountId);
+        command.Set("@points", points);
+        command.Set("@now", now);
+        command.Set("@game", game);
         return command.ExecuteNonQuery();
     }
 
     /// <summary>A page of the ranking; pages count from 1.</summary>
     public List<RankingRow> Page(string tournamentId, int page, int limit) =>
-        Ranking(Ranked + " ORDER BY position LIMIT $limit OFFSET $offset;", c =>
+        Ranking(Ranked + " ORDER BY position LIMIT @limit OFFSET @offset;", c =>
         {
-            c.Parameters.AddWithValue("$tournament", tournamentId);
-            c.Parameters.AddWithValue("$limit", limit);
-            c.Parameters.AddWithValue("$offset", (long)(page - 1) * limit);
+            c.Set("@tournament", tournamentId);
+            c.Set("@limit", limit);
+            c.Set("@offset", (long)(page - 1) * limit);
         });
 
     /// <summary>The account's row with up to <paramref name="reach"/> rows on each side; none when it has no points there.</summary>
     public List<RankingRow> Around(string tournamentId, string accountId, int reach) =>
-        Ranking("WITH ranked AS (" + Ranked + "), own AS (SELECT position FROM ranked WHERE account_id = $account) "
+        Ranking("WITH ranked AS (" + Ranked + "), own AS (SELECT position FROM ranked WHERE account_id = @account) "
             + "SELECT ranked.account_id, ranked.points, ranked.position FROM ranked, own "
-            + "WHERE ranked.position BETWEEN own.position - $reach AND own.position + $reach ORDER BY ranked.position;", c =>
+            + "WHERE ranked.position BETWEEN own.position - @reach AND own.position + @reach ORDER BY ranked.position;", c =>
         {
-            c.Parameters.AddWithValue("$tournament", tournamentId);
-            c.Parameters.AddWithValue("$account", accountId);
-            c.Parameters.AddWithValue("$reach", reach);
+            c.Set("@tournament", tournamentId);
+            c.Set("@account", accountId);
+            c.Set("@reach", reach);
         });
 
-    List<RankingRow> Ranking(string sql, Action<SqliteCommand> bind)
+    List<RankingRow> Ranking(string sql, Action<DbCommand> bind)
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();
@@ -171,7 +173,7 @@ sealed class TournamentStore
         return rows;
     }
 
-    List<TournamentRow> Select(string sql, Action<SqliteCommand> bind)
+    List<TournamentRow> Select(string sql, Action<DbCommand> bind)
     {
         using var connection = database.Connect();
         using var command = connection.CreateCommand();

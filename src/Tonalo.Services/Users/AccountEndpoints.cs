@@ -21,7 +21,7 @@ static class AccountEndpoints
         else if (creation.Account is not { } account)
             await EmailTaken(context);
         else
-            await WithUser(context, "103", account);
+            await WithUser(context, parts, "103", account);
     }
 
     public static async Task Update(HttpContext context, ServiceParts parts, Caller caller)
@@ -43,7 +43,7 @@ static class AccountEndpoints
         else
         {
             parts.UsersLog.LogInformation(hash is null ? "Account {Account} updated" : "Account {Account} updated with a new password", id);
-            await WithUser(context, "104", account);
+            await WithUser(context, parts, "104", account);
         }
     }
 
@@ -73,7 +73,7 @@ static class AccountEndpoints
         }
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {
-            AccountJson.WriteMembers(w, account, OwnAddress.Root(context));
+            AccountJson.WriteMembers(w, account, OwnAddress.Root(context, parts.Options));
             w.WriteString("code", "100");
         });
     }
@@ -105,10 +105,10 @@ static class AccountEndpoints
         JsonReply.Fail(context, StatusCodes.Status409Conflict, "An account with this e-mail exists already.");
 
     /// <summary>A success that hands back the account: its code, then the user document under "user".</summary>
-    static Task WithUser(HttpContext context, string code, Account account) =>
+    static Task WithUser(HttpContext context, ServiceParts parts, string code, Account account) =>
         JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {
             w.WriteString("code", code);
-            AccountJson.WriteUser(w, account, OwnAddress.Root(context));
+            AccountJson.WriteUser(w, account, OwnAddress.Root(context, parts.Options));
         });
 }

@@ -41,7 +41,7 @@ static class LoginEndpoints
         {
             w.WriteString("code", code);
             w.WriteString("token", token);
-            AccountJson.WriteUser(w, account, OwnAddress.Root(context));
+            AccountJson.WriteUser(w, account, OwnAddress.Root(context, parts.Options));
         });
     }
 }
