@@ -71,8 +71,22 @@ sealed class FontCache : IDisposable
         if (bySize.Count >= MaxSizes) Dispose();
         var font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
         if (textures ? font.Texture.Id == 0 : font.GlyphCount == 0) font = fallback;
+        else FreeGlyphImages(font);
         bySize[pixelSize] = font;
         return font;
+    }
+
+    /// <summary>
+    /// raylib keeps a copy of every glyph's pixels beside the atlas; text is drawn from the atlas and measured
+    /// from the rectangles alone, so the copies go. A freed image is left empty, which unloading takes as it is.
+    /// </summary>
+    static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>
