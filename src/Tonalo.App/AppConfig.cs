@@ -32,8 +32,7 @@ public sealed class AppConfig
         try
         {
             if (File.Exists(file))
-                config = JsonSerializer.Deserialize<AppConfig>(File.ReadAllText(file),
-                    new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip }) ?? config;
+                config = JsonSerializer.Deserialize(File.ReadAllText(file), AppConfigJson.Default.AppConfig) ?? config;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -75,9 +75,10 @@ public class CoverTests
         public void Draw(IRenderer r, RectF rect, Rgba tint) => r.FillRect(new RectF(rect.X, rect.Y, 10, 10), color);
     }
 
-    /// <summary>An image that draws its own way (here: a circle in the middle) whatever its fields say.</summary>
+    /// <summary>An image that draws its own way (here: a circle in the middle) whatever its fields say, and says so.</summary>
     sealed class OwnDrawing : Image
     {
+        protected override bool DrawsAsImage => false;
         public override void Draw(IRenderer r) => r.FillCircle(WorldRect.Center, 100f, Color);
     }
 

@@ -26,17 +26,14 @@ public class Image : Widget
     public bool CoversWindow;
 
     Selectable? control;
-    // A subclass that draws its own way may not draw what these fields say: it proves no cover unless it says so itself.
-    readonly bool drawsAsImage;
-    // Asked once per kind of image, not once per image.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainDrawing = new();
 
-    public Image()
-    {
-        RaycastTarget = false;
-        drawsAsImage = PlainDrawing.GetOrAdd(GetType(),
-            static t => t.GetMethod(nameof(Draw), new[] { typeof(IRenderer) })?.DeclaringType == typeof(Image));
-    }
+    public Image() => RaycastTarget = false;
+
+    /// <summary>
+    /// Whether it draws what these fields say. A subclass that draws its own way says false: it may not draw
+    /// them, so it proves no cover.
+    /// </summary>
+    protected virtual bool DrawsAsImage => true;
 
     public float Opacity
     {
@@ -102,7 +99,7 @@ public class Image : Widget
     /// </summary>
     protected internal override bool CoversOpaquely(RectF area)
     {
-        if (!drawsAsImage || Shape != ImageShape.Rect || !(FillAmount > 0f) || LookColor().A != 255) return false;
+        if (!DrawsAsImage || Shape != ImageShape.Rect || !(FillAmount > 0f) || LookColor().A != 255) return false;
         return DrawRect.Contains(area);
     }
 

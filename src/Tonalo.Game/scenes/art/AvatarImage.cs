@@ -14,6 +14,8 @@ public sealed class AvatarImage : Image
     /// <summary>What the picture shows now.</summary>
     public ISprite? Shown => NobodyLogged() ? Silhouette : Sprite;
 
+    protected override bool DrawsAsImage => false;
+
     public override void Draw(IRenderer r)
     {
         var own = Sprite;

@@ -15,6 +15,8 @@ public sealed class StateImage : Image
     public Rgba ActiveLabelColor = Rgba.White;
     public Rgba InactiveLabelColor = Rgba.White;
 
+    protected override bool DrawsAsImage => false;
+
     // The label is drawn after the image (children after parents), so setting it here is in time.
     public override void Draw(IRenderer r)
     {
