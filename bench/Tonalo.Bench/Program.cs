@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tonalo.App;
 using Tonalo.Engine.Graphics;
 using Tonalo.Engine.Hosting;
 using Tonalo.Bench;
 
 // Parent: start its own virtual display when there is none, run the two sides in child processes
-// round by round, print medians. Child: run one side and print its figures. With --costs, the cost table
-// of the drawing instead of the usual figures.
+// round by round, print medians; then the same with the benchmark published as native code (--native PATH
+// takes one already published; --native-only skips the JIT's rounds), its lines prefixed "native_". Child:
+// run one side and print its figures.
+// With --costs, the cost table of the drawing instead of the usual figures.
 bool costs = args.Contains("--costs");
 int rounds = costs ? 2 : 5;
+int nativeAt = Array.IndexOf(args, "--native");
+string? nativeGiven = nativeAt >= 0 && nativeAt + 1 < args.Length ? Path.GetFullPath(args[nativeAt + 1]) : null;
 
 if (args.Length > 0 && args[0] == "--child-bare")
 {
@@ -53,42 +58,63 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     }
 }
 
-var game = new List<Dictionary<string, double>>();
-var bare = new List<Dictionary<string, double>>();
-for (int round = 0; round < rounds; round++)
+if (costs)
 {
-    bare.Add(RunChild("--child-bare"));
-    game.Add(RunChild(costs ? "--child-costs" : "--child-game"));
+    var (costGame, costBare) = RunRounds(null, "--child-costs");
+    CostTable.Print(key => Median(costGame, key), Median(costBare, "cpu"));
+    return 0;
 }
 
-double Median(List<Dictionary<string, double>> runs, string key)
+// Published as native code and started itself, the benchmark measures itself: its lines are the native ones.
+if (!RuntimeFeature.IsDynamicCodeSupported)
+{
+    PrintLines("native_", RunRounds(null, "--child-game"));
+    return 0;
+}
+if (!args.Contains("--native-only")) PrintLines("", RunRounds(null, "--child-game"));
+string? native = nativeGiven ?? NativeBuild.Publish();
+if (native == null) return 1;
+PrintLines("native_", RunRounds(native, "--child-game"));
+return 0;
+
+// Both sides, round by round, as children of this program (null) or of the native one.
+(List<Dictionary<string, double>> Game, List<Dictionary<string, double>> Bare) RunRounds(string? program, string gameMode)
+{
+    var game = new List<Dictionary<string, double>>();
+    var bare = new List<Dictionary<string, double>>();
+    for (int round = 0; round < rounds; round++)
+    {
+        bare.Add(RunChild(program, "--child-bare"));
+        game.Add(RunChild(program, gameMode));
+    }
+    return (game, bare);
+}
+
+static double Median(List<Dictionary<string, double>> runs, string key)
 {
     var v = runs.Select(r => r[key]).OrderBy(x => x).ToArray();
     return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
 }
 
-if (costs)
+static void PrintLines(string prefix, (List<Dictionary<string, double>> Game, List<Dictionary<string, double>> Bare) runs)
 {
-    CostTable.Print(key => Median(game, key), Median(bare, "cpu"));
-    return 0;
-}
+    var (game, bare) = runs;
+    void Line(string name, string key)
+    {
+        double g = Median(game, key), b = Median(bare, key);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix}{name} game={g:F3} bare={b:F3} ratio={g / b:F2}"));
+    }
 
-void Line(string name, string key)
-{
-    double g = Median(game, key), b = Median(bare, key);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} game={g:F3} bare={b:F3} ratio={g / b:F2}"));
+    Line("cpu_ms_per_frame_menu", "cpu_menu");
+    Line("cpu_ms_per_frame_idle", "cpu_idle");
+    Line("cpu_ms_per_frame_select", "cpu_select");
+    Line("cpu_ms_per_frame_game", "cpu_game");
+    Line("startup_ms_to_first_frame", "startup");
+    Line("peak_rss_mb", "rss");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix}alloc_bytes_per_frame_menu game={Median(game, "alloc_menu"):F1}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix}alloc_bytes_per_frame_game game={Median(game, "alloc_game"):F1}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix}login_ms game={Median(game, "login"):F1}"));
 }
-
-Line("cpu_ms_per_frame_menu", "cpu_menu");
-Line("cpu_ms_per_frame_idle", "cpu_idle");
-Line("cpu_ms_per_frame_select", "cpu_select");
-Line("cpu_ms_per_frame_game", "cpu_game");
-Line("startup_ms_to_first_frame", "startup");
-Line("peak_rss_mb", "rss");
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_menu game={Median(game, "alloc_menu"):F1}"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame_game game={Median(game, "alloc_game"):F1}"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"login_ms game={Median(game, "login"):F1}"));
-return 0;
 
 // Started as a player starts it, the embedded services included. Drawing through a filter, every frame is
 // drawn, even one that would show the picture on screen again: its drawing is what is measured.
@@ -101,11 +127,11 @@ static int RunGame(IWindowDriver driver, Func<IRenderer, IRenderer>? wrap)
     return code;
 }
 
-static Dictionary<string, double> RunChild(string mode)
+static Dictionary<string, double> RunChild(string? program, string mode)
 {
-    var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+    var psi = new ProcessStartInfo(program ?? Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
     var self = Environment.GetCommandLineArgs();
-    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self[0]);
+    if (program == null && Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self[0]);
     psi.ArgumentList.Add(mode);
     using var p = Process.Start(psi)!;
     string output = p.StandardOutput.ReadToEnd();

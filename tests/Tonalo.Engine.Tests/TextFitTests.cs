@@ -57,12 +57,12 @@ public class TextFitTests
     [InlineData("JOGADOR 1", 40f, 300f, 120f, false, TextAlign.Left, 1, false)]
     [InlineData("JOGADOR VERMELHO", 40f, 300f, 120f, false, TextAlign.Left, 1, true)]
     [InlineData("JOGADOR VERMELHO", 40f, 240f, 120f, false, TextAlign.Center, 2, false)]
-    [InlineData("JOGADOR VERMELHO", 40f, 240f, 40f, false, TextAlign.Center, 1, true)]
+    [InlineData("JOGADOR VERMELHO", 40f, 250f, 40f, false, TextAlign.Center, 1, true)]
     [InlineData("JOGADOR AMARELO", 70f, 560f, 100f, false, TextAlign.Center, 1, true)]
     [InlineData("Pronto?", 64f, 180f, 180f, false, TextAlign.Center, 1, true)]
     [InlineData("JOGADOR", 64f, 400f, 80f, false, TextAlign.Left, 1, false)]
     [InlineData("ÁGUA", 64f, 400f, 80f, false, TextAlign.Right, 1, false)]
-    [InlineData("ÁGUA", 64f, 400f, 64f, false, TextAlign.Right, 1, true)]
+    [InlineData("ÁGUA", 64f, 400f, 60f, false, TextAlign.Right, 1, true)]
     [InlineData("TONALO", 130f, 720f, 140f, false, TextAlign.Center, 1, false)]
     [InlineData("Assista a um vídeo e repita este nível com a mesma sequência.", 30f, 500f, 130f, true, TextAlign.Center, 2, false)]
     [InlineData("Assista a um vídeo e repita este nível com a mesma sequência.", 30f, 300f, 100f, true, TextAlign.Center, 3, true)]
@@ -161,5 +161,24 @@ public class TextFitTests
         Assert.Equal(b.Drawn, a.Drawn);
         Assert.All(a.Drawn, d => Assert.Equal(d.text.Trim(), d.text));
         Assert.Equal(value, spaced.Value);
+    }
+
+    [Theory]
+    [InlineData(24f)]
+    [InlineData(64f)]
+    [InlineData(130f)]
+    public void The_ink_measured_is_the_glyphs_outline_not_the_margin_the_font_keeps_around_it(float size)
+    {
+        using var host = FontHost();
+        var font = Assert.IsType<FontMeasuringRenderer>(host.Renderer);
+        Assert.True(font.HasFont, "DejaVu Sans Bold is not installed (apt-get install -y fonts-dejavu-core)");
+        // Where the glyphs are made, each outline's box is rounded out to whole pixels of that size.
+        float rounding = MathF.Max(1f / font.Scale, size / 50f);
+        // "V" touches its pen's sides and the accent of "Á" the top of the line: the ink spans the line box, no more.
+        var ink = font.MeasureTextBounds("VÁV", size);
+        float advances = font.MeasureText("VÁV", size).X;
+        Assert.InRange(ink.X, -rounding, 0f);
+        Assert.InRange(ink.Y, -rounding, 0f);
+        Assert.InRange(ink.Right - advances, 0f, rounding);
     }
 }

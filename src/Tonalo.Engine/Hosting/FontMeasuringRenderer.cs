@@ -18,7 +18,8 @@ public sealed class FontMeasuringRenderer : IRenderer, IDisposable
     public FontMeasuringRenderer(Logger log, IReadOnlyList<float>? typeScale, float scale, IEnumerable<int>? codepoints = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        fonts = new FontCache(log, codepoints, textures: false);
+        fonts = new FontCache(() => codepoints, textures: false);
+        if (!fonts.HasFont) log.ProgramWarning(FontCache.NotFound);
         metrics = new TextMetrics(fonts, typeScale) { Scale = scale };
     }
 
@@ -46,14 +47,14 @@ public sealed class FontMeasuringRenderer : IRenderer, IDisposable
     public float TextSizeBelow(float size) => metrics.SizeBelow(size);
     public int TextMetricsVersion => metrics.Version;
 
-    /// <summary>The characters of the text that a window of this scale would not draw as themselves at this size, each once.</summary>
+    /// <summary>The characters of the text that a window of this scale would not draw as themselves at this size, each once (the same at every size).</summary>
     public IReadOnlyList<int> MissingGlyphs(string text, float size)
     {
         var missing = new List<int>();
         for (int i = 0; i < text.Length; i++)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            if (!missing.Contains(cp) && !metrics.Draws(cp, size)) missing.Add(cp);
+            if (!missing.Contains(cp) && !metrics.Draws(cp)) missing.Add(cp);
         }
         return missing;
     }

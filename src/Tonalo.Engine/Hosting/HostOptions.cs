@@ -29,11 +29,11 @@ public sealed record HostOptions
     /// Null takes the window's size, one layout unit to a pixel.
     /// </summary>
     public Vector2? Layout { get; init; }
-    /// <summary>Text sizes of the layout snap up to these, so few font sizes are ever loaded; null draws each size as asked.</summary>
+    /// <summary>Text sizes of the layout snap up to these, so a text too wide shrinks by a few clear steps; null draws each size as asked.</summary>
     public IReadOnlyList<float>? TypeScale { get; init; }
     /// <summary>
-    /// Every character the game's texts may hold: the fonts are loaded with these and printable ASCII, at every
-    /// size. Asked once, when the fonts are made, so the game can work them out while the window opens.
+    /// Every character the game's texts may hold: the font is loaded with these and printable ASCII, for every
+    /// size. Asked once, on a worker thread as the window opens, so the game can work them out meanwhile.
     /// Null loads the Latin-1 letters, "∞" and "…".
     /// </summary>
     public Func<IReadOnlyCollection<int>>? TextCodepoints { get; init; }

@@ -6,14 +6,14 @@ namespace Tonalo.Engine.Hosting;
 
 /// <summary>
 /// How big text comes out in the window: a layout size snaps up to the type scale, is drawn at whole pixels
-/// of the window's scale, and is measured from the loaded font's glyphs. The window and the headless layout
+/// of the window's scale, and is measured from the font's glyphs scaled to that size. The window and the headless layout
 /// checks measure through this one place, so both see the same widths.
 /// </summary>
 sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
 {
     const int SmallestPixels = 8;
 
-    /// <summary>The layout's text sizes, ascending: sizes snap up to one of them, so few font sizes are ever loaded.</summary>
+    /// <summary>The layout's text sizes, ascending: sizes snap up to one of them, so the layout has a few steps to shrink by.</summary>
     readonly float[] typeScale = typeScale == null ? Array.Empty<float>() : typeScale.Order().ToArray();
     float scale = 1f;
     static int lastVersion;
@@ -44,10 +44,8 @@ sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
 
     public int PixelSize(float size) => Math.Max(SmallestPixels, (int)MathF.Round(Snap(size) * scale));
 
-    public Font FontFor(float size) => fonts.Get(PixelSize(size));
-
-    /// <summary>Whether text of this layout size draws the character as itself (see <see cref="FontCache.Draws"/>).</summary>
-    public bool Draws(int codepoint, float size) => fonts.Draws(PixelSize(size), codepoint);
+    /// <summary>Whether text draws the character as itself, at any size (see <see cref="FontCache.Draws"/>).</summary>
+    public bool Draws(int codepoint) => fonts.Draws(codepoint);
 
     /// <summary>The next type-scale size down, or one pixel less without a scale; the size itself at the bottom.</summary>
     public float SizeBelow(float size)
@@ -66,7 +64,7 @@ sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
     public Vector2 Measure(string text, float size)
     {
         int px = PixelSize(size);
-        var font = FontFor(size);
+        var font = fonts.Font;
         // Without a window and without the font there are no glyphs to read: a fixed advance stands in.
         if (font.GlyphCount == 0) return new Vector2(text.Length * px * 0.6f, px) / scale;
         return Raylib.MeasureTextEx(font, text, px, 0f) / scale;
@@ -76,9 +74,11 @@ sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
     public unsafe RectF Bounds(string text, float size)
     {
         int px = PixelSize(size);
-        var font = FontFor(size);
+        var font = fonts.Font;
         if (font.GlyphCount == 0) return new RectF(0f, 0f, text.Length * px * 0.6f / scale, px / scale);
         float k = px / (float)font.BaseSize;
+        // A glyph's rectangle in a distance-field atlas has a margin around the ink.
+        int margin = fonts.InkMargin;
         float pen = 0f, left = 0f, right = 0f, top = 0f, bottom = px;
         for (int i = 0; i < text.Length; i++)
         {
@@ -90,10 +90,10 @@ sealed class TextMetrics(FontCache fonts, IReadOnlyList<float>? typeScale)
             var rec = font.Recs[g];
             if (rec.Width > 0f && rec.Height > 0f)
             {
-                left = MathF.Min(left, pen + glyph.OffsetX * k);
-                right = MathF.Max(right, pen + (glyph.OffsetX + rec.Width) * k);
-                top = MathF.Min(top, glyph.OffsetY * k);
-                bottom = MathF.Max(bottom, (glyph.OffsetY + rec.Height) * k);
+                left = MathF.Min(left, pen + (glyph.OffsetX + margin) * k);
+                right = MathF.Max(right, pen + (glyph.OffsetX + rec.Width - margin) * k);
+                top = MathF.Min(top, (glyph.OffsetY + margin) * k);
+                bottom = MathF.Max(bottom, (glyph.OffsetY + rec.Height - margin) * k);
             }
             pen += (glyph.AdvanceX > 0 ? glyph.AdvanceX : rec.Width) * k;
         }

@@ -44,6 +44,9 @@ public sealed class WindowHost : GameHost
         using var host = new WindowHost(options, driver);
         if (options.LogToConsole)
             Console.Out.WriteLine(options.StartLine.Replace("{0}", Path.Combine(dataPath, options.LogFileName), StringComparison.Ordinal));
+        RaylibTrace.Install();
+        // The font's glyphs are made on other threads while the window opens.
+        host.fonts = new FontCache(options.TextCodepoints);
         host.OpenWindow();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnStopSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
@@ -70,7 +73,6 @@ public sealed class WindowHost : GameHost
 
     void OpenWindow()
     {
-        RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         input.StartLocating();
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.WindowTitle);
@@ -95,7 +97,7 @@ public sealed class WindowHost : GameHost
 
     protected override IRenderer CreateRenderer()
     {
-        fonts = new FontCache(Runtime.Log, Options.TextCodepoints?.Invoke());
+        if (!fonts!.HasFont) Runtime.Log.ProgramWarning(FontCache.NotFound);
         renderer = new WindowRenderer(fonts, Options.TypeScale);
         return renderer;
     }

@@ -30,8 +30,21 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
     const float OpaqueAreaPixels = 20000f;
     bool blendingOff;
 
-    void Blend(Rgba color, float windowArea)
+    // Text is drawn through the font's distance-field shader. Switching shaders flushes the batch too, so the
+    // shader stays on from one text to the next and goes off at the next other drawing.
+    bool fieldShader;
+
+    void FieldShader(bool on)
     {
+        if (on == fieldShader) return;
+        if (on) Raylib.BeginShaderMode(fonts.Shader);
+        else Raylib.EndShaderMode();
+        fieldShader = on;
+    }
+
+    void Blend(Rgba color, float windowArea, bool text = false)
+    {
+        FieldShader(text && fonts.DistanceField);
         bool opaque = color.A == 255 && windowArea >= OpaqueAreaPixels;
         if (opaque == blendingOff) return;
         Rlgl.DrawRenderBatchActive();
@@ -40,10 +53,11 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
         blendingOff = opaque;
     }
 
-    /// <summary>Called after the frame's last draw, so the next frame (and raylib's own drawing) starts blended.</summary>
+    /// <summary>Called after the frame's last draw, so the next frame (and raylib's own drawing) starts blended, with raylib's shader.</summary>
     public void EndFrame()
     {
         textures.EndFrame();
+        FieldShader(false);
         if (!blendingOff) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -122,10 +136,10 @@ sealed class WindowRenderer(FontCache fonts, IReadOnlyList<float>? typeScale) : 
 
     public void DrawText(string text, Vector2 position, float size, Rgba color)
     {
-        Blend(Rgba.Clear, 0f);
+        Blend(Rgba.Clear, 0f, true);
         var p = P(position);
-        // Whole pixels and the atlas's own size: every glyph lands texel for pixel, sharp and cheap to sample.
-        Raylib.DrawTextEx(metrics.FontFor(size), text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), metrics.PixelSize(size), 0f, C(color));
+        // From a whole pixel, so a text's stems fall on the same pixels frame after frame.
+        Raylib.DrawTextEx(fonts.Font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), metrics.PixelSize(size), 0f, C(color));
     }
 
     public void DrawImage(CpuImage image, RectF source, RectF dest, Rgba tint)
