@@ -78,18 +78,32 @@ public sealed class BadBodyTests
         string big = "{\"email\":\"a@b.cd\",\"password\":\"" + new string('x', 65 * 1024) + "\"}";
         foreach (bool chunked in new[] { false, true })
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, "users/user/create/");
-            var bytes = Encoding.UTF8.GetBytes(big);
-            request.Content = chunked ? new StreamContent(new MemoryStream(bytes)) : new ByteArrayContent(bytes);
-            if (chunked) request.Headers.TransferEncodingChunked = true;
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            request.Headers.TryAddWithoutValidation("Authorization", ServicesRig.Credential);
-            using var response = await rig.Http.SendAsync(request);
+            using var response = await SendRefused(rig, Encoding.UTF8.GetBytes(big), chunked);
             var reply = await ServicesRig.Read(response);
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
             Assert.Equal("413", reply.Code);
         }
         string justFits = "{\"email\":\"a@b.cd\",\"password\":\"" + new string('x', 60 * 1024) + "\"}";
         Assert.Equal(200, (await rig.Send(HttpMethod.Post, "users/user/create/", justFits)).Status);
+    }
+
+    /// <summary>
+    /// Sends a body the stand-in refuses unread. The client waits for the go-ahead before sending it, and a
+    /// connection the stand-in closes on the rest of the body while it is still being sent is tried again:
+    /// what is checked is the answer, not how TCP ends a refused upload.
+    /// </summary>
+    static async Task<HttpResponseMessage> SendRefused(ServicesRig rig, byte[] bytes, bool chunked)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "users/user/create/");
+            request.Content = chunked ? new StreamContent(new MemoryStream(bytes)) : new ByteArrayContent(bytes);
+            if (chunked) request.Headers.TransferEncodingChunked = true;
+            request.Headers.ExpectContinue = true;
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            request.Headers.TryAddWithoutValidation("Authorization", ServicesRig.Credential);
+            try { return await rig.Http.SendAsync(request); }
+            catch (HttpRequestException) when (attempt < 5) { }
+        }
     }
 }
