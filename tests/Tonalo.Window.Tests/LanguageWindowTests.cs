@@ -103,8 +103,10 @@ public class LanguageWindowTests
         w.WaitFor("the login panel", s => Shows(s, "eng", CreateButton, "CREATE ACCOUNT"));
         w.Click(CreateButton.Center.X, CreateButton.Center.Y);
 
-        var shown = w.WaitFor("the page's address", s => Shows(s, "eng", AddressTitle, "OPEN IN A BROWSER") && Shows(s, "eng", AddressField, "/site/en/area-vip"));
+        w.WaitFor("the page's address", s => Shows(s, "eng", AddressTitle, "OPEN IN A BROWSER") && Shows(s, "eng", AddressField, "/site/en/area-vip"));
         w.WaitForLog("/site/en/area-vip: xdg-open is not installed");
+        // The stand-in's own page: read from the log, since a screen read of digits and dots is not exact.
+        Assert.Matches(@"Could not open http://127\.0\.0\.1:\d+/site/en/area-vip: xdg-open is not installed", w.LogText());
         // It comes selected: Ctrl+C copies it, Esc closes the dialog, and the e-mail field takes it back from the clipboard.
         w.Tap("ctrl+c");
         w.Tap("Escape");
@@ -112,7 +114,6 @@ public class LanguageWindowTests
         w.Click(EmailField.Center.X, EmailField.Center.Y);
         w.Tap("ctrl+v");
         w.WaitFor("the address pasted into the e-mail", s => Shows(s, "eng", EmailField, "/site/en/area-vip"));
-        Assert.True(Ocr.Holds(Ocr.Read(shown, "eng", AddressField), "http://127.0.0.1:"), "the address is not the stand-in's own");
         Assert.Equal(0, w.CloseAndWait());
     }
 }
