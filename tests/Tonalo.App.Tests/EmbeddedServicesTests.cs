@@ -151,7 +151,8 @@ public sealed class EmbeddedServicesTests : IDisposable
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "UPDATE tokens SET expires_at = $past;";
-        command.Parameters.AddWithValue("$past", DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds());
+        // The embedded stand-in keeps its tokens by the system's time provider: a minute before its now.
+        command.Parameters.AddWithValue("$past", TimeProvider.System.GetUtcNow().AddMinutes(-1).ToUnixTimeMilliseconds());
         Assert.True(command.ExecuteNonQuery() > 0);
     }
 
