@@ -29,6 +29,9 @@ public static class Controls
     public static readonly InputAction Settings = new("Settings");
     /// <summary>The account control of the main menu: log in, or log out when logged.</summary>
     public static readonly InputAction Account = new("Account");
+    /// <summary>The menu's ways to the day's challenge, the rankings, the achievements and the records.</summary>
+    public static readonly InputAction Challenge = new("Challenge"), Rankings = new("Rankings"), Achievements = new("Achievements"),
+        Records = new("Records");
     /// <summary>Walk the controls of a panel: ↓ or Tab on, ↑ or Shift+Tab back (←/→ change the control's value).</summary>
     public static readonly InputAction FocusNext = new("FocusNext");
     public static readonly InputAction FocusPrevious = new("FocusPrevious");
@@ -91,6 +94,11 @@ public static class Controls
         map.Bind(EnergyVideo, Key.V);
         map.Bind(Settings, Key.O);
         map.Bind(Account, Key.L);
+        // Letters the pads also use: the pads take keys on the board only, these on the menu only.
+        map.Bind(Challenge, Key.D);
+        map.Bind(Rankings, Key.R);
+        map.Bind(Achievements, Key.A);
+        map.Bind(Records, Key.E);
         for (int i = 0; i < PlayerCounts.Length; i++) map.Bind(PlayerCounts[i], Key.D1 + i, Key.Keypad1 + i);
         BindGamepads(map);
     }
@@ -116,5 +124,10 @@ public static class Controls
         map.BindGamepad(Settings, GamepadButton.LeftShoulder);
         map.BindGamepad(EnergyInfo, GamepadButton.LeftTrigger);
         map.BindGamepad(EnergyVideo, GamepadButton.RightTrigger);
+        // The face buttons pick pads and player counts elsewhere; on the menu they are its four ways on.
+        map.BindGamepad(Challenge, GamepadButton.FaceDown);
+        map.BindGamepad(Rankings, GamepadButton.FaceUp);
+        map.BindGamepad(Achievements, GamepadButton.FaceLeft);
+        map.BindGamepad(Records, GamepadButton.FaceRight);
     }
 }

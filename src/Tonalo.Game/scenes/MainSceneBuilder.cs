@@ -18,6 +18,7 @@ public static class MainSceneBuilder
 
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();
+        var played = systems.AddComponent<PlayedGames>();
         var sound = systems.AddComponent<SoundSystem>();
         // Synthesized once per process: the clips are plain sample data.
         sounds ??= SoundBank.CreateReferences();
@@ -46,7 +47,7 @@ public static class MainSceneBuilder
         var screens = canvas.AddComponent<CanvasUIManager>();
         screens.ads = ads;
         var popups = new EnergyPopups(canvas, ads);
-        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups, out var account);
+        screens.splash = MenuScreensBuilder.BuildMainMenu(canvas, main, popups, out var account, out var shortcuts);
         // The menu music plays whenever the menu shows, behind the music switch.
         screens.splash.OnShown += sound.PlayMusic;
         // Over the menu, under the other screens: a view left open during a game waits under the board.
@@ -66,5 +67,6 @@ public static class MainSceneBuilder
         popups.BringToFront();
         manual.ui = color.ui = automatic.ui = board;
         manual.results = color.results = automatic.results = screens;
+        screens.OnGameFinished += played.Finished;
     }
 }

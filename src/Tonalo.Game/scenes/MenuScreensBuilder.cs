@@ -6,25 +6,28 @@ using static UiBuilder;
 /// <summary>The main menu, the game selection and the continue offer.</summary>
 public static class MenuScreensBuilder
 {
-    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups, out LoginPanelBuilder.AccountRow account)
+    public static PanelSplash BuildMainMenu(SceneObject canvas, Main main, EnergyPopups popups, out LoginPanelBuilder.AccountRow account,
+        out MenuShortcuts shortcuts)
     {
         var root = Node(canvas, "MainMenu", Layout.Full);
         var panel = root.AddComponent<PanelSplash>();
         // Esc asks whether to quit: a control of the whole menu that answers its key only, so presses on the
         // menu's empty space do nothing, and whatever opens over the menu takes Esc first.
-        var askQuit = Node(root, "AskQuit", Layout.Full).AddComponent<Button>();
+        // It answers while nothing covers its centre: a spot of the menu's margin, so only a view opened over the menu does.
+        var askQuit = Node(root, "AskQuit", new RectF(0, 596, 60, 16)).AddComponent<Button>();
         askQuit.RaycastTarget = false;
         askQuit.Actions = new[] { Controls.Back };
-        SpriteBox(root, "Logo", new RectF(210, 226, 300, 300), new LogoSprite());
-        Label(root, "Title", new RectF(0, 540, 720, 140), "TONALO", 130f, Theme.TextMain);
-        Label(root, "Subtitle", new RectF(0, 670, 720, 50), UiText.Key("menu_subtitle", "Memorize a sequência. Repita. Supere."), 30f, Theme.TextSoft);
-        var play = CaptionButton(root, "PlayButton", new RectF(160, 800, 400, 130), UiText.Key("menu_play", "JOGAR"), Theme.ButtonMain,
+        SpriteBox(root, "Logo", new RectF(260, 232, 200, 200), new LogoSprite());
+        Label(root, "Title", new RectF(0, 440, 720, 110), "TONALO", 104f, Theme.TextMain);
+        Label(root, "Subtitle", new RectF(0, 548, 720, 44), UiText.Key("menu_subtitle", "Memorize a sequência. Repita. Supere."), 28f, Theme.TextSoft);
+        var play = CaptionButton(root, "PlayButton", new RectF(160, 616, 400, 120), UiText.Key("menu_play", "JOGAR"), Theme.ButtonMain,
             panel.GotoSelectGameMode, 56f, Controls.Confirm);
         ClickSound(play.SceneObject);
+        shortcuts = MenuShortcutsBuilder.Build(root, 764f);
 
-        Label(root, "SoundLabel", new RectF(0, 965, 720, 40), UiText.Key("menu_sound", "SOM"), 28f, Theme.TextSoft);
-        (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1012f);
-        Label(root, "KeysHint", new RectF(0, 1135, 720, 40), UiText.Key("menu_keys", "Enter ou Espaço para jogar · Esc para sair"), 24f, Theme.TextSoft);
+        Label(root, "SoundLabel", new RectF(0, 962, 720, 36), UiText.Key("menu_sound", "SOM"), 26f, Theme.TextSoft);
+        (panel.SoundOn, panel.SoundOff) = SoundPair(root, main, 1002f);
+        Label(root, "KeysHint", new RectF(0, 1140, 720, 40), UiText.Key("menu_keys", "Enter ou Espaço para jogar · Esc para sair"), 24f, Theme.TextSoft);
         EnergyBarBuilder.Build(root, "MenuEnergy", main, popups);
         account = LoginPanelBuilder.BuildAccountRow(root);
         // Last, so its panel draws over the whole menu and its modal blocks it.
