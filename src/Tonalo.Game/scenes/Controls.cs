@@ -32,6 +32,9 @@ public static class Controls
     /// <summary>The menu's ways to the day's challenge, the rankings, the achievements and the records.</summary>
     public static readonly InputAction Challenge = new("Challenge"), Rankings = new("Rankings"), Achievements = new("Achievements"),
         Records = new("Records");
+    /// <summary>The rankings screen: its tabs (←/→), its pages (↑/↓) and the months it steps through (, and .).</summary>
+    public static readonly InputAction TabNext = new("TabNext"), TabPrevious = new("TabPrevious"), PageNext = new("PageNext"),
+        PagePrevious = new("PagePrevious"), MonthEarlier = new("MonthEarlier"), MonthLater = new("MonthLater");
     /// <summary>Walk the controls of a panel: ↓ or Tab on, ↑ or Shift+Tab back (←/→ change the control's value).</summary>
     public static readonly InputAction FocusNext = new("FocusNext");
     public static readonly InputAction FocusPrevious = new("FocusPrevious");
@@ -99,6 +102,12 @@ public static class Controls
         map.Bind(Rankings, Key.R);
         map.Bind(Achievements, Key.A);
         map.Bind(Records, Key.E);
+        map.Bind(TabNext, Key.Right);
+        map.Bind(TabPrevious, Key.Left);
+        map.Bind(PageNext, Key.Down, Key.PageDown);
+        map.Bind(PagePrevious, Key.Up, Key.PageUp);
+        map.Bind(MonthEarlier, Key.Comma);
+        map.Bind(MonthLater, Key.Period);
         for (int i = 0; i < PlayerCounts.Length; i++) map.Bind(PlayerCounts[i], Key.D1 + i, Key.Keypad1 + i);
         BindGamepads(map);
     }
@@ -129,5 +138,12 @@ public static class Controls
         map.BindGamepad(Rankings, GamepadButton.FaceUp);
         map.BindGamepad(Achievements, GamepadButton.FaceLeft);
         map.BindGamepad(Records, GamepadButton.FaceRight);
+        map.BindGamepad(TabNext, GamepadButton.DpadRight, GamepadButton.StickRight);
+        map.BindGamepad(TabPrevious, GamepadButton.DpadLeft, GamepadButton.StickLeft);
+        map.BindGamepad(PageNext, GamepadButton.DpadDown, GamepadButton.StickDown);
+        map.BindGamepad(PagePrevious, GamepadButton.DpadUp, GamepadButton.StickUp);
+        // The shoulders' menu shortcuts do not reach the rankings, which cover the menu.
+        map.BindGamepad(MonthEarlier, GamepadButton.LeftShoulder);
+        map.BindGamepad(MonthLater, GamepadButton.RightShoulder);
     }
 }

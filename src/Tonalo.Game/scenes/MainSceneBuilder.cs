@@ -52,6 +52,8 @@ public static class MainSceneBuilder
         screens.splash.OnShown += sound.PlayMusic;
         // Over the menu, under the other screens: a view left open during a game waits under the board.
         screens.Login = LoginPanelBuilder.Build(canvas, account);
+        var rankings = RankingsScreenBuilder.Build(canvas);
+        shortcuts.Rankings.AddListener(rankings.Open);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;
