@@ -39,6 +39,8 @@ public sealed class PanelRankings : PanelBase
     public int MonthIndex { get; private set; }
     public int PageNumber { get; private set; } = 1;
     public bool IsOpen => IsShown;
+    /// <summary>Whether a reply the view needs is still on its way.</summary>
+    public bool Waiting => feed?.Waiting != null;
 
     public RankingsState State =>
         offline ? RankingsState.Offline
@@ -52,6 +54,8 @@ public sealed class PanelRankings : PanelBase
     public void Open()
     {
         Show(true);
+        // The screen reaches the window's foot, where the menu's banner sits.
+        Instances.Get<CanvasUIManager>()?.SetBanner(false);
         feed ??= new RankingsFeed(Instances.Get<TavixManager>()?.tournamentServices, Answered);
         if (pictures == null)
         {
@@ -66,13 +70,15 @@ public sealed class PanelRankings : PanelBase
     {
         feed?.Stop();
         Show(false);
+        Instances.Get<CanvasUIManager>()?.SetBanner(true);
     }
 
     /// <summary>Asks everything again: the try-again button, and every opening.</summary>
     public void Reload()
     {
         playerId = Instances.Get<LoginManager>()?.PlayerId ?? "";
-        offline = !Runtime.App.NetworkReachable;
+        // Services on this machine count once started, whatever the network says.
+        offline = Instances.Get<TavixManager>()?.settings.MayAsk(Runtime.App) != true;
         failure = null;
         active = previousMonths = null;
         ToPage(1);
