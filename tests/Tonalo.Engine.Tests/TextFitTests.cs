@@ -100,6 +100,35 @@ public class TextFitTests
         if (align == TextAlign.Left) Assert.InRange(font.MeasureTextBounds(r.Drawn[0].text, text.FittedSize).X + r.Drawn[0].at.X - box.X, -pixel, pixel);
     }
 
+    [Theory]
+    // a name, the box's width: what is drawn
+    [InlineData("Ana", 300f, "Ana")]
+    [InlineData("Maria Eduarda dos Santos Albuquerque", 300f, "Maria Eduarda dos Sant…")]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", 300f, "WWWWWWWWWWWW…")]
+    public void A_line_that_cuts_to_fit_keeps_the_longest_start_that_fits_at_the_floor_with_an_ellipsis_and_one_line(string value, float width, string drawn)
+    {
+        using var host = FontHost();
+        var font = Assert.IsType<FontMeasuringRenderer>(host.Renderer);
+        var box = new RectF(30, 40, width, 70);
+        var text = Label(host, box, value, 32f, align: TextAlign.Left);
+        (text.MinSize, text.CutsToFit) = (24f, true);
+        var r = new Recorder(font);
+        text.Draw(r);
+
+        var (line, at, size) = Assert.Single(r.Drawn);
+        Assert.Equal(drawn, line);
+        Assert.Equal(value, text.Value);
+        var ink = font.MeasureTextBounds(line, size).Offset(at.X, at.Y);
+        Assert.True(ink.Right <= box.Right + 1f / font.Scale, $"'{line}' at {size}: ink {ink} outside {box}");
+        if (line != value)
+        {
+            // At the floor, and one more character would not fit.
+            Assert.Equal(24f, size);
+            string longer = value[..(line.Length)].TrimEnd() + "…";
+            Assert.True(font.MeasureTextBounds(longer, size).Width > width, "'" + longer + "' fits too");
+        }
+    }
+
     [Fact]
     public void A_steady_text_is_measured_once_and_draws_without_allocating_and_is_measured_again_when_it_changes()
     {

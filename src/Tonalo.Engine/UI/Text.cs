@@ -25,12 +25,17 @@ public sealed class Text : Widget
     public TextAlign Align = TextAlign.Center;
     /// <summary>A paragraph: wraps at spaces to the rectangle's width first, and shrinks only when the lines do not fit.</summary>
     public bool Wrap;
+    /// <summary>
+    /// A single line (a player's name) that does not fit even at the floor is cut short with "…" instead of
+    /// wrapping: the rest of it would leave a box only one line high.
+    /// </summary>
+    public bool CutsToFit;
     public float LineSpacing = 1.15f;
 
     /// <summary>The size the text was last drawn at: <see cref="Size"/> when it fits.</summary>
     public float FittedSize { get; private set; }
 
-    readonly record struct FitKey(string Value, float Size, float MinSize, bool Wrap, TextAlign Align, float LineSpacing,
+    readonly record struct FitKey(string Value, float Size, float MinSize, bool Wrap, bool Cuts, TextAlign Align, float LineSpacing,
         float Width, float Height, int Metrics);
 
     FitKey fitted;
@@ -42,7 +47,7 @@ public sealed class Text : Widget
     {
         if (Value.Length == 0 || Color.A == 0) return;
         var rect = WorldRect;
-        var key = new FitKey(Value, Size, MinSize, Wrap, Align, LineSpacing, rect.Width, rect.Height, r.TextMetricsVersion);
+        var key = new FitKey(Value, Size, MinSize, Wrap, CutsToFit, Align, LineSpacing, rect.Width, rect.Height, r.TextMetricsVersion);
         if (key != fitted)
         {
             Fit(r, rect.Width, rect.Height);
@@ -62,7 +67,23 @@ public sealed class Text : Widget
         }
         // One line down to the floor, then wrapped from the set size down, past the floor only when nothing else fits.
         if (!Wrap && Shrink(r, false, MathF.Min(MinSize, Size), width, height)) return;
+        if (!Wrap && CutsToFit && Cut(r, FittedSize, width, height)) return;
         Shrink(r, true, 0f, width, height);
+    }
+
+    /// <summary>The longest start of the text that fits on one line at this size with "…" after it; false when not even "…" fits.</summary>
+    bool Cut(IRenderer r, float size, float width, float height)
+    {
+        string text = Value.Trim();
+        for (int n = text.Length - 1; n >= 0; n--)
+        {
+            // A pair of surrogates is one character: never split it.
+            if (n > 0 && char.IsHighSurrogate(text[n - 1])) continue;
+            lines.Clear();
+            lines.Add(text[..n].TrimEnd() + "…");
+            if (Place(r, size, width, height)) return true;
+        }
+        return false;
     }
 
     /// <summary>Tries the set size, then each smaller size the renderer draws down to the floor; the last one tried stays laid out.</summary>
@@ -81,6 +102,12 @@ public sealed class Text : Widget
     bool Layout(IRenderer r, float size, bool wrap, float width, float height)
     {
         SplitLines(r, size, wrap ? width : float.PositiveInfinity);
+        return Place(r, size, width, height);
+    }
+
+    /// <summary>Places the lines already split at this size, centred in the rectangle; whether all of them lie inside.</summary>
+    bool Place(IRenderer r, float size, float width, float height)
+    {
         float pitch = r.MeasureTextBounds("", size).Height * LineSpacing;
         float top = float.MaxValue, bottom = float.MinValue, widest = 0f;
         bounds.Clear();

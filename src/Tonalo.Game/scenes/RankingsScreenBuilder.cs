@@ -34,6 +34,10 @@ public static class RankingsScreenBuilder
         for (int i = 0; i < 3; i++)
         {
             tabs[i] = CaptionButton(root, names[i], new RectF(84 + i * 184, 150, 176, 64), captions[i], Theme.ButtonSecond, null, 28f);
+            // Three side by side leave each little room: a long caption may go down to the smallest size.
+            var caption = tabs[i].SceneObject.Find(names[i] + "Label")!;
+            caption.Rect = new RectF(12, 0, 152, 64);
+            caption.GetComponent<Text>()!.MinSize = 24f;
             ClickSound(tabs[i].SceneObject);
         }
 
@@ -100,12 +104,14 @@ public static class RankingsScreenBuilder
         var row = Node(parent, name, new RectF(40, y, 640, 70));
         var mark = Box(row, name + "Mark", new RectF(0, 0, 640, 70), Theme.Accent, ImageShape.Rounded, 22f).SceneObject;
         Box(row, name + "Back", new RectF(4, 4, 632, 62), Theme.Panel, ImageShape.Rounded, 18f);
-        var place = Widgets.Label(row, name + "Place", new RectF(10, 0, 70, 70), "", 32f, Theme.TextSoft, TextAlign.Right);
+        var place = Widgets.Label(row, name + "Place", new RectF(14, 0, 90, 70), "", 32f, Theme.TextSoft, TextAlign.Right);
         var placeholder = new RoundFaceSprite();
-        var picture = Box(row, name + "Picture", new RectF(92, 7, 56, 56), Rgba.White, ImageShape.None);
+        var picture = Box(row, name + "Picture", new RectF(112, 9, 52, 52), Rgba.White, ImageShape.None);
         picture.Sprite = placeholder;
-        var nick = Widgets.Label(row, name + "Name", new RectF(162, 0, 330, 70), "", 32f, Theme.TextMain, TextAlign.Left);
-        var points = Widgets.Label(row, name + "Points", new RectF(492, 0, 130, 70), "", 32f, Theme.Accent, TextAlign.Right);
+        var nick = Widgets.Label(row, name + "Name", new RectF(174, 0, 318, 70), "", 32f, Theme.TextMain, TextAlign.Left);
+        // Players choose names of any length: one that does not fit ends in "…", the row stays one line.
+        (nick.MinSize, nick.CutsToFit) = (24f, true);
+        var points = Widgets.Label(row, name + "Points", new RectF(496, 0, 128, 70), "", 32f, Theme.Accent, TextAlign.Right);
         row.SetActive(false);
         return new RankingRowView { Root = row, Place = place, Picture = picture, Name = nick, Points = points, Mark = mark, Placeholder = placeholder };
     }

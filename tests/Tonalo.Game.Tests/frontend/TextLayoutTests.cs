@@ -74,6 +74,7 @@ public class TextLayoutTests
             Until("main menu", () => g.IsShowing(SimulatedAdNetwork.BannerName), 10f);
             Frames("main menu", 0.5f);
             Account();
+            Rankings();
             if (order != null)
             {
                 foreach (var (name, key) in new[] { ("AccountGuest", "account_guest"), ("(ads) Label", "ad_test_banner"), ("LoginTitle", "login_title"),
@@ -108,6 +109,8 @@ public class TextLayoutTests
                 "ContinueText", "SecondChanceText", "ResultTitle", "NewRecord", "PauseTitle", "Guide", "PadGreenOwnerName", "QuitTitle", "MaxText",
                 "(ads) Label", "(ads) Title", SimulatedAdNetwork.CountdownName, SimulatedAdNetwork.CaptionName,
                 "AccountGuest", "LoginTermsText", "RecoverText", "NoConnectionText", "ResultMessage", "AddressText", "AddressField",
+                "RankingsTitle", "RankingsTabTodayLabel", "RankingsMonth", "RankingsPeriod", "RankingsMessage", "RankingsRetryButtonLabel", "RankingsNote",
+                "RankingsRow8Name", "RankingsAround3Points",
             })
                 Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
             Assert.True(look.Seen["DescriptionText"].Count >= 3, "not every game type's description was shown");
@@ -297,6 +300,73 @@ public class TextLayoutTests
         Frames("no connection", 0.3f);
         Press("main menu", Controls.Back);
         g.Host.Runtime.App.ReachableOverride = true;
+    }
+
+    /// <summary>
+    /// The rankings screen in each of its states: no service (the try-again button), then a service of the test's
+    /// giving the longest nicknames, places and points: a full page with the guest's note, a tab with no points,
+    /// a month before, a logged player's own place under the page, a fault.
+    /// </summary>
+    void Rankings()
+    {
+        Press("rankings, no service", Controls.Rankings);
+        Frames("rankings, no service", 0.3f);
+        using var server = new ScriptedServer();
+        bool failing = false;
+        string Tournament(string id, string type, string from) => "{\"id\":\"" + id + "\",\"description\":\"T\",\"game\":\"tonalo\",\"type\":\"" + type
+            + "\",\"auto\":true,\"fromDate\":\"" + from + "\",\"toDate\":\"" + from + "\",\"createdAt\":\"" + from + "\",\"updatedAt\":\"" + from + "\"}";
+        string Row(int place, string user, string nick, int points) => "{\"position\":" + place + ",\"accumulatedPoints\":" + points + ",\"user\":\"" + user
+            + "\",\"nickName\":\"" + nick + "\",\"picture\":\"\"}";
+        string[] nicks = [new string('W', 60), "Maria Eduarda dos Santos Albuquerque", "Wagner", "ÁÉÍÓÚ ÇÃÕ Ñ", "x", "Joao", "Mmmmmmmmmmmmmmmmmmmm", "Ana"];
+        server.Answerer = seen => failing ? new ScriptedServer.Reply(500, "{}", "Internal Server Error") : seen.Path switch
+        {
+            var p when p.Contains("getcurrent") => new(200, "[" + Tournament("m", "Monthly", "2026-12-01T00:00:00.000Z") + ","
+                + Tournament("h", "Historic", "2020-01-01T00:00:00.000Z") + "," + Tournament("d", "Daily", "2026-12-31T00:00:00.000Z") + "]"),
+            var p when p.Contains("getprevious") => new(200, "[" + Tournament("p", "Monthly", "2026-11-01T00:00:00.000Z") + "]"),
+            var p when p.Contains("tournamentId=d&") || p.Contains("tournamentId=p&") => new(200, "[]"),
+            var p when p.Contains("user/ranking") => new(200, "[" + Row(99998, "u-a", nicks[0], 999999) + "," + Row(99999, "me", nicks[1], 999998) + ","
+                + Row(100000, "u-b", nicks[6], 999997) + "]"),
+            var p when p.Contains("tournament/ranking") => new(200, "[" + string.Join(",", nicks.Select((n, i) => Row(i + 1, "u-" + i, n, 999999 - i))) + "]"),
+            _ => null,
+        };
+        Instances.Get<TavixModule.TavixManager>()!.tournamentServices!.BASE_URL = server.BaseUrl;
+        var screen = g.Host.Runtime.FindObjectOfType<PanelRankings>()!;
+        // The replies come over real HTTP: waited for by the wall clock, every frame looked at.
+        void Replied(string where, Func<bool> done)
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (!(done() && !screen.Waiting))
+            {
+                if (wall.Elapsed.TotalSeconds > 10) throw new TimeoutException(where + ": never got there");
+                g.Step();
+                look.Look(where);
+            }
+        }
+        Press("rankings, loading", Controls.Confirm);
+        Replied("rankings, guest", () => screen.State == RankingsState.Rows);
+        Frames("rankings, guest", 0.2f);
+        Press("rankings, all time", Controls.TabNext);
+        Replied("rankings, all time", () => true);
+        Press("rankings, today", Controls.TabNext);
+        Replied("rankings, today", () => screen.State == RankingsState.Empty);
+        Press("rankings, this month", Controls.TabNext);
+        Press("rankings, a month before", Controls.MonthEarlier);
+        Replied("rankings, a month before", () => screen.State == RankingsState.Empty);
+        Press("main menu", Controls.Back);
+        // A logged player below the page: their own place under it.
+        var login = Instances.Get<LoginManager>()!;
+        login.currentLoggedUser = new TavixModule.User { id = "me" };
+        Press("rankings, own place", Controls.Rankings);
+        Replied("rankings, own place", () => screen.AroundRows.Count > 0);
+        Frames("rankings, own place", 0.2f);
+        login.currentLoggedUser = null;
+        Press("main menu", Controls.Back);
+        failing = true;
+        Press("rankings, fault", Controls.Rankings);
+        Replied("rankings, fault", () => screen.State == RankingsState.Error);
+        Frames("rankings, fault", 0.2f);
+        Press("main menu", Controls.Back);
+        Instances.Get<TavixModule.TavixManager>()!.tournamentServices!.BASE_URL = "";
     }
 
     void PlayLevel(string where)
