@@ -1,25 +1,29 @@
 namespace Tonalo.Services.Bench;
 
-/// <summary>The CPU ticks of everything a run uses, read at the start and at the end of the measured stretch.</summary>
-sealed record CpuReading(long[] StandIns, Dictionary<int, long> Postgres, long Clients, long MachineBusy, long MachineTotal)
+/// <summary>The CPU use of everything a run starts, read at the start and at the end of the measured stretch.</summary>
+sealed record CpuReading(ProcessCpu.Use[] StandIns, Dictionary<int, ProcessCpu.Use> Postgres, ProcessCpu.Use Clients, long MachineBusy, long MachineTotal)
 {
     public static CpuReading Now(IReadOnlyList<int> standIns, int? postmaster)
     {
         var (busy, total) = ProcessCpu.Machine();
-        return new CpuReading(standIns.Select(pid => ProcessCpu.Ticks(pid) ?? 0).ToArray(),
-            postmaster is { } root ? ProcessCpu.Family(root) : [], ProcessCpu.Ticks(Environment.ProcessId) ?? 0, busy, total);
+        return new CpuReading(standIns.Select(ProcessCpu.Of).ToArray(), postmaster is { } root ? ProcessCpu.Family(root) : [],
+            ProcessCpu.Of(Environment.ProcessId), busy, total);
     }
 
-    /// <summary>Cores kept busy between the two readings: each stand-in, the database's processes, the clients, and the machine of how many.</summary>
     public static CpuUse Between(CpuReading from, CpuReading to, double seconds)
     {
-        double Cores(long ticks) => ticks / ProcessCpu.TicksPerSecond / seconds;
         // A backend that came up in between counts from nothing.
-        long postgres = to.Postgres.Sum(p => p.Value - from.Postgres.GetValueOrDefault(p.Key));
-        long total = to.MachineTotal - from.MachineTotal;
-        return new CpuUse(to.StandIns.Select((t, i) => Cores(t - from.StandIns[i])).ToArray(), Cores(postgres), Cores(to.Clients - from.Clients),
-            Cores(to.MachineBusy - from.MachineBusy), Cores(total));
+        var postgres = to.Postgres.Aggregate(default(ProcessCpu.Use), (sum, p) => sum + (p.Value - from.Postgres.GetValueOrDefault(p.Key)));
+        return new CpuUse(to.StandIns.Select((u, i) => Cores(u - from.StandIns[i], seconds)).ToArray(), Cores(postgres, seconds),
+            Cores(to.Clients - from.Clients, seconds), (to.MachineBusy - from.MachineBusy) / ProcessCpu.TicksPerSecond / seconds,
+            (to.MachineTotal - from.MachineTotal) / ProcessCpu.TicksPerSecond / seconds);
     }
+
+    static Cores Cores(ProcessCpu.Use use, double seconds) => new(use.Ticks / ProcessCpu.TicksPerSecond / seconds, use.WaitedNs / 1e9 / seconds);
 }
 
-sealed record CpuUse(double[] StandIns, double Postgres, double Clients, double MachineBusy, double MachineCores);
+/// <summary>Cores kept busy (Used), and threads on average ready to run with no core free for them (Waiting).</summary>
+readonly record struct Cores(double Used, double Waiting);
+
+/// <summary>The CPU use of each stand-in, the database's processes and the clients, and of the machine: busy cores of how many.</summary>
+sealed record CpuUse(Cores[] StandIns, Cores Postgres, Cores Clients, double MachineBusy, double MachineCores);

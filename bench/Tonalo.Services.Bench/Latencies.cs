@@ -11,6 +11,8 @@ sealed class Latencies
 
     public void Add(long elapsed) => ticks.Add(elapsed);
 
+    public double TotalMs => ticks.Sum() * 1000.0 / Stopwatch.Frequency;
+
     public void AddAll(Latencies other) => ticks.AddRange(other.ticks);
 
     /// <summary>The nearest-rank percentile in milliseconds: the smallest round-trip that at least that share of calls took no longer than.</summary>

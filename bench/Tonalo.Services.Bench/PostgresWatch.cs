@@ -23,6 +23,9 @@ sealed class PostgresWatch : IAsyncDisposable
 
     public int Samples { get; private set; }
 
+    /// <summary>The stand-ins' connections to the database, open or busy, summed over the samples.</summary>
+    public long Connections { get; private set; }
+
     /// <summary>Backends seen active, by what they waited on ("CPU" for none), summed over the samples.</summary>
     public Dictionary<string, long> Seen { get; } = [];
 
@@ -41,14 +44,16 @@ sealed class PostgresWatch : IAsyncDisposable
     public async Task Watch(TimedWindow window)
     {
         await window.Begun();
-        await using var command = new NpgsqlCommand("SELECT COALESCE(wait_event_type || ':' || wait_event, 'CPU') FROM pg_stat_activity "
-            + "WHERE datname = current_database() AND backend_type = 'client backend' AND state = 'active' AND pid <> pg_backend_pid()", connection);
+        await using var command = new NpgsqlCommand("SELECT state = 'active', COALESCE(wait_event_type || ':' || wait_event, 'CPU') FROM pg_stat_activity "
+            + "WHERE datname = current_database() AND backend_type = 'client backend' AND pid <> pg_backend_pid()", connection);
         while (!window.Ended)
         {
             await using (var reader = await command.ExecuteReaderAsync())
                 while (await reader.ReadAsync())
                 {
-                    string what = reader.GetString(0);
+                    Connections++;
+                    if (!reader.GetBoolean(0)) continue;
+                    string what = reader.GetString(1);
                     Seen[what] = Seen.GetValueOrDefault(what) + 1;
                 }
             Samples++;

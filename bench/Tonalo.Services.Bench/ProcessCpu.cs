@@ -2,26 +2,35 @@ using System.Globalization;
 
 namespace Tonalo.Services.Bench;
 
-/// <summary>CPU time as the kernel counts it in /proc, in clock ticks (user and system together).</summary>
+/// <summary>
+/// What the kernel counts for a process in /proc: its CPU time in clock ticks (user and system together), and
+/// how long its threads were ready to run but waited for a core, in nanoseconds (schedstat).
+/// </summary>
 static class ProcessCpu
 {
     /// <summary>The kernel's USER_HZ, the unit of /proc's times: 100 on every Linux build in use.</summary>
     public const double TicksPerSecond = 100;
 
-    /// <summary>The process's own ticks so far, without its children's; null once it is gone.</summary>
-    public static long? Ticks(int pid) => Read(pid)?.Ticks;
+    public readonly record struct Use(long Ticks, long WaitedNs)
+    {
+        public static Use operator -(Use a, Use b) => new(a.Ticks - b.Ticks, a.WaitedNs - b.WaitedNs);
+        public static Use operator +(Use a, Use b) => new(a.Ticks + b.Ticks, a.WaitedNs + b.WaitedNs);
+    }
+
+    /// <summary>The process's own use so far, without its children's; nothing once it is gone.</summary>
+    public static Use Of(int pid) => Read(pid) is { } stat ? new Use(stat.Ticks, Waited(pid)) : default;
 
     /// <summary>The parent's id; null once it is gone.</summary>
     public static int? Parent(int pid) => Read(pid)?.Parent;
 
-    /// <summary>The ticks of a process and of each of its children (a PostgreSQL server's backends and workers).</summary>
-    public static Dictionary<int, long> Family(int root)
+    /// <summary>The use of a process and of each of its children (a PostgreSQL server's backends and workers).</summary>
+    public static Dictionary<int, Use> Family(int root)
     {
-        var family = new Dictionary<int, long>();
+        var family = new Dictionary<int, Use>();
         foreach (var folder in Directory.EnumerateDirectories("/proc"))
         {
             if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-            if (Read(pid) is { } stat && (pid == root || stat.Parent == root)) family[pid] = stat.Ticks;
+            if (Read(pid) is { } stat && (pid == root || stat.Parent == root)) family[pid] = new Use(stat.Ticks, Waited(pid));
         }
         return family;
     }
@@ -38,13 +47,30 @@ static class ProcessCpu
 
     static (int Parent, long Ticks)? Read(int pid)
     {
-        string text;
-        try { text = File.ReadAllText("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/stat"); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        if (Text("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/stat") is not { } text) return null;
         // The name in parentheses may hold spaces: the fields that follow it are counted from its end.
         var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
         return (int.Parse(fields[1], CultureInfo.InvariantCulture),
             long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture));
+    }
+
+    // Summed over the threads alive now; the second figure of schedstat is the time spent on a run queue.
+    static long Waited(int pid)
+    {
+        long waited = 0;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/task"))
+                if (Text(task + "/schedstat")?.Split(' ') is [_, var wait, ..]) waited += long.Parse(wait, CultureInfo.InvariantCulture);
+        }
+        catch (DirectoryNotFoundException) { }
+        return waited;
+    }
+
+    static string? Text(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
     }
 }

@@ -23,18 +23,29 @@ static class Report
         Line($"services_login_ms {setup} p50={logins.Percentile(0.50):F1} p99={logins.Percentile(0.99):F1}");
 
         var cpu = r.Cpu;
-        string standIns = string.Join(",", cpu.StandIns.Select(c => c.ToString("F2", CultureInfo.InvariantCulture)));
-        string postgres = r.Waits is null ? "" : r.Waits.Postmaster is null ? " postgres=elsewhere" : string.Create(CultureInfo.InvariantCulture, $" postgres={cpu.Postgres:F2}");
-        // What else ran on the machine meanwhile: the cores the run could not have.
-        double others = cpu.MachineBusy - cpu.StandIns.Sum() - cpu.Postgres - cpu.Clients;
-        Line($"services_cpu_cores {setup} standin={standIns}{postgres} clients={cpu.Clients:F2} others={others:F2} machine={cpu.MachineBusy:F2}/{cpu.MachineCores:F0}");
+        string Figures(Func<Cores, double> figure)
+        {
+            string standIns = string.Join(",", cpu.StandIns.Select(c => figure(c).ToString("F2", CultureInfo.InvariantCulture)));
+            string postgres = r.Waits is null ? "" : r.Waits.Postmaster is null ? " postgres=elsewhere"
+                : " postgres=" + figure(cpu.Postgres).ToString("F2", CultureInfo.InvariantCulture);
+            return "standin=" + standIns + postgres + " clients=" + figure(cpu.Clients).ToString("F2", CultureInfo.InvariantCulture);
+        }
+        // What else ran on the machine meanwhile took cores this run could not have.
+        double others = cpu.MachineBusy - cpu.StandIns.Sum(c => c.Used) - cpu.Postgres.Used - cpu.Clients.Used;
+        Line($"services_cpu_cores {setup} {Figures(c => c.Used)} others={others:F2} machine={cpu.MachineBusy:F2}/{cpu.MachineCores:F0}");
+        // Threads ready to run that found no free core: how hard the processes compete for the machine.
+        Line($"services_cpu_waiting_threads {setup} {Figures(c => c.Waiting)}");
 
         if (r.Waits is { Samples: > 0 } waits)
         {
-            double Share(Func<string, bool> which) => waits.Seen.Where(p => which(p.Key)).Sum(p => p.Value) / (double)waits.Samples;
+            double Share(string prefix) => waits.Seen.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value) / (double)waits.Samples;
             string top = string.Join(",", waits.Seen.OrderByDescending(p => p.Value).Take(4)
                 .Select(p => p.Key + "=" + (p.Value / (double)waits.Samples).ToString("F2", CultureInfo.InvariantCulture)));
-            Line($"services_pg_active_backends {setup} all={Share(_ => true):F2} cpu={Share(k => k == "CPU"):F2} lock={Share(k => k.StartsWith("Lock:", StringComparison.Ordinal)):F2} lwlock={Share(k => k.StartsWith("LWLock:", StringComparison.Ordinal)):F2} io={Share(k => k.StartsWith("IO:", StringComparison.Ordinal)):F2} top={top}");
+            double active = Share(""), connections = waits.Connections / (double)waits.Samples;
+            // Little's law: the backends busy on average over the calls a second is the time a call spends in the database.
+            int calls = r.Times.Sum(t => t.Count);
+            double dbMs = active / (calls / r.Seconds) * 1000, callMs = r.Times.Sum(t => t.TotalMs) / calls;
+            Line($"services_pg_active_backends {setup} all={active:F2} cpu={Share("CPU"):F2} lock={Share("Lock:"):F2} lwlock={Share("LWLock:"):F2} io={Share("IO:"):F2} connections={connections:F1} db_ms_per_call={dbMs:F2} call_ms={callMs:F2} top={top}");
         }
         if (r.Errors > 0) Line($"services_errors {setup} count={r.Errors} first={r.FirstError}");
     }
