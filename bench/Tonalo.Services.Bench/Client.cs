@@ -45,7 +45,7 @@ sealed class Client(int number, IReadOnlyList<Uri> instances, string credential)
     public async Task Run(TimedWindow window, IReadOnlyList<string> tournaments)
     {
         // The clients' logins are spread over the interval, not all at once.
-        long nextLogin = Stopwatch.GetTimestamp() + (long)(LoginEvery.TotalSeconds * Stopwatch.Frequency * number / 20);
+        long nextLogin = Stopwatch.GetTimestamp() + (long)(LoginEvery.TotalSeconds * Stopwatch.Frequency * number / BenchRun.Clients);
         for (int n = 0; !window.Ended; n++)
         {
             var instance = instances[(number + n) % instances.Count];

@@ -15,12 +15,13 @@ sealed class Latencies
 
     public void AddAll(Latencies other) => ticks.AddRange(other.ticks);
 
-    /// <summary>The nearest-rank percentile in milliseconds: the smallest round-trip that at least that share of calls took no longer than.</summary>
-    public double Percentile(double share)
+    /// <summary>The nearest-rank percentile in milliseconds: the shortest round-trip that at least that share of the calls did not exceed.</summary>
+    public double Percentile(int percent)
     {
         if (ticks.Count == 0) return double.NaN;
         ticks.Sort();
-        int rank = (int)Math.Ceiling(share * ticks.Count);
-        return ticks[Math.Clamp(rank, 1, ticks.Count) - 1] * 1000.0 / Stopwatch.Frequency;
+        // In whole numbers, so no rounding moves the rank.
+        int rank = (int)Math.Max(1, ((long)percent * ticks.Count + 99) / 100);
+        return ticks[rank - 1] * 1000.0 / Stopwatch.Frequency;
     }
 }

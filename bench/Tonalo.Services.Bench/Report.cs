@@ -15,12 +15,12 @@ static class Report
             Line($"services_calls_per_s {setup} kind={kind.Name()} value={r.Times[(int)kind].Count / r.Seconds:F1}");
         Line($"services_calls_per_s {setup} kind=all value={between.Sum(k => r.Times[(int)k].Count) / r.Seconds:F1}");
         foreach (var kind in between)
-            Line($"services_ms {setup} kind={kind.Name()} p50={r.Times[(int)kind].Percentile(0.50):F2} p99={r.Times[(int)kind].Percentile(0.99):F2}");
+            Line($"services_ms {setup} kind={kind.Name()} p50={r.Times[(int)kind].Percentile(50):F2} p99={r.Times[(int)kind].Percentile(99):F2}");
 
         // A login costs a password hash by design: its own lines, so it does not blur the others.
         var logins = r.Times[(int)CallKind.Login];
         Line($"services_login_per_s {setup} value={logins.Count / r.Seconds:F1}");
-        Line($"services_login_ms {setup} p50={logins.Percentile(0.50):F1} p99={logins.Percentile(0.99):F1}");
+        Line($"services_login_ms {setup} p50={logins.Percentile(50):F1} p99={logins.Percentile(99):F1}");
 
         var cpu = r.Cpu;
         string Figures(Func<Cores, double> figure)

@@ -8,7 +8,7 @@ namespace Tonalo.Services.Bench;
 /// </summary>
 sealed class StandIn : IDisposable
 {
-    const string Listening = "Tonalo services stand-in listening on ";
+    const string ListeningLine = "Tonalo services stand-in listening on ";
     readonly Process process;
 
     StandIn(Process process, Uri address)
@@ -31,25 +31,28 @@ sealed class StandIn : IDisposable
         foreach (var a in new[] { "--urls", "http://127.0.0.1:0", databaseOption, database }) psi.ArgumentList.Add(a);
         psi.Environment["TONALO_BASIC_CREDENTIAL"] = credential;
         var process = Process.Start(psi)!;
-        var address = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        // Every line is read, so a full pipe never stalls the stand-in's log.
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line && line.StartsWith(Listening, StringComparison.Ordinal)) address.TrySetResult(new Uri(line[Listening.Length..].Trim()));
-        };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) errors.Enqueue(line); };
-        process.Exited += (_, _) => address.TrySetException(new InvalidOperationException(
-            "The stand-in ended before it listened: " + string.Join(" ", errors)));
-        process.EnableRaisingEvents = true;
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try { return new StandIn(process, await address.Task.WaitAsync(TimeSpan.FromSeconds(60))); }
+        try { return new StandIn(process, await Listening(process).WaitAsync(TimeSpan.FromSeconds(60))); }
         catch
         {
             Stop(process);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The address from the line it prints once it listens. Its log goes on (a line for every login and
+    /// every save): read on unparsed, so a full pipe never stalls it and the reading costs the clients little.
+    /// </summary>
+    static async Task<Uri> Listening(Process process)
+    {
+        var errors = process.StandardError.ReadToEndAsync();
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+            if (line.StartsWith(ListeningLine, StringComparison.Ordinal))
+            {
+                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                return new Uri(line[ListeningLine.Length..].Trim());
+            }
+        throw new InvalidOperationException("The stand-in ended before it listened: " + await errors);
     }
 
     public void Dispose() => Stop(process);
