@@ -11,7 +11,7 @@ namespace Tonalo.Services.Bench;
 /// </summary>
 sealed class Client(int number, IReadOnlyList<Uri> instances, string credential) : IDisposable
 {
-    public static readonly TimeSpan LoginEvery = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan LoginEvery = TimeSpan.FromSeconds(2);
     static readonly CallKind[] Between = [CallKind.GetUser, CallKind.SavePoints, CallKind.Ranking];
 
     readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
