@@ -26,6 +26,6 @@ static class BareWindow
         Raylib.CloseWindow();
         double cpu = frames.CpuMsPerFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT startup={startup:F1} cpu_menu={cpu:F3} cpu_idle={cpu:F3} cpu_select={cpu:F3} cpu_game={cpu:F3} cpu={cpu:F3} rss={Measure.PeakRssMb():F1} alloc_menu=0 alloc_game=0"));
+            $"RESULT startup={startup:F1} cpu_menu={cpu:F3} cpu_idle={cpu:F3} cpu_rankings={cpu:F3} cpu_select={cpu:F3} cpu_game={cpu:F3} cpu={cpu:F3} rss={Measure.PeakRssMb():F1} alloc_menu=0 alloc_game=0"));
     }
 }

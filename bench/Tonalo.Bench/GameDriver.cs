@@ -5,17 +5,19 @@ namespace Tonalo.Bench;
 
 /// <summary>
 /// Plays the real game in its window: waits on the main menu and measures it, then measures it idle (full
-/// energy, no key, the pointer still), presses play and measures the selection, presses start and plays
+/// energy, no key, the pointer still), opens the rankings and measures them showing a full page of players
+/// it gave the services, closes them, presses play and measures the selection, presses start and plays
 /// well, pressing the pads the board showed. The game is measured from level 3 on, over the frames that
 /// show the sequence, take the presses and show the result, once every path has run before. A frame is
 /// measured from before the game's frame to after the host is done with it, whatever waiting that holds.
 /// </summary>
 sealed class GameDriver : IWindowDriver
 {
-    enum Phase { Splash, Menu, Idle, Selection, Starting, Game, Done }
+    enum Phase { Splash, Menu, Idle, Rankings, Selection, Starting, Game, Done }
 
     readonly Measure.Frames menu = new();
     readonly Measure.Frames idle = new();
+    readonly Measure.Frames rankings = new();
     readonly Measure.Frames selection = new();
     readonly Measure.Frames game = new();
     readonly PadPlayer player = new();
@@ -23,6 +25,9 @@ sealed class GameDriver : IWindowDriver
     int phaseFrames;
     Measure.Reading frameStart;
     bool still;
+    Task<bool>? seeded;
+    bool rankingsAsked, rankingsClosed;
+    int fullFrames;
     System.Numerics.Vector2 lastPointer;
     public double Startup;
     /// <summary>Read when the game is done, before the login timing adds its own memory.</summary>
@@ -31,6 +36,7 @@ sealed class GameDriver : IWindowDriver
 
     public double CpuMenu => menu.CpuMsPerFrame;
     public double CpuIdle => idle.CpuMsPerFrame;
+    public double CpuRankings => rankings.CpuMsPerFrame;
     public double CpuSelection => selection.CpuMsPerFrame;
     public double CpuGame => game.CpuMsPerFrame;
     public double AllocMenu => menu.AllocPerFrame;
@@ -42,6 +48,16 @@ sealed class GameDriver : IWindowDriver
         var input = runtime.Input;
         still = input.KeysPressed.Count == 0 && !input.PointerDown && input.Pointer == lastPointer;
         lastPointer = input.Pointer;
+        if (phase == Phase.Rankings && !rankingsAsked && seeded is { IsCompleted: true })
+        {
+            rankingsAsked = true;
+            if (seeded.Result) input.AddAction(Controls.Rankings);
+        }
+        if (phase == Phase.Rankings && DoneWithRankings && !rankingsClosed)
+        {
+            rankingsClosed = true;
+            input.AddAction(Controls.Back);
+        }
         if (phase is Phase.Selection or Phase.Starting && phaseFrames == 1) input.AddAction(Controls.Confirm);
         if (phase == Phase.Game) player.Step(runtime);
         frameStart = Measure.Reading.Now();
@@ -57,6 +73,7 @@ sealed class GameDriver : IWindowDriver
             Phase.Menu when phaseFrames > Measure.WarmupFrames => menu,
             // Straight after the menu's frames, so already warm.
             Phase.Idle when still && Screens.Menu && Screens.EnergyFull => idle,
+            Phase.Rankings when fullFrames > Measure.WarmupFrames && Screens.RankingsFull(runtime) => rankings,
             Phase.Selection when phaseFrames > Measure.WarmupFrames && Screens.Selection => selection,
             Phase.Game when Screens.InPlay => game,
             _ => null,
@@ -71,7 +88,18 @@ sealed class GameDriver : IWindowDriver
                 if (menu.Count >= Measure.MeasuredFrames) Next(Phase.Idle);
                 break;
             case Phase.Idle:
-                if (idle.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames) Next(Phase.Selection);
+                if (idle.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames)
+                {
+                    var settings = Instances.Get<TavixModule.TavixManager>()?.settings;
+                    seeded = settings == null ? Task.FromResult(false) : Task.Run(() => Seed(settings));
+                    Next(Phase.Rankings);
+                }
+                break;
+            case Phase.Rankings:
+                // Counted from the first frame the page shows whole, so the pictures' arrival is warm-up too.
+                fullFrames = Screens.RankingsFull(runtime) ? fullFrames + 1 : 0;
+                if (rankingsClosed && Screens.Menu) Next(Phase.Selection);
+                else if (rankingsAsked && !seeded!.Result) Next(Phase.Selection);
                 break;
             case Phase.Selection:
                 if (selection.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames) Next(Phase.Starting);
@@ -90,6 +118,19 @@ sealed class GameDriver : IWindowDriver
         if (Instances.Get<TavixModule.TavixManager>() is { } services) LoginMs = LoginTimer.MedianMs(services.settings);
         return false;
     }
+
+    static bool Seed(TavixModule.ServiceSettings settings)
+    {
+        try { return RankingsSeed.Players(settings, PanelRankings.PageSize); }
+        catch (Exception e) when (e is HttpRequestException or IOException or System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            Console.Error.WriteLine("The rankings' players could not be made: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The rankings measured long enough, or given up on after a minute of frames.</summary>
+    bool DoneWithRankings => rankingsAsked && (rankings.Count >= Measure.MeasuredFrames || phaseFrames > 60 * 60);
 
     void Next(Phase p)
     {

@@ -27,7 +27,7 @@ if (args.Length > 0 && args[0] == "--child-game")
     var driver = new GameDriver();
     int code = RunGame(driver, null);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_idle={driver.CpuIdle:F3} cpu_select={driver.CpuSelection:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
+        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_idle={driver.CpuIdle:F3} cpu_rankings={driver.CpuRankings:F3} cpu_select={driver.CpuSelection:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
     return code;
 }
 if (args.Length > 0 && args[0] == "--child-costs")
@@ -107,6 +107,7 @@ static void PrintLines(string prefix, (List<Dictionary<string, double>> Game, Li
 
     Line("cpu_ms_per_frame_menu", "cpu_menu");
     Line("cpu_ms_per_frame_idle", "cpu_idle");
+    Line("cpu_ms_per_frame_rankings", "cpu_rankings");
     Line("cpu_ms_per_frame_select", "cpu_select");
     Line("cpu_ms_per_frame_game", "cpu_game");
     Line("startup_ms_to_first_frame", "startup");

@@ -12,6 +12,15 @@ static class Screens
     public static bool Selection => Ui?.selectGame?.IsShown == true;
     public static bool Board => Ui?.ingameSinglePlayer?.IsShown == true;
 
+    static PanelRankings? rankings;
+
+    /// <summary>The rankings screen showing a whole page, every reply in.</summary>
+    public static bool RankingsFull(GameRuntime runtime)
+    {
+        rankings ??= runtime.FindObjectOfType<PanelRankings>(includeInactive: true);
+        return rankings is { IsOpen: true, State: RankingsState.Rows, Waiting: false, PageRows.Count: PanelRankings.PageSize };
+    }
+
     /// <summary>A game from level 3 on, in the states that show the sequence, take the presses and show the result.</summary>
     public static bool InPlay => Instances.Get<Main>() is { currentLevel: >= 3, gameAutomatic.state: GameState.ShowingSequence or GameState.PlayerInput or GameState.PartialResult };
 
