@@ -57,8 +57,10 @@ public sealed class RankingsView
     void ShowPeriod(PanelRankings screen)
     {
         bool month = screen.Tab == RankingsTab.Month;
-        MonthEarlier.SceneObject.SetActive(month);
-        MonthLater.SceneObject.SetActive(month);
+        // The arrows come with the month they step from: none while no month is known (out of reach, a fault).
+        bool known = month && screen.MonthCaption.Length > 0;
+        MonthEarlier.SceneObject.SetActive(known);
+        MonthLater.SceneObject.SetActive(known);
         Month.SceneObject.SetActive(month);
         Period.SceneObject.SetActive(!month);
         MonthEarlier.Interactable = screen.CanStepMonth(-1);

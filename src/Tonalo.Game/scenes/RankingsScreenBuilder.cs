@@ -15,6 +15,8 @@ public static class RankingsScreenBuilder
     public static PanelRankings Build(SceneObject canvas)
     {
         var root = Node(canvas, "Rankings", Layout.Full);
+        // Hidden while built: its widgets wake at the first opening, each image finding the button on its object.
+        root.SetActive(false);
         // Opaque over the whole window: the menu under it takes no presses or keys and is not drawn.
         var back = root.AddComponent<InputBlocker>();
         back.Color = Theme.BackgroundTop;
@@ -84,7 +86,6 @@ public static class RankingsScreenBuilder
         retry.AddListener(panel.Reload);
         pagePrevious.AddListener(() => panel.StepPage(-1));
         pageNext.AddListener(() => panel.StepPage(1));
-        root.SetActive(false);
         return panel;
     }
 
