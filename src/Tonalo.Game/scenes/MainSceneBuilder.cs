@@ -68,5 +68,26 @@ public static class MainSceneBuilder
         manual.ui = color.ui = automatic.ui = board;
         manual.results = color.results = automatic.results = screens;
         screens.OnGameFinished += played.Finished;
+        var achievements = AchievementsScreenBuilder.Build(canvas);
+        shortcuts.Achievements.AddListener(achievements.Open);
+        WireProgress(main, board, played);
+        // Last of all, so the notice of an achievement shows over every screen.
+        AchievementsScreenBuilder.BuildToast(canvas);
+    }
+
+    /// <summary>The achievements hear the board as a game goes and every game's end; the outbox takes the points.</summary>
+    static void WireProgress(Main main, PanelIngameSinglePlayer board, PlayedGames played)
+    {
+        var tracker = LongLivedManagers.Progress(main.SceneObject.Scene);
+        board.OnTurnJudged += good =>
+        {
+            if (good) tracker.SequenceRepeated();
+        };
+        board.OnLevelShown += level =>
+        {
+            if (main.gameType == 0) tracker.LevelReached(level);
+        };
+        played.OnPlayed += tracker.Played;
+        played.OnPlayed += game => Instances.Get<Outbox>()?.Played(game);
     }
 }
