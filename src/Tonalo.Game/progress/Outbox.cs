@@ -5,9 +5,9 @@ using Tonalo.Engine.Core;
 /// <summary>
 /// What waits to reach the services for the logged player: games' points and earned achievements, kept in
 /// the data folder's <see cref="FileName"/> so a closed game or a lost network loses none. Entries go out one
-/// at a time, oldest first, through the service clients (whose events tell how each went), at every chance:
-/// the start with a kept login, a login, the services coming within reach, a finished game, and a slow retry
-/// while something waits. A success or a refusal that will not change (a 4xx but an expired or refused token,
+/// at a time, oldest first (one that failed goes to the back), through the service clients, whose events tell
+/// how each went; at every chance: the start with a kept login, a login, the services coming within reach, a
+/// finished game, and a slow retry while something waits. A success or a refusal that will not change (a 4xx but an expired or refused token,
 /// or a throttle) removes the entry; no answer, a 5xx or a time-out keeps it for later. The points carry their
 /// play id, so one sent again after a lost answer is counted once.
 /// </summary>
@@ -186,6 +186,14 @@ public sealed class Outbox : Component
         sending = null;
         if (error != null && !Final(error))
         {
+            // To the back, so one that keeps failing never holds up the others.
+            int at = entries.FindIndex(e => e.SameAs(entry));
+            if (at >= 0)
+            {
+                entries.RemoveAt(at);
+                entries.Add(entry);
+                Store();
+            }
             Log.Info("Outbox: the " + entry + " waits for the next chance (" + error + ")");
             return;
         }
