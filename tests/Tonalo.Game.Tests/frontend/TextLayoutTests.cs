@@ -74,6 +74,7 @@ public class TextLayoutTests
             Until("main menu", () => g.IsShowing(SimulatedAdNetwork.BannerName), 10f);
             Frames("main menu", 0.5f);
             Account();
+            Achievements();
             if (order != null)
             {
                 foreach (var (name, key) in new[] { ("AccountGuest", "account_guest"), ("(ads) Label", "ad_test_banner"), ("LoginTitle", "login_title"),
@@ -297,6 +298,23 @@ public class TextLayoutTests
         Frames("no connection", 0.3f);
         Press("main menu", Controls.Back);
         g.Host.Runtime.App.ReachableOverride = true;
+    }
+
+    /// <summary>The achievements screen of a guest with some earned (their notices over it) and some on the way, then its rows' texts.</summary>
+    void Achievements()
+    {
+        var tracker = Instances.Get<AchievementTracker>()!;
+        Press("achievements", Controls.Achievements);
+        tracker.LevelReached(7);
+        tracker.Played(new PlayedGame(new FinishedGame(2, 4, 3, 3, new Dictionary<int, int> { [0] = 3 }, 0, true, 1), "layout", g.Host.Clock.UtcNow,
+            new ChallengeTry(DateOnly.FromDateTime(g.Host.Clock.UtcNow), true, 3)));
+        g.Host.Runtime.FindObjectOfType<PanelAchievements>()!.Refresh();
+        Frames("achievements, notices", AchievementToast.ShowSeconds * 6 + 0.5f);
+        foreach (var a in AchievementList.All)
+            Assert.True(look.Seen.ContainsKey("Achievement" + a.TextKey + "Description"), a.Id + " was never shown");
+        foreach (var o in new[] { "AchievementsGuestNote", "AchievementToastName", "Achievementach_level10Status", "Achievementach_level5Status" })
+            Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
+        Press("main menu", Controls.Back);
     }
 
     void PlayLevel(string where)
