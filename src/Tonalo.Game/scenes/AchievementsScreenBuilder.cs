@@ -47,10 +47,11 @@ public static class AchievementsScreenBuilder
     {
         var holder = Node(canvas, "AchievementToastHolder", Layout.Full);
         var toast = holder.AddComponent<AchievementToast>();
-        var card = Box(holder, "AchievementToast", new RectF(110, 24, 500, 112), Theme.Panel, ImageShape.Rounded, 30f).SceneObject;
-        SpriteBox(card, "AchievementToastBadge", new RectF(18, 16, 80, 80), new BadgeSprite(true));
-        Label(card, "AchievementToastTitle", new RectF(112, 12, 370, 40), UiText.Key("ach_toast", "NOVA CONQUISTA!"), 26f, Theme.Accent, TextAlign.Left);
-        toast.NameText = Widgets.Label(card, "AchievementToastName", new RectF(112, 54, 370, 44), "", 30f, Theme.TextMain, TextAlign.Left);
+        // Narrow and high, clear of the board's level texts at its sides and of the pause button under it.
+        var card = Box(holder, "AchievementToast", new RectF(150, 6, 420, 84), Theme.Panel, ImageShape.Rounded, 26f).SceneObject;
+        SpriteBox(card, "AchievementToastBadge", new RectF(12, 10, 64, 64), new BadgeSprite(true));
+        Label(card, "AchievementToastTitle", new RectF(88, 8, 320, 32), UiText.Key("ach_toast", "NOVA CONQUISTA!"), 22f, Theme.Accent, TextAlign.Left);
+        toast.NameText = Widgets.Label(card, "AchievementToastName", new RectF(88, 40, 320, 38), "", 26f, Theme.TextMain, TextAlign.Left);
         toast.Card = card;
         return toast;
     }
