@@ -34,14 +34,14 @@ public static class RecordsBuilder
         }
 
         Label(layer, "RecordsChartTitle", new RectF(80, 540, 560, 50), UiText.Key("records_last", "ÚLTIMOS 30 JOGOS SOZINHO"), 30f, Theme.TextSoft);
-        var chartRect = new RectF(150, 620, 460, 330);
+        var chartRect = new RectF(150, 650, 460, 300);
         var chart = new RecordsChartSprite();
         panel.chart = chart;
         // The chart and its axes show only with games; without, the text that says what to do takes their place.
         var withGames = Node(layer, "RecordsAxes", Layout.Full);
         panel.withGames = withGames;
         SpriteBox(withGames, "RecordsChart", chartRect, chart);
-        Label(withGames, "RecordsAxisCaption", new RectF(60, 580, 180, 36), UiText.Key("records_axis_level", "NÍVEL"), 22f, Theme.TextSoft, TextAlign.Left);
+        Label(withGames, "RecordsAxisCaption", new RectF(80, 596, 200, 30), UiText.Key("records_axis_level", "NÍVEL"), 22f, Theme.TextSoft, TextAlign.Left);
         panel.axisTop = Label(withGames, "RecordsAxisTop", new RectF(70, chartRect.Y - 18, 70, 36), "", 24f, Theme.TextSoft, TextAlign.Right);
         panel.axisMiddle = Label(withGames, "RecordsAxisMiddle", new RectF(70, chartRect.Y + chartRect.Height / 2f - 18, 70, 36), "", 24f,
             Theme.TextSoft, TextAlign.Right);
