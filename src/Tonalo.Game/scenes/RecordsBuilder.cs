@@ -33,7 +33,7 @@ public static class RecordsBuilder
             panel.best[t] = Label(layer, "Records" + TypeNames[t] + "Best", new RectF(500, y, 120, 64), "00", 32f, Theme.Accent, TextAlign.Right);
         }
 
-        Label(layer, "RecordsChartTitle", new RectF(80, 540, 560, 50), UiText.Key("records_last", "ÚLTIMOS 30 JOGOS SOZINHO"), 30f, Theme.TextSoft);
+        Label(layer, "RecordsChartTitle", new RectF(80, 540, 560, 50), UiText.Key("records_last", "ÚLTIMOS 30 JOGOS DE 1 JOGADOR"), 30f, Theme.TextSoft);
         var chartRect = new RectF(150, 650, 460, 300);
         var chart = new RecordsChartSprite();
         panel.chart = chart;
