@@ -110,6 +110,12 @@ public class DailyChallengeTests
         Assert.Equal(2, g.Main.lastGameCurrentLevel);
         Assert.Equal(2, g.Prefs.GetInt(PersistenceSystem.OldGame));
         Assert.False(Daily.ScoredTryLeft);
+        // Nor does a practice try lost.
+        PlayChallenge(g, 1);
+        g.PressPads(new[] { (DailySequence.First(Daily.Today, "tonalo", 1)[0] + 1) % 4 });
+        Assert.True(g.RunUntil(() => g.IsShowing("ResultPanel"), 10f));
+        Assert.Equal(2, g.Main.lastGameCurrentLevel);
+        g.Main.BackToMainMenu();
 
         // A free game offers the free game back; continued, it is a free game on drawn pads.
         g.Main.StartGame(-1);
