@@ -97,6 +97,24 @@ public class TournamentServices : ServiceClient<TournamentServicesCalls>
             ("game", JsonText.QuoteText(GameId)),
             ("points", Number(points))));
 
+    /// <summary>
+    /// Saves one finished game's points under its own id, so a game sent again is answered as done and adds
+    /// nothing. With a type ("Daily") they go to that kind's current tournament alone; a second daily try is
+    /// refused, and the fail event's status line then carries 409.
+    /// </summary>
+    public void SavePoints(string userId, int points, string playId, TournamentType? type)
+    {
+        var members = new List<(string Name, string Json)>
+        {
+            ("user", JsonText.Quote(userId)),
+            ("game", JsonText.QuoteText(GameId)),
+            ("points", Number(points)),
+            ("play", JsonText.QuoteText(playId)),
+        };
+        if (type is { } kind) members.Add(("type", JsonText.QuoteText(kind.ToString())));
+        Send(SavePointsCall, SAVE_POINTS_SERVICE, JsonText.Object([.. members]));
+    }
+
     /// <summary>The player's rows in the tournament's ranking; the third value goes under the query key "limit".</summary>
     public void RetrievePlayerRankingInTournament(string tournamentId, string userId, int offset) =>
         Send(RetrievePlayerRankingInTournamentCall, USER_TOURNAMENT_RANKING_SERVICE + "tournamentId=" + Query(tournamentId)

@@ -5,4 +5,6 @@ public enum TournamentType
 {
     Monthly = 0,
     Historic = 1,
+    /// <summary>A UTC day's challenge: one scored try per player.</summary>
+    Daily = 2,
 }
