@@ -169,7 +169,8 @@ public class Main : MainLevels
 
     protected override void Store() => Instances.Get<PersistenceSystem>()?.Save(this);
 
-    public override bool SecondChanceLoaded => ads.secondChanceLoaded;
+    // The day's challenge is one try for everyone: no video buys a second one, so its ranking stays of single tries.
+    public override bool SecondChanceLoaded => ads.secondChanceLoaded && !PlaysGivenSequence;
 
     public override void RequestSecondChance() => ads.RequestSecondChance();
 

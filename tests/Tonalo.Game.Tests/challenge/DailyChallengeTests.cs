@@ -1,4 +1,5 @@
 using Tonalo.Engine.Core;
+using Tonalo.Platform.Ads;
 
 namespace Tonalo.Game.Tests;
 
@@ -152,5 +153,20 @@ public class DailyChallengeTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_lost_challenge_offers_no_second_chance_though_a_video_is_loaded()
+    {
+        using var g = new GameHarness(network: true, clock: Day);
+        var ads = Instances.Get<AdsManager>()!;
+        g.Press(Controls.Challenge);
+        g.WaitForGate();
+        Assert.True(g.RunUntil(() => ads.secondChanceLoaded, 30f));
+        g.PlayLevelRight();
+        g.PressWrongPad();
+        g.RunFor(1f);
+        Assert.NotEqual(GameState.WaitingAd, g.Automatic.state);
+        Assert.False(g.IsShowing("WatchVideoButton"));
     }
 }
