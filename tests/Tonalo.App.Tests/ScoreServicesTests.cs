@@ -89,7 +89,7 @@ public sealed class ScoreServicesTests : IDisposable
         tournaments.onGetActiveTournamentsSuccessfull += list => running = list;
         tournaments.GetActiveTournaments();
         running = Wait(host, () => running, "the current tournaments");
-        Assert.Equal(["Monthly", "Historic"], running.Select(t => t.type));
+        Assert.Equal(["Monthly", "Historic", "Daily"], running.Select(t => t.type));
         Assert.All(running, t => Assert.Equal(("tonalo", true), (t.game, t.auto)));
         var month = running[0];
 
@@ -106,7 +106,7 @@ public sealed class ScoreServicesTests : IDisposable
         tournaments.RetrievePlayerRankingInTournament(month.id!, player.id!, 3);
         Wait(host, () => page != null && around != null ? page : null, "the rankings");
         foreach (var rows in new[] { page!, around! })
-            Assert.Equal([("1", "25", player.id)], rows.Select(r => (r.position, r.accumulatedPoints, r.user!.id)));
+            Assert.Equal([("1", "25", player.id, "Zé")], rows.Select(r => (r.position, r.accumulatedPoints, r.user!.id, r.user.nickName)));
 
         Tournament? one = null;
         List<Tournament>? ended = null;
@@ -134,7 +134,7 @@ public sealed class ScoreServicesTests : IDisposable
         tournaments.GetActiveTournaments();
 
         running = Wait(host, () => running, "the current tournaments");
-        Assert.Equal([("Monthly", "jogo-proprio"), ("Historic", "jogo-proprio")], running.Select(t => (t.type, t.game)));
+        Assert.Equal([("Monthly", "jogo-proprio"), ("Historic", "jogo-proprio"), ("Daily", "jogo-proprio")], running.Select(t => (t.type, t.game)));
     }
 
     static bool ServiceReply(string line) =>

@@ -26,6 +26,9 @@ public sealed class AchievementEndpointsTests
         });
         Assert.Equal(list.Count, list.Select(a => a.GetProperty("id").GetString()).Distinct().Count());
         Assert.Equal("Primeira sequência", list[0].GetProperty("name").GetString());
+        // The game keys its own texts by these ids.
+        Assert.Equal(["rux-primeira-sequencia", "rux-nivel-5", "rux-nivel-10", "rux-nivel-20", "rux-segunda-oportunidade", "rux-festa",
+            "rux-desafio-diario", "rux-serie-3", "rux-serie-7"], list.Select(a => a.GetProperty("id").GetString()));
 
         var two = await rig.Get("achievements/achievement/find?game=rux&limit=2");
         Assert.Equal(list.Take(2).Select(a => a.ToString()), two.Json.EnumerateArray().Select(a => a.ToString()));

@@ -6,7 +6,7 @@ namespace Tonalo.Services.Tests;
 static class DatabaseProbe
 {
     /// <summary>The version of the tables a start leaves: one more with every migration added.</summary>
-    public const string SchemaVersion = "3";
+    public const string SchemaVersion = "4";
 
     public static long Count(string path, string table, string where = "1 = 1")
     {

@@ -31,7 +31,7 @@ public sealed class ScoresStorageTests
             Assert.Equal(achievements, (await rig.Get("achievements/achievement/find?game=rux&limit=0")).Json.GetArrayLength());
         }
         Assert.Equal(achievements, DatabaseProbe.Count(folder.File("services.db"), "achievements"));
-        Assert.Equal(3, DatabaseProbe.Count(folder.File("services.db"), "tournaments", "game = 'tonalo'"));
+        Assert.Equal(5, DatabaseProbe.Count(folder.File("services.db"), "tournaments", "game = 'tonalo'"));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class ScoresStorageTests
         {
             Assert.Equal("101", (await rig.Login("ana@example.com", "pass-word")).Code);
             Assert.True((await rig.Get("achievements/achievement/find?game=rux&limit=0")).Json.GetArrayLength() > 0);
-            Assert.Equal(2, (await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo")).Json.GetArrayLength());
+            Assert.Equal(3, (await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo")).Json.GetArrayLength());
             var found = await rig.Post("achievements/userachievement/find", new { user = ana, achievement = new[] { "rux-festa" } });
             Assert.Equal((200, "[]"), (found.Status, found.Text));
         }

@@ -45,14 +45,15 @@ public sealed class SharedDatabaseTests
         foreach (var rig in new[] { first, second })
         {
             var current = (await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo")).Json.EnumerateArray().ToList();
-            Assert.Equal(2, current.Count);
-            foreach (var tournament in current)
+            Assert.Equal(["Monthly", "Historic", "Daily"], current.Select(t => t.GetProperty("type").GetString()));
+            // Saves without a type go to the month and to all time; today's challenge takes tries sent to it.
+            foreach (var tournament in current.Take(2))
             {
                 var ranking = await rig.Get("tournaments/tournament/ranking?tournamentId=" + tournament.GetProperty("id").GetString() + "&page=1&limit=10");
                 Assert.Equal(expected, Rows(ranking.Json));
             }
         }
-        Assert.Equal(2, first.Count("tournaments", "game = 'tonalo' AND to_at > " + first.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        Assert.Equal(3, first.Count("tournaments", "game = 'tonalo' AND to_at > " + first.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
     }
 
     static string Rows(JsonElement rows) => string.Join(" ", rows.EnumerateArray().Select(r =>

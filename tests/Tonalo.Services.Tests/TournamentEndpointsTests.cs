@@ -5,6 +5,7 @@ namespace Tonalo.Services.Tests;
 public sealed class TournamentEndpointsTests
 {
     static readonly string[] TournamentMembers = ["id", "description", "game", "type", "auto", "fromDate", "toDate", "createdAt", "updatedAt"];
+    static readonly string[] RowMembers = ["position", "accumulatedPoints", "user", "nickName", "picture"];
 
     static string Text(JsonElement e, string name) => e.GetProperty(name).GetString()!;
 
@@ -17,7 +18,7 @@ public sealed class TournamentEndpointsTests
     static string Rows(Reply reply, Dictionary<string, string> names) =>
         string.Join(" ", Items(reply).Select(r =>
         {
-            Assert.Equal(["position", "accumulatedPoints", "user"], r.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(RowMembers, r.EnumerateObject().Select(m => m.Name));
             return r.GetProperty("position").GetInt64() + ":" + names[Text(r, "user")] + ":" + r.GetProperty("accumulatedPoints").GetInt64();
         }));
 
@@ -25,12 +26,12 @@ public sealed class TournamentEndpointsTests
         rig.Post("tournaments/userpoint/create/", new { user, game, points }, ServicesRig.Bearer(token));
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task The_game_has_this_months_tournament_and_the_historic_one_running_and_last_months_ended(Db db)
+    public async Task The_game_has_this_months_tournament_the_historic_one_and_todays_challenge_running_and_the_ones_before_ended(Db db)
     {
         await using var rig = await ServicesRig.Start(db);
 
         var current = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
-        Assert.Equal(2, current.Count);
+        Assert.Equal(3, current.Count);
         Assert.All(current, t =>
         {
             Assert.Equal(TournamentMembers, t.EnumerateObject().Select(m => m.Name));
@@ -39,17 +40,22 @@ public sealed class TournamentEndpointsTests
             Assert.Equal("tonalo", Text(t, "game"));
             Assert.Matches("^[0-9a-f]{24}$", Text(t, "id"));
         });
-        var (month, historic) = (current[0], current[1]);
+        var (month, historic, today) = (current[0], current[1], current[2]);
         Assert.Equal(("Monthly", "Torneio de março de 2026"), (Text(month, "type"), Text(month, "description")));
         Assert.Equal(("2026-03-01T00:00:00.000Z", "2026-04-01T00:00:00.000Z"), (Text(month, "fromDate"), Text(month, "toDate")));
         Assert.Equal("2026-03-01T12:00:00.000Z", Text(month, "createdAt"));
         Assert.Equal(("Historic", "Torneio histórico"), (Text(historic, "type"), Text(historic, "description")));
+        Assert.Equal(("Daily", "Desafio de 1 de março de 2026"), (Text(today, "type"), Text(today, "description")));
+        Assert.Equal(("2026-03-01T00:00:00.000Z", "2026-03-02T00:00:00.000Z"), (Text(today, "fromDate"), Text(today, "toDate")));
 
         var previous = Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Monthly&limit=5"));
         var february = Assert.Single(previous);
         Assert.Equal(("Torneio de fevereiro de 2026", "2026-02-01T00:00:00.000Z", "2026-03-01T00:00:00.000Z"),
             (Text(february, "description"), Text(february, "fromDate"), Text(february, "toDate")));
         Assert.Empty(Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Historic&limit=5")));
+        var yesterday = Assert.Single(Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Daily&limit=5")));
+        Assert.Equal(("Desafio de 28 de fevereiro de 2026", "2026-02-28T00:00:00.000Z", "2026-03-01T00:00:00.000Z"),
+            (Text(yesterday, "description"), Text(yesterday, "fromDate"), Text(yesterday, "toDate")));
 
         var one = await rig.Get("tournaments/tournament/" + Text(month, "id"));
         Assert.Equal((200, month.ToString()), (one.Status, one.Json.ToString()));
@@ -64,7 +70,7 @@ public sealed class TournamentEndpointsTests
         rig.Clock.Advance(TimeSpan.FromDays(61));
 
         var current = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
-        Assert.Equal(["Torneio de maio de 2026", "Torneio histórico"], current.Select(t => Text(t, "description")));
+        Assert.Equal(["Torneio de maio de 2026", "Torneio histórico", "Desafio de 1 de maio de 2026"], current.Select(t => Text(t, "description")));
         var ended = Items(await rig.Get("tournaments/tournament/getprevious?gameId=tonalo&type=Monthly&limit=0"));
         Assert.Equal(["abril", "março", "fevereiro"], ended.Select(t => Text(t, "description").Split(' ')[2]));
         Assert.Equal(march, Text(ended[1], "id"));
@@ -77,11 +83,11 @@ public sealed class TournamentEndpointsTests
         await using var rig = await ServicesRig.Start(db);
         var (ana, token) = await rig.Account("ana@example.com");
         var rux = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=rux"));
-        Assert.Equal(["rux", "rux"], rux.Select(t => Text(t, "game")));
+        Assert.Equal(["rux", "rux", "rux"], rux.Select(t => Text(t, "game")));
         var ours = Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"));
         Assert.Empty(rux.Select(t => Text(t, "id")).Intersect(ours.Select(t => Text(t, "id"))));
         long rows = rig.Count("tournaments");
-        Assert.Equal(6, rows);
+        Assert.Equal(10, rows);
 
         // Many ids, each through every call that once made a game's tournaments on first sight.
         foreach (string game in Enumerable.Range(0, 50).Select(i => "jogo-" + i).Append("outro jogo").Append("TONALO"))
@@ -104,9 +110,9 @@ public sealed class TournamentEndpointsTests
     {
         await using var rig = await ServicesRig.Start(db, o => o.TournamentGames = ["jogo-b", " ", "jogo-b"]);
 
-        Assert.Equal(3, rig.Count("tournaments"));
-        Assert.Equal(3, rig.Count("tournaments", "game = 'jogo-b'"));
-        Assert.Equal(2, Items(await rig.Get("tournaments/tournament/getcurrent?gameId=jogo-b")).Count);
+        Assert.Equal(5, rig.Count("tournaments"));
+        Assert.Equal(5, rig.Count("tournaments", "game = 'jogo-b'"));
+        Assert.Equal(3, Items(await rig.Get("tournaments/tournament/getcurrent?gameId=jogo-b")).Count);
         Assert.Equal(404, (await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo")).Status);
     }
 
@@ -153,7 +159,7 @@ public sealed class TournamentEndpointsTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_deleted_account_leaves_the_rankings_and_its_achievements_go_with_it(Db db)
+    public async Task A_deleted_account_leaves_the_rankings_and_its_achievements_and_saved_games_go_with_it(Db db)
     {
         await using var rig = await ServicesRig.Start(db);
         var (ana, anaToken) = await rig.Account("ana@example.com");
@@ -161,14 +167,49 @@ public sealed class TournamentEndpointsTests
         Assert.Equal(200, (await Save(rig, ana, anaToken, 10)).Status);
         Assert.Equal(200, (await Save(rig, bia, biaToken, 20)).Status);
         await rig.Post("achievements/userachievement/create/", new { user = ana, achievement = "rux-festa" }, ServicesRig.Bearer(anaToken));
+        Assert.Equal(200, (await rig.Post("tournaments/userpoint/create/", new { user = ana, game = "tonalo", points = 0, play = "g-1" }, ServicesRig.Bearer(anaToken))).Status);
         string month = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
 
         Assert.Equal(200, (await rig.Post("users/user/destroy/", new { user = new { id = ana } }, ServicesRig.Bearer(anaToken))).Status);
 
         var names = new Dictionary<string, string> { [bia] = "bia" };
         Assert.Equal("1:bia:20", Rows(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=1&limit=10"), names));
-        Assert.Equal(0, rig.Count("user_achievements"));
+        Assert.Equal(0, rig.Count("user_achievements") + rig.Count("played_games"));
         Assert.Equal(2, rig.Count("tournament_scores"));
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Ranking_rows_carry_the_players_nickname_and_picture_an_own_page_made_whole(Db db)
+    {
+        await using var rig = await ServicesRig.Start(db);
+        string root = rig.Host.Address.AbsoluteUri;
+        var players = new (string Email, object Profile, string NickName, string Picture)[]
+        {
+            ("ana@example.com", new { nickName = "Ana \"Z\"", thumbnailPicturePath = root + "social/77/picture?width=80&height=80", profilePicturePath = "https://pics.example/ana.png" },
+                "Ana \"Z\"", root + "social/77/picture?width=80&height=80"),
+            ("bia@example.com", new { nickName = "Bia", profilePicturePath = "https://pics.example/bia.png" }, "Bia", "https://pics.example/bia.png"),
+            ("caio@example.com", new { nickName = "Caio", thumbnailPicturePath = "site/pictures/default.png" }, "Caio", root + "site/pictures/default.png"),
+            ("duda@example.com", new { }, "", ""),
+        };
+        var expected = new List<string>();
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            Assert.Equal(200, (await rig.Create(p.Email, "pass-word", p.Profile)).Status);
+            var login = await rig.Login(p.Email, "pass-word");
+            Assert.Equal(200, (await Save(rig, login.UserId, login.Member("token"), 40 - i)).Status);
+            expected.Add((i + 1) + "|" + login.UserId + "|" + p.NickName + "|" + p.Picture);
+        }
+        string month = Text(Items(await rig.Get("tournaments/tournament/getcurrent?gameId=tonalo"))[0], "id");
+
+        string Shown(Reply reply) => string.Join(" ", Items(reply).Select(r =>
+        {
+            Assert.Equal(RowMembers, r.EnumerateObject().Select(m => m.Name));
+            return r.GetProperty("position").GetInt64() + "|" + Text(r, "user") + "|" + Text(r, "nickName") + "|" + Text(r, "picture");
+        }));
+        Assert.Equal(string.Join(" ", expected), Shown(await rig.Get("tournaments/tournament/ranking?tournamentId=" + month + "&page=1&limit=10")));
+        string bia = expected[1].Split('|')[1];
+        Assert.Equal(string.Join(" ", expected.Take(3)), Shown(await rig.Get("tournaments/user/ranking?tournamentId=" + month + "&userId=" + bia + "&limit=1")));
     }
 
     public static TheoryData<string, string, int> SaveRefusals => new()
@@ -188,6 +229,16 @@ public sealed class TournamentEndpointsTests
         { "own", "{\"user\":\"$ana\",\"game\":\"" + new string('g', 65) + "\",\"points\":5}", 400 },
         { "own", "{\"game\":\"tonalo\",\"points\":5}", 400 },
         { "own", "[5]", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"play\":\"\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"play\":\"" + new string('p', 65) + "\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"play\":\"jogo 1\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"play\":\"jogo/1\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"play\":\"jogo-ç\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"play\":42}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"type\":\"Monthly\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"type\":\"Weekly\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"type\":\"\"}", 400 },
+        { "own", "{\"user\":\"$ana\",\"game\":\"tonalo\",\"points\":5,\"type\":2}", 400 },
     };
 
     [Theory]
@@ -209,7 +260,7 @@ public sealed class TournamentEndpointsTests
 
         Assert.True(reply.Status == status, body + " by " + who + " gave " + reply);
         Assert.False(string.IsNullOrEmpty(reply.Member("message")));
-        Assert.Equal(0, rig.Count("tournament_scores"));
+        Assert.Equal(0, rig.Count("tournament_scores") + rig.Count("played_games"));
     }
 
     [Theory]
@@ -217,6 +268,7 @@ public sealed class TournamentEndpointsTests
     [InlineData("tournament/getcurrent?gameId=", 400)]
     [InlineData("tournament/getprevious?gameId=tonalo&limit=5", 400)]
     [InlineData("tournament/getprevious?gameId=tonalo&type=Weekly&limit=5", 400)]
+    [InlineData("tournament/getprevious?gameId=tonalo&type=Day&limit=5", 400)]
     [InlineData("tournament/getprevious?gameId=tonalo&type=Monthly&limit=-1", 400)]
     [InlineData("tournament/getprevious?gameId=tonalo&type=Monthly&limit=101", 400)]
     [InlineData("tournament/ranking?tournamentId=$month&page=0&limit=10", 400)]

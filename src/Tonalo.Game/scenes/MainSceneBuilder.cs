@@ -19,6 +19,8 @@ public static class MainSceneBuilder
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();
         var played = systems.AddComponent<PlayedGames>();
+        var records = systems.AddComponent<PersonalRecords>();
+        played.OnPlayed += records.Played;
         var sound = systems.AddComponent<SoundSystem>();
         // Synthesized once per process: the clips are plain sample data.
         sounds ??= SoundBank.CreateReferences();
@@ -51,10 +53,14 @@ public static class MainSceneBuilder
         // The menu music plays whenever the menu shows, behind the music switch.
         screens.splash.OnShown += sound.PlayMusic;
         // Over the menu, under the other screens: a view left open during a game waits under the board.
+        var recordsScreen = RecordsBuilder.Build(canvas, main);
+        shortcuts.Records.AddListener(recordsScreen.Open);
         screens.Login = LoginPanelBuilder.Build(canvas, account);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;
+        var daily = ChallengeBuilder.Build(systems, main, played, shortcuts, board, gate, settings.Services.GameId);
+        screens.splash.OnShown += daily.ShowOnMenu;
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main, board.padSymbols);
         // The pads show their shapes from the start when the setting is on, and follow each save.
         if (main.settingMenu != null && board.padSymbols != null) main.settingMenu.OnPadSymbolsSaved += board.padSymbols.Show;

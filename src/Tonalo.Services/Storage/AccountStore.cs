@@ -62,13 +62,13 @@ sealed class AccountStore(Database database, TimeProvider time)
         catch (DbException e) when (IsEmailTaken(e)) { return new UpdateResult(UpdateOutcome.EmailTaken, null); }
     }
 
-    /// <summary>Removes the account and every token, earned achievement and tournament point it holds; false when there was none.</summary>
+    /// <summary>Removes the account and every token, earned achievement, tournament point and saved game it holds; false when there was none.</summary>
     public bool Delete(string id)
     {
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
         using (var owned = Command(connection, "DELETE FROM tokens WHERE account_id = @id; DELETE FROM user_achievements WHERE account_id = @id; "
-            + "DELETE FROM tournament_scores WHERE account_id = @id;"))
+            + "DELETE FROM tournament_scores WHERE account_id = @id; DELETE FROM played_games WHERE account_id = @id;"))
         {
             owned.Set("@id", id);
             owned.ExecuteNonQuery();

@@ -18,6 +18,9 @@ static class AchievementSeeds
         ("rux-nivel-20", "Mestre das cores", "Chega ao nível 20 num jogo automático."),
         ("rux-segunda-oportunidade", "Nunca desistas", "Continua um jogo com a segunda oportunidade."),
         ("rux-festa", "Festa completa", "Termina um jogo com quatro jogadores."),
+        ("rux-desafio-diario", "Desafio aceite", "Joga a tentativa do desafio diário."),
+        ("rux-serie-3", "Três dias seguidos", "Joga o desafio diário três dias seguidos."),
+        ("rux-serie-7", "Semana perfeita", "Joga o desafio diário sete dias seguidos."),
     ];
 
     public static void Add(DbConnection connection)

@@ -115,6 +115,14 @@ static partial class Schema
             level REAL NOT NULL,
             at REAL NOT NULL);
         """,
+        // 4: the finished games whose points were saved, so a game sent again adds nothing.
+        """
+        CREATE TABLE IF NOT EXISTS played_games (
+            account_id TEXT NOT NULL,
+            play_id TEXT NOT NULL,
+            saved_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, play_id)) WITHOUT ROWID;
+        """,
     ];
 
     /// <summary>The version of the tables this build makes and reads.</summary>

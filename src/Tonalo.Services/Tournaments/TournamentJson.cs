@@ -27,13 +27,18 @@ static class TournamentJson
         w.WriteEndObject();
     }
 
-    /// <summary>The place and points as numbers; the player by identifier.</summary>
-    public static void Write(Utf8JsonWriter w, RankingRow r)
+    /// <summary>
+    /// The place and points as numbers; the player by identifier, then its nickname and its picture address, an
+    /// own page's made whole under <paramref name="root"/> as the user documents' are.
+    /// </summary>
+    public static void Write(Utf8JsonWriter w, RankingRow r, string root)
     {
         w.WriteStartObject();
         w.WriteNumber("position", r.Position);
         w.WriteNumber("accumulatedPoints", r.Points);
         w.WriteString("user", r.AccountId);
+        w.WriteString("nickName", r.NickName);
+        w.WriteString("picture", OwnPageAddress.Whole(r.Picture, root));
         w.WriteEndObject();
     }
 

@@ -10,6 +10,8 @@ static class TournamentsEndpoints
 {
     public const int MaxRows = 100;
 
+    static readonly string[] Types = [TournamentStore.Monthly, TournamentStore.Historic, TournamentStore.Daily];
+
     public static void Map(IEndpointRouteBuilder app, ServiceParts parts)
     {
         var tournaments = new CheckedRoutes(app.MapGroup("/tournaments"), parts, Accepts.AppOrAccount);
@@ -21,7 +23,11 @@ static class TournamentsEndpoints
         tournaments.Get("/tournament/{id}", One);
     }
 
-    /// <summary>Adds the points to the token's own player in every tournament of the game running now.</summary>
+    /// <summary>
+    /// Adds the points to the token's own player in every tournament of the game running now but the daily
+    /// challenge, or with "type" "Daily" to today's challenge alone, whose second try is 409. A game's "play"
+    /// id saved before is answered as done and adds nothing, so a client may send a game again until it hears.
+    /// </summary>
     static async Task SavePoints(HttpContext context, ServiceParts parts, Caller caller)
     {
         using var body = await JsonBody.ReadObject(context);
@@ -30,13 +36,30 @@ static class TournamentsEndpoints
         string user = members.Required("user");
         string game = members.Required("game");
         int? points = members.Whole("points");
+        string? play = members.Text("play");
+        string? type = members.Text("type");
         if (game.Length == 0) members.Refuse("The game is empty.");
         if (PlayerChecks.GameProblem(game, "game") is { } tooLong) members.Refuse(tooLong);
         if (points < 0) members.Refuse("The points must not be negative.");
+        if (play is not null && !PlayId.IsValid(play)) members.Refuse(PlayId.Problem);
+        bool daily = type is not null && type.Equals(TournamentStore.Daily, StringComparison.OrdinalIgnoreCase);
+        if (type is not null && !daily) members.Refuse("The type must be \"Daily\" or left out.");
         if (await JsonReply.Refused(context, members.Problem) || !await PlayerChecks.MayWrite(context, parts, caller, user)
             || !await ServedGame(context, parts, game)) return;
-        int added = parts.Tournaments.AddPoints(user, game, points!.Value);
-        parts.ScoresLog.LogInformation("Account {Account} scored {Points} points in {Count} tournaments", user, points, added);
+        var saved = parts.Tournaments.AddPoints(user, game, points!.Value, play, daily);
+        switch (saved.Outcome)
+        {
+            case PointsOutcome.AlreadyTried:
+                parts.ScoresLog.LogInformation("Account {Account} was refused a second daily try", user);
+                await JsonReply.Fail(context, StatusCodes.Status409Conflict, "Today's challenge has been tried already; it takes one try a day.");
+                return;
+            case PointsOutcome.Repeat:
+                parts.ScoresLog.LogInformation("Account {Account} sent a saved game again; nothing added", user);
+                break;
+            default:
+                parts.ScoresLog.LogInformation("Account {Account} scored {Points} points in {Count} tournaments", user, points, saved.Tournaments);
+                break;
+        }
         await JsonReply.Write(context, StatusCodes.Status200OK, w =>
         {
             w.WriteString("user", user);
@@ -55,7 +78,8 @@ static class TournamentsEndpoints
         if (await JsonReply.Refused(context, query.Problem) || !await KnownTournament(context, parts, tournamentId)
             || !await PlayerChecks.Known(context, parts, user)) return;
         var rows = parts.Tournaments.Around(tournamentId, user, reach);
-        await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r)));
+        string root = OwnAddress.Root(context, parts.Options);
+        await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r, root)));
     }
 
     static async Task Current(HttpContext context, ServiceParts parts, Caller caller)
@@ -67,16 +91,15 @@ static class TournamentsEndpoints
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(t => TournamentJson.Write(w, t)));
     }
 
-    /// <summary>The game's ended tournaments of a type ("Monthly" or "Historic"), newest first; "limit" 0 gives them all.</summary>
+    /// <summary>The game's ended tournaments of a type ("Monthly", "Historic" or "Daily"), newest first; "limit" 0 gives them all.</summary>
     static async Task Previous(HttpContext context, ServiceParts parts, Caller caller)
     {
         var query = new QueryValues(context.Request);
         string game = query.Required("gameId");
         string typeText = query.Required("type");
         int limit = query.Count("limit", 0, MaxRows, whenAbsent: 0);
-        string? type = typeText.Equals(TournamentStore.Monthly, StringComparison.OrdinalIgnoreCase) ? TournamentStore.Monthly
-            : typeText.Equals(TournamentStore.Historic, StringComparison.OrdinalIgnoreCase) ? TournamentStore.Historic : null;
-        if (type is null && typeText.Length > 0) query.Refuse("The type must be \"Monthly\" or \"Historic\".");
+        string? type = Array.Find(Types, t => t.Equals(typeText, StringComparison.OrdinalIgnoreCase));
+        if (type is null && typeText.Length > 0) query.Refuse("The type must be \"Monthly\", \"Historic\" or \"Daily\".");
         if (await JsonReply.Refused(context, query.Problem ?? PlayerChecks.GameProblem(game, "gameId")) || !await ServedGame(context, parts, game)) return;
         var rows = parts.Tournaments.Previous(game, type!, limit);
         await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(t => TournamentJson.Write(w, t)));
@@ -91,7 +114,8 @@ static class TournamentsEndpoints
         int limit = query.Count("limit", 1, MaxRows);
         if (await JsonReply.Refused(context, query.Problem) || !await KnownTournament(context, parts, tournamentId)) return;
         var rows = parts.Tournaments.Page(tournamentId, page, limit);
-        await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r)));
+        string root = OwnAddress.Root(context, parts.Options);
+        await JsonReply.WriteArray(context, StatusCodes.Status200OK, w => rows.ForEach(r => TournamentJson.Write(w, r, root)));
     }
 
     static async Task One(HttpContext context, ServiceParts parts, Caller caller)

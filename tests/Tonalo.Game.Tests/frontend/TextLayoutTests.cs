@@ -84,6 +84,7 @@ public class TextLayoutTests
                 ChooseLanguage(order[2]);
             }
             g.Energy.DebugToggleInfinite(true);
+            ChallengeAndRecords();
             SinglePlayer();
             ContinueOffer();
             // Every name of every length wins once, and the others fall before it.
@@ -322,6 +323,42 @@ public class TextLayoutTests
         Until(where, () => g.Automatic.state == GameState.PlayerInput);
         foreach (int pad in g.Automatic.currentSequence!.ToList()) Press(where, Controls.Pads[pad]);
         Until(where, () => g.Automatic.state == GameState.PressWhenReady);
+    }
+
+    /// <summary>
+    /// The records before any game, the day's challenge as the menu offers it (scored, then practice with the streak),
+    /// its board, and the records with a game.
+    /// </summary>
+    void ChallengeAndRecords()
+    {
+        Press("records, empty", Controls.Records);
+        Frames("records, empty", 0.3f);
+        Press("main menu", Controls.Back);
+        Press("challenge, scored", Controls.Challenge);
+        PlayLevel("challenge, scored");
+        Until("challenge, scored", () => g.Automatic.state == GameState.PlayerInput);
+        Press("challenge, scored", Controls.Pads[(g.Automatic.currentSequence![0] + 1) % 4]);
+        Until("challenge, scored", () => g.IsShowing("ResultPanel") || g.IsShowing("SecondChancePanel"), 10f);
+        if (g.IsShowing("SecondChancePanel")) Assert.True(g.Click("DeclineButton"));
+        Until("challenge, result", () => g.IsShowing("ResultPanel"), 10f);
+        Frames("challenge, result", 0.5f);
+        Press("main menu", Controls.Back);
+        CloseAnyAd("main menu");
+        Frames("main menu, practice and streak", 0.3f);
+        Press("challenge, practice", Controls.Challenge);
+        Until("challenge, practice", () => g.Main.PlaysGivenSequence && g.IsShowing("Board"), 5f);
+        Frames("challenge, practice", 1f);
+        Press("pause", Controls.Pause);
+        Press("main menu", Controls.Menu);
+        CloseAnyAd("main menu");
+        Press("records", Controls.Records);
+        Frames("records", 0.3f);
+        Press("main menu", Controls.Back);
+        foreach (var o in new[] { "RecordsEmptyText", "RecordsChartTitle", "RecordsAxisTop", "RecordsNewest", "RecordsAxisGames", "ChallengeMark", "ChallengeStreak" })
+            Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
+        Assert.True(look.Seen["ChallengeMark"].Count >= 2, "the board did not tell the scored try from practice");
+        Assert.Contains(UiText.Get("menu_challenge_practice", ""), look.Seen["ChallengeButtonLabel"]);
+        Assert.Contains(UiText.Get("challenge_streak_one", ""), look.Seen["ChallengeStreak"]);
     }
 
     void SinglePlayer()

@@ -3,7 +3,7 @@ using TavixModule;
 namespace Tonalo.Game.Tests;
 
 /// <summary>
-/// The nine calls of the achievements and tournaments clients: how to start each, what it sends, a reply
+/// The calls of the achievements and tournaments clients: how to start each, what it sends, a reply
 /// it takes as success and the event that reply raises, and how it reports a failure.
 /// </summary>
 public static class ScoreCallCases
@@ -48,6 +48,10 @@ public static class ScoreCallCases
             "onAchievementFindFail", "Achievement Service - Find achievement fail. Error: ", true),
         ["SavePoints"] = new(r => r.Tournaments.SavePoints("u-1", 30),
             "POST", "/userpoint/create/", "{\"user\":\"u-1\",\"game\":\"tonalo\",\"points\":30}",
+            "not read", "onSavePointsSuccessfull",
+            "onSavePointsFail", "Tournaments Servics - Save points fail. Error: ", false),
+        ["SaveDailyTry"] = new(r => r.Tournaments.SavePoints("u-1", 30, "g-7", TournamentType.Daily),
+            "POST", "/userpoint/create/", "{\"user\":\"u-1\",\"game\":\"tonalo\",\"points\":30,\"play\":\"g-7\",\"type\":\"Daily\"}",
             "not read", "onSavePointsSuccessfull",
             "onSavePointsFail", "Tournaments Servics - Save points fail. Error: ", false),
         ["PlayerRanking"] = new(r => r.Tournaments.RetrievePlayerRankingInTournament("t-1", "u-1", 20),

@@ -229,18 +229,59 @@ public sealed class ScoreCallsTests(ScriptedServer server) : ServicesTestBase(se
         Assert.False(Assert.Single(heard.Tournaments!).auto);
     }
 
-    [Fact]
-    public void A_ranking_rows_user_carries_only_its_identifier()
+    [Theory]
+    [InlineData("{\"position\":1,\"accumulatedPoints\":9,\"user\":\"u-7\"}", null, null)]
+    [InlineData("{\"position\":1,\"accumulatedPoints\":9,\"user\":\"u-7\",\"nickName\":\"Ana \\\"Z\\\"\",\"picture\":\"http://127.0.0.1:5/social/7/picture\"}",
+        "Ana \\\"Z\\\"", "http://127.0.0.1:5/social/7/picture")]
+    [InlineData("{\"position\":1,\"accumulatedPoints\":9,\"user\":\"u-7\",\"nickName\":\"\",\"picture\":\"\"}", "", "")]
+    public void A_ranking_rows_user_carries_its_identifier_and_the_nickname_and_picture_when_the_row_has_them(string row, string? nickName, string? picture)
     {
         var (rig, heard) = Heard();
-        Server.Script(Ok("[{\"position\":1,\"accumulatedPoints\":9,\"user\":\"u-7\",\"nickName\":\"Ana\"}]"));
+        Server.Script(Ok("[" + row + "]"));
 
         rig.Tournaments.GetTournamentRanking("t-1", 1, 10);
         rig.Settle();
 
         var user = Assert.Single(heard.Rows!).user!;
-        Assert.Equal("u-7", user.id);
-        Assert.All(new[] { user.email, user.nickName, user.firstName, user.language, user.password }, Assert.Null);
+        Assert.Equal(("u-7", nickName, picture), (user.id, user.nickName, user.thumbnailPicturePath));
+        Assert.All(new[] { user.email, user.firstName, user.profilePicturePath, user.language, user.password }, Assert.Null);
+    }
+
+    public static TheoryData<TournamentType?, string, string> PointsBodies => new()
+    {
+        { null, "g-1", "{\"user\":\"u-1\",\"game\":\"tonalo\",\"points\":12,\"play\":\"g-1\"}" },
+        { TournamentType.Daily, "2026-12-31_daily", "{\"user\":\"u-1\",\"game\":\"tonalo\",\"points\":12,\"play\":\"2026-12-31_daily\",\"type\":\"Daily\"}" },
+        // Whatever the id holds, the body stays JSON; the service judges the id.
+        { TournamentType.Monthly, "a\"b\\c", "{\"user\":\"u-1\",\"game\":\"tonalo\",\"points\":12,\"play\":\"a\\\"b\\\\c\",\"type\":\"Monthly\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointsBodies))]
+    public void Points_of_one_game_carry_its_play_id_and_the_type_when_given(TournamentType? type, string playId, string body)
+    {
+        var (rig, _) = Heard();
+        Server.Script(Ok("{}"));
+
+        rig.Tournaments.SavePoints("u-1", 12, playId, type);
+        rig.Settle();
+
+        var sent = Assert.Single(Server.Requests);
+        Assert.Equal(("/userpoint/create/", body), (sent.Path, sent.Body));
+        Assert.Equal(playId, sent.Json.GetProperty("play").GetString());
+        Assert.Equal(["onSavePointsSuccessfull"], rig.Events);
+    }
+
+    [Fact]
+    public void A_refused_second_daily_try_fails_with_409_in_the_status_line_and_is_not_sent_again()
+    {
+        var (rig, _) = Heard();
+        Server.Script(new ScriptedServer.Reply(409, "{\"code\":\"409\",\"message\":\"tried\"}", "Conflict"));
+
+        rig.Tournaments.SavePoints("u-1", 3, "g-2", TournamentType.Daily);
+        rig.Settle();
+
+        Assert.Single(Server.Requests);
+        Assert.Equal(["onSavePointsFail HTTP/1.1 409 Conflict"], rig.Events);
     }
 
     [Fact]

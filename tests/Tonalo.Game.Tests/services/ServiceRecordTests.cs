@@ -73,6 +73,21 @@ public class ServiceRecordTests
         Assert.Equal("Player", root.GetProperty("user").GetProperty("role").GetString());
     }
 
+    [Fact]
+    public void A_ranking_row_with_nickname_and_picture_writes_them_back_as_they_came()
+    {
+        var row = Read("{\"position\":2,\"accumulatedPoints\":40,\"user\":\"u-2\",\"nickName\":\"Z\\u00e9 \\\"Z\\\"\",\"picture\":\"https://pics.example/z.png\"}",
+            PlayerInRanking.CreatePlayerInRankingFromJson);
+        Assert.Equal(("Z\\u00e9 \\\"Z\\\"", "https://pics.example/z.png"), (row.user!.nickName, row.user.thumbnailPicturePath));
+
+        using var written = JsonDocument.Parse(row.ConvertPlayerInRankingToJson());
+        var root = written.RootElement;
+        Assert.Equal(["position", "accumulatedPoints", "user", "nickName", "picture"], root.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(("Zé \"Z\"", "https://pics.example/z.png"), (root.GetProperty("nickName").GetString(), root.GetProperty("picture").GetString()));
+        Assert.Equal("Zé \"Z\"", root.GetProperty("user").GetProperty("nickName").GetString());
+        Assert.Equal("https://pics.example/z.png", root.GetProperty("user").GetProperty("thumbnailPicturePath").GetString());
+    }
+
     // What a reader does with a document that lacks a required member: it refuses it, and the clients
     // turn that into their fail event.
     public static TheoryData<string, Func<JsonElement, object>, string> Refused => new()
