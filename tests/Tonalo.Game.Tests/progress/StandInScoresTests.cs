@@ -10,7 +10,9 @@ namespace Tonalo.Game.Tests;
 public sealed class StandInScoresTests(StandInServices services) : IClassFixture<StandInServices>
 {
     /// <summary>The player's points in the game's running monthly tournament, as the stand-in's ranking shows them; null when absent.</summary>
-    static int? MonthlyPoints(ProgressRig rig, string userId)
+    static int? MonthlyPoints(ProgressRig rig, string userId) => Points(rig, userId, TournamentType.Monthly);
+
+    static int? Points(ProgressRig rig, string userId, TournamentType type)
     {
         var tournaments = rig.Manager.tournamentServices!;
         List<Tournament>? current = null;
@@ -23,7 +25,7 @@ public sealed class StandInScoresTests(StandInServices services) : IClassFixture
         {
             tournaments.GetActiveTournaments();
             Assert.True(rig.Game.StepUntil(() => current != null), string.Join("\n", rig.Game.Host.Log.Entries.Select(e => e.Message).TakeLast(12)));
-            var monthly = current!.Single(t => t.type == nameof(TournamentType.Monthly));
+            var monthly = current!.Single(t => t.type == type.ToString());
             tournaments.GetTournamentRanking(monthly.id!, 1, 50);
             Assert.True(rig.Game.StepUntil(() => rows != null), string.Join("\n", rig.Game.Host.Log.Entries.Select(e => e.Message).TakeLast(6)));
             var own = rows!.Where(r => r.user?.id == userId).ToList();
@@ -94,5 +96,33 @@ public sealed class StandInScoresTests(StandInServices services) : IClassFixture
         Assert.NotNull(rig.Tracker.Current.EarnedAt("rux-nivel-5"));
         // A guest's game scores nothing, then or later.
         Assert.Null(MonthlyPoints(rig, id));
+    }
+
+    [Fact]
+    public void The_days_scored_try_goes_to_the_days_ranking_alone_and_a_second_try_refused_there_is_not_sent_again()
+    {
+        using var rig = new ProgressRig(ProgressRig.For(services));
+        string id = rig.Register();
+        int before = rig.Played.Count;
+
+        rig.Game.Press(Controls.Challenge);
+        Assert.True(rig.Game.RunUntil(() => rig.Game.Automatic.state == GameState.PressWhenReady, 10f), "the challenge never began");
+        rig.Game.PlayLevelRight();
+        rig.Game.PressWrongPad();
+        Assert.True(rig.Game.RunUntil(() => rig.Played.Count > before, 20f));
+        var game = rig.Played[^1];
+        Assert.Equal(true, game.Challenge?.Scored);
+        rig.Drain();
+        Assert.Equal(1, Points(rig, id, TournamentType.Daily));
+        Assert.Null(MonthlyPoints(rig, id));
+        Assert.Contains(id + "/" + AchievementList.Daily, rig.Created);
+
+        // Another scored try of the same day (from another machine, say): refused for good, and dropped.
+        rig.Outbox.Add(new OutboxEntry(OutboxKind.Points, id, "other-machine", 9, Daily: true));
+        rig.Outbox.SendNext();
+        rig.Drain();
+        Assert.Contains(rig.Game.Host.Log.Entries, e => e.Message.Contains("refused the daily points 9 of play other-machine for good", StringComparison.Ordinal)
+            && e.Message.Contains("409", StringComparison.Ordinal));
+        Assert.Equal(1, Points(rig, id, TournamentType.Daily));
     }
 }
