@@ -105,7 +105,12 @@ public sealed class Outbox : Component
             Log.Warning("Outbox: no answer came for the " + sending + "; it waits for the next chance");
             sending = null;
         }
-        if (reachable && (!wasReachable || now - lastTry > RetrySeconds)) SendNext();
+        if (reachable && (!wasReachable || now - lastTry > RetrySeconds))
+        {
+            // Counted as a try even when nothing waits, so the check runs once a while, not every frame.
+            lastTry = now;
+            SendNext();
+        }
         wasReachable = reachable;
     }
 
