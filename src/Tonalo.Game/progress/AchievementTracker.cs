@@ -5,8 +5,7 @@ using Tonalo.Engine.Core;
 /// The achievements earned in play, each once per player, kept in the data folder's <see cref="FileName"/> with
 /// the date, for guests and logged players alike, with the best automatic level toward the level ones. The board
 /// tells it of a sequence repeated and of each level reached; the end of every game of the rest. A logged player's
-/// new ones go to the services through the outbox; a guest's wait and become the player's who logs in next. At a
-/// login the services are asked which the player earned elsewhere, and those count here too (dated that day).
+/// new ones go to the services through the outbox; a guest's wait and become the player's who logs in next.
 /// </summary>
 public sealed class AchievementTracker : Component
 {
@@ -17,8 +16,6 @@ public sealed class AchievementTracker : Component
     readonly List<PlayerProgress> players = new();
     ProgressFile? file;
     UserServices? users;
-    AchievementServices? achievements;
-    LoginManager? login;
 
     /// <summary>An achievement was just earned (its id), for the notice on the screen.</summary>
     public event Action<string>? OnEarned;
@@ -36,28 +33,17 @@ public sealed class AchievementTracker : Component
 
     protected override void Start()
     {
-        var manager = Instances.Get<TavixManager>();
-        users = manager?.userServices;
-        achievements = manager?.achievementServices;
-        login = Instances.Get<LoginManager>();
-        if (users != null)
-        {
-            users.onAuthSuccessfull += LoggedIn;
-            users.onCreateSuccessfull += LoggedIn;
-        }
-        if (achievements != null) achievements.onAchievementsFound += FoundElsewhere;
-        if (login != null) login.OnAutoLogIn += AutoLoggedIn;
+        users = Instances.Get<TavixManager>()?.userServices;
+        if (users == null) return;
+        users.onAuthSuccessfull += LoggedIn;
+        users.onCreateSuccessfull += LoggedIn;
     }
 
     protected override void OnDestroy()
     {
-        if (users != null)
-        {
-            users.onAuthSuccessfull -= LoggedIn;
-            users.onCreateSuccessfull -= LoggedIn;
-        }
-        if (achievements != null) achievements.onAchievementsFound -= FoundElsewhere;
-        if (login != null) login.OnAutoLogIn -= AutoLoggedIn;
+        if (users == null) return;
+        users.onAuthSuccessfull -= LoggedIn;
+        users.onCreateSuccessfull -= LoggedIn;
     }
 
     static string Player => Instances.Get<LoginManager>()?.PlayerId ?? "";
@@ -110,14 +96,12 @@ public sealed class AchievementTracker : Component
         if (p.User.Length > 0) Instances.Get<Outbox>()?.SendNext(p.User);
     }
 
-    /// <summary>A login: what the guest earned here becomes the player's and goes to the services; what they earned elsewhere is asked for.</summary>
+    /// <summary>A login: what the guest earned here becomes the player's and goes to the services.</summary>
     void LoggedIn(User user, string code)
     {
         string id = user?.id ?? "";
-        if (id.Length == 0) return;
-        AskEarnedElsewhere(id);
         int at = players.FindIndex(p => p.User.Length == 0);
-        if (at < 0) return;
+        if (id.Length == 0 || at < 0) return;
         var guest = players[at];
         players.RemoveAt(at);
         var own = Own(id);
@@ -131,29 +115,6 @@ public sealed class AchievementTracker : Component
         Store();
         Log.Info("The guest's " + guest.Earned.Count + " achievements go to the player who logged in");
         outbox?.SendNext(id);
-    }
-
-    void AutoLoggedIn(User user)
-    {
-        if (!string.IsNullOrEmpty(user?.id)) AskEarnedElsewhere(user.id);
-    }
-
-    void AskEarnedElsewhere(string userId) =>
-        achievements?.FindAchievements(userId, AchievementList.All.Select(a => new Achievement { id = a.Id }).ToList());
-
-    /// <summary>The services' answer of what a player earned: those not earned here yet count here too, with no notice.</summary>
-    void FoundElsewhere(List<UserAchievement> found)
-    {
-        bool changed = false;
-        foreach (var earned in found)
-        {
-            if (string.IsNullOrEmpty(earned.userId) || earned.achievementId is not { } id || AchievementList.Find(id) == null) continue;
-            var p = Own(earned.userId);
-            if (p.EarnedAt(id) != null) continue;
-            p.Earned.Add((id, Runtime.Time.UtcNow));
-            changed = true;
-        }
-        if (changed) Store();
     }
 
     /// <summary>The player's progress, made when missing, and moved to the end as the one used last.</summary>

@@ -49,23 +49,14 @@ public sealed class ProgressRig : IDisposable
     public string OutboxFile => Path.Combine(Game.DataPath, Outbox.FileName);
 
     /// <summary>A new account on the stand-in, logged in; its id.</summary>
-    public string Register() => Register(out _, out _);
-
-    public string Register(out string email, out string password)
+    public string Register()
     {
-        email = StandInServices.NewEmail();
-        password = "pw-" + Guid.NewGuid().ToString("N")[..10];
-        Login.RegisterKelvoUser(email, password);
-        Assert.True(Game.StepUntil(() => Login.PlayerId.Length > 0, 10), "the registration never ended");
-        return LogIn(email, password);
-    }
-
-    /// <summary>Logs in to an account of the stand-in; its id.</summary>
-    public string LogIn(string email, string password)
-    {
+        string email = StandInServices.NewEmail(), password = "pw-" + Guid.NewGuid().ToString("N")[..10];
         bool done = false;
         OnKelvoLogInSuccessDelegate heard = (_, _) => done = true;
         Login.OnKelvoLogInSuccess += heard;
+        Login.RegisterKelvoUser(email, password);
+        Assert.True(Game.StepUntil(() => Login.PlayerId.Length > 0, 10), "the registration never ended");
         Login.LogInKelvo(email, password);
         Assert.True(Game.StepUntil(() => done, 10), "the login never ended");
         Login.OnKelvoLogInSuccess -= heard;

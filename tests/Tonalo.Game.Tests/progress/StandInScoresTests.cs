@@ -125,24 +125,4 @@ public sealed class StandInScoresTests(StandInServices services) : IClassFixture
             && e.Message.Contains("409", StringComparison.Ordinal));
         Assert.Equal(1, Points(rig, id, TournamentType.Daily));
     }
-
-    [Fact]
-    public void What_a_player_earned_on_another_machine_counts_here_after_the_login_and_is_not_sent_again()
-    {
-        string id, email, password;
-        using (var first = new ProgressRig(ProgressRig.For(services)))
-        {
-            id = first.Register(out email, out password);
-            first.Play(levelsDone: 4);
-            first.Drain();
-            Assert.Equal([id + "/rux-nivel-5"], first.Created);
-        }
-
-        using var other = new ProgressRig(ProgressRig.For(services));
-        Assert.Equal(id, other.LogIn(email, password));
-        Assert.True(other.Game.StepUntil(() => other.Tracker.Current.EarnedAt("rux-nivel-5") != null), "the earned one never came");
-        other.Play(levelsDone: 4);
-        other.Drain();
-        Assert.Empty(other.Created);
-    }
 }
