@@ -147,7 +147,7 @@ public static class Synth
         int fade = Math.Min(samples.Length, SampleRate * 3 / 1000);
         for (int i = 0; i < fade; i++)
             samples[samples.Length - 1 - i] *= i / (float)fade;
-        return new AudioClip(name, samples, SampleRate);
+        return new AudioClip(name, ToPcm16(samples), SampleRate);
     }
 
     /// <summary>
@@ -164,8 +164,7 @@ public static class Synth
             var part = samples.AsSpan(from, Math.Min(loop, samples.Length - from));
             for (int i = 0; i < part.Length; i++) looped[i] += part[i];
         }
-        Clamp(looped);
-        return new AudioClip(name, looped, SampleRate);
+        return new AudioClip(name, ToPcm16(looped), SampleRate);
     }
 
     /// <summary>Multiplies every sample by the gain.</summary>
@@ -183,6 +182,22 @@ public static class Synth
             float v = samples[i];
             samples[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
         }
+    }
+
+    /// <summary>
+    /// The samples clamped to -1..1 (NaN to 0) as 16-bit values: half the memory of floats, with the rounding
+    /// 96 dB under full scale, below what is heard; raylib widens them back when it loads the sound.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = samples[i];
+            pcm[i] = float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
+        }
+        return pcm;
     }
 
     static int StartIndex(float start) =>
