@@ -158,13 +158,15 @@ public static class Synth
     public static AudioClip ToLoopClip(string name, float[] samples, float loopSeconds)
     {
         int loop = Math.Min(SamplesFor(loopSeconds), samples.Length);
-        var looped = new float[loop];
-        for (int from = 0; from < samples.Length && loop > 0; from += loop)
+        // Folded straight into the clip's samples: a float copy of the loop would be one more large object to collect.
+        var pcm = new short[loop];
+        for (int i = 0; i < loop; i++)
         {
-            var part = samples.AsSpan(from, Math.Min(loop, samples.Length - from));
-            for (int i = 0; i < part.Length; i++) looped[i] += part[i];
+            float v = 0f;
+            for (int from = i; from < samples.Length; from += loop) v += samples[from];
+            pcm[i] = ToPcm16(v);
         }
-        return new AudioClip(name, ToPcm16(looped), SampleRate);
+        return new AudioClip(name, pcm, SampleRate);
     }
 
     /// <summary>Multiplies every sample by the gain.</summary>
@@ -192,13 +194,12 @@ public static class Synth
     public static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float v = samples[i];
-            pcm[i] = float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
-        }
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
         return pcm;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static short ToPcm16(float v) => float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
 
     static int StartIndex(float start) =>
         (int)MathF.Round(Math.Clamp(float.IsNaN(start) ? 0f : start, -3600f, 3600f) * SampleRate);
