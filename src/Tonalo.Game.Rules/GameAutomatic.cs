@@ -15,7 +15,19 @@ public class GameAutomatic : GameBase<GameState>
 
     readonly Func<int> randomPad;
 
+    /// <summary>
+    /// Where the pads of the games launched from now come from; null draws them from the run's random generator.
+    /// A game on a given source plays one fixed sequence, so it is never stored to resume: a resumed game
+    /// would start a fresh sequence, not that one.
+    /// </summary>
+    public Func<int>? PadSource;
+
     public GameAutomatic() => randomPad = RandomPad;
+
+    Func<int> Pads => PadSource ?? randomPad;
+
+    /// <summary>True when this game is the one-player game "OldGame" offers to resume.</summary>
+    bool StoresGameToResume => !isMultiplayer && PadSource == null;
 
     protected override StateTable<GameState> States() => new StateTable<GameState>()
         .Add(GameState.Halt, GamePhase.Halt, EnterNothing)
@@ -59,7 +71,7 @@ public class GameAutomatic : GameBase<GameState>
         int bestBefore = main.maxLevel;
         main.currentLevel++;
         // "OldGame" is the one-player game to resume: a multiplayer game leaves it as it was.
-        if (!isMultiplayer) main.lastGameCurrentLevel = main.currentLevel;
+        if (StoresGameToResume) main.lastGameCurrentLevel = main.currentLevel;
         int level = main.currentLevel;
         if (!isMultiplayer && level >= 2 && level > bestBefore) ui.PlayLevelSound(newRecord: true);
         main.Save();
@@ -72,9 +84,9 @@ public class GameAutomatic : GameBase<GameState>
 
     public virtual void GenerateNextSequence()
     {
-        if (currentSequence == null) CreateSequence(randomPad);
+        if (currentSequence == null) CreateSequence(Pads);
         else if (activeSecondChance) activeSecondChance = false;
-        else currentSequence.Add(RandomPad());
+        else currentSequence.Add(Pads());
     }
 
     public override void ColorsButtonPressed(int color)
@@ -110,7 +122,7 @@ public class GameAutomatic : GameBase<GameState>
 
     void CloseStoredGame()
     {
-        if (!isMultiplayer) main.lastGameCurrentLevel = -1;
+        if (StoresGameToResume) main.lastGameCurrentLevel = -1;
         main.Save();
     }
 
@@ -121,7 +133,7 @@ public class GameAutomatic : GameBase<GameState>
         if (state != GameState.WaitingAd) return;
         ui?.ShowSecondChance(false);
         // The game is alive again, at the level it replays.
-        main.lastGameCurrentLevel = main.currentLevel;
+        if (StoresGameToResume) main.lastGameCurrentLevel = main.currentLevel;
         main.Save();
         main.currentLevel--;
         secondChanceUsed = true;

@@ -30,6 +30,9 @@ public sealed class AudioSynthTests
         return count * Synth.SampleRate / (float)(last - first);
     }
 
+    /// <summary>A clip's samples back in -1..1.</summary>
+    static float[] Levels(AudioClip clip) => Array.ConvertAll(clip.Samples, v => v / (float)short.MaxValue);
+
     static float Peak(float[] s)
     {
         float p = 0f;
@@ -49,11 +52,11 @@ public sealed class AudioSynthTests
 
         Assert.Equal(Synth.SampleRate / 2, clip.Samples.Length);
         Assert.Equal(0.5f, clip.Length, 4);
-        float peak = Peak(clip.Samples);
-        Assert.InRange(peak, 0.7f, 1f);
-        Assert.Equal(0f, clip.Samples[0], 3);
-        Assert.Equal(0f, clip.Samples[^1], 3);
-        Assert.InRange(MathF.Abs(clip.Samples[^20]), 0f, 0.02f);
+        var levels = Levels(clip);
+        Assert.InRange(Peak(levels), 0.7f, 1f);
+        Assert.Equal(0f, levels[0], 3);
+        Assert.Equal(0f, levels[^1], 3);
+        Assert.InRange(MathF.Abs(levels[^20]), 0f, 0.02f);
     }
 
     [Theory]
@@ -117,7 +120,20 @@ public sealed class AudioSynthTests
 
         var clip = Synth.ToClip("chord", s);
 
-        Assert.InRange(Peak(clip.Samples), 0.99f, 1f);
+        Assert.InRange(Peak(Levels(clip)), 0.99f, 1f);
+    }
+
+    [Fact]
+    public void A_clip_holds_16_bit_samples_at_full_scale_clamped_with_nan_silent()
+    {
+        var s = Synth.NewBuffer(0.1f);
+        float[] head = [1f, -1f, 0.5f, -0.25f, float.NaN, 2f, -3f, 1e-5f, 0.9999999f];
+        head.CopyTo(s, 0);
+
+        var clip = Synth.ToClip("levels", s);
+
+        Assert.Equal([32767, -32767, 16384, -8192, 0, 32767, -32767, 0, 32767], clip.Samples[..head.Length]);
+        Assert.Equal(s.Length, clip.Samples.Length);
     }
 
     [Fact]
@@ -177,12 +193,14 @@ public sealed class AudioSynthTests
         var clip = Synth.ToLoopClip("loop", s, 1f);
 
         Assert.Equal(Synth.SampleRate, clip.Samples.Length);
+        var levels = Levels(clip);
         float folded = 0f;
-        foreach (float v in clip.Samples) folded += v;
-        Assert.Equal(sum, folded, 2);
+        foreach (float v in levels) folded += v;
+        // Within the 16-bit rounding of 22050 samples, which mostly cancels out.
+        Assert.Equal(sum, folded, 0.01f);
         // The note that runs over the end continues at the start, with no jump at the seam.
-        Assert.InRange(Peak(clip.Samples[..Synth.SamplesFor(0.1f)]), 0.3f, 0.5f);
-        Assert.InRange(MathF.Abs(clip.Samples[0] - clip.Samples[^1]), 0f, 0.07f);
+        Assert.InRange(Peak(levels[..Synth.SamplesFor(0.1f)]), 0.3f, 0.5f);
+        Assert.InRange(MathF.Abs(levels[0] - levels[^1]), 0f, 0.07f);
     }
 
     [Fact]

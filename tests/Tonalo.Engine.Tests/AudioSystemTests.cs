@@ -6,8 +6,8 @@ public sealed class AudioSystemTests
 {
     readonly RecordingAudioDevice device = new();
     readonly AudioSystem audio;
-    readonly AudioClip beep = new("beep", new float[100], Synth.SampleRate);
-    readonly AudioClip tune = new("tune", new float[100], Synth.SampleRate);
+    readonly AudioClip beep = new("beep", new short[100], Synth.SampleRate);
+    readonly AudioClip tune = new("tune", new short[100], Synth.SampleRate);
 
     public AudioSystemTests() => audio = new AudioSystem(device);
 

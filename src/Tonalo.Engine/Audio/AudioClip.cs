@@ -1,10 +1,13 @@
 namespace Tonalo.Engine.Audio;
 
-/// <summary>A sound held in memory as mono float samples in -1..1. Every clip is synthesized by code.</summary>
+/// <summary>
+/// A sound held in memory as mono 16-bit samples (full scale ±32767), the form raylib loads. Every clip is
+/// synthesized by code.
+/// </summary>
 public sealed class AudioClip
 {
     public string Name { get; }
-    public float[] Samples { get; }
+    public short[] Samples { get; }
     public int SampleRate { get; }
 
     /// <summary>In seconds.</summary>
@@ -13,7 +16,7 @@ public sealed class AudioClip
     /// <summary>What the audio device made of this clip (a loaded sound); owned by the device.</summary>
     public object? DeviceData { get; set; }
 
-    public AudioClip(string name, float[] samples, int sampleRate)
+    public AudioClip(string name, short[] samples, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);

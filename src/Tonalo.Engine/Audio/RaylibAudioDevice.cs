@@ -131,19 +131,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     RaylibClipSounds Load(AudioClip clip)
     {
         int n = clip.Samples.Length;
-        float* data = n > 0 ? (float*)Raylib.MemAlloc((uint)(n * sizeof(float))) : null;
+        short* data = n > 0 ? (short*)Raylib.MemAlloc((uint)(n * sizeof(short))) : null;
         if (data == null)
         {
             log.ProgramWarning("Sound \"" + clip.Name + "\" could not be loaded");
             return new RaylibClipSounds(this, default, Array.Empty<Sound>());
         }
-        clip.Samples.AsSpan().CopyTo(new Span<float>(data, n));
+        clip.Samples.AsSpan().CopyTo(new Span<short>(data, n));
         // The wave owns the MemAlloc'd samples; LoadSoundFromWave copies them, so UnloadWave frees them.
         var wave = new Wave
         {
             SampleCount = (uint)n,
             SampleRate = (uint)clip.SampleRate,
-            SampleSize = 32,
+            SampleSize = 16,
             Channels = 1,
             Data = data,
         };

@@ -147,7 +147,7 @@ public static class Synth
         int fade = Math.Min(samples.Length, SampleRate * 3 / 1000);
         for (int i = 0; i < fade; i++)
             samples[samples.Length - 1 - i] *= i / (float)fade;
-        return new AudioClip(name, samples, SampleRate);
+        return new AudioClip(name, ToPcm16(samples), SampleRate);
     }
 
     /// <summary>
@@ -158,14 +158,15 @@ public static class Synth
     public static AudioClip ToLoopClip(string name, float[] samples, float loopSeconds)
     {
         int loop = Math.Min(SamplesFor(loopSeconds), samples.Length);
-        var looped = new float[loop];
-        for (int from = 0; from < samples.Length && loop > 0; from += loop)
+        // Folded straight into the clip's samples: a float copy of the loop would be one more large object to collect.
+        var pcm = new short[loop];
+        for (int i = 0; i < loop; i++)
         {
-            var part = samples.AsSpan(from, Math.Min(loop, samples.Length - from));
-            for (int i = 0; i < part.Length; i++) looped[i] += part[i];
+            float v = 0f;
+            for (int from = i; from < samples.Length; from += loop) v += samples[from];
+            pcm[i] = ToPcm16(v);
         }
-        Clamp(looped);
-        return new AudioClip(name, looped, SampleRate);
+        return new AudioClip(name, pcm, SampleRate);
     }
 
     /// <summary>Multiplies every sample by the gain.</summary>
@@ -184,6 +185,21 @@ public static class Synth
             samples[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
         }
     }
+
+    /// <summary>
+    /// The samples clamped to -1..1 (NaN to 0) as 16-bit values: half the memory of floats, with the rounding
+    /// 96 dB under full scale, below what is heard; raylib widens them back when it loads the sound.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
+        return pcm;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static short ToPcm16(float v) => float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
 
     static int StartIndex(float start) =>
         (int)MathF.Round(Math.Clamp(float.IsNaN(start) ? 0f : start, -3600f, 3600f) * SampleRate);

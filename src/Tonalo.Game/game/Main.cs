@@ -84,11 +84,26 @@ public class Main : MainLevels
         OnGameTypeChanged?.Invoke();
     }
 
-    public void StartGame(int lvl)
+    public void StartGame(int lvl) => StartGame(lvl, null);
+
+    /// <summary>
+    /// A new one-player automatic game on the pads <paramref name="pads"/> gives (the day's challenge). It is no
+    /// game to resume: the continue offer is not made, and the game stored to resume stays as it was.
+    /// </summary>
+    public void StartChallenge(Func<int> pads)
+    {
+        SetPlayerCount(1);
+        StartGame(-1, pads);
+    }
+
+    /// <summary>True when the game begun last plays pads handed in rather than drawn (the day's challenge).</summary>
+    public bool PlaysGivenSequence => currentGame is GameAutomatic { PadSource: not null };
+
+    void StartGame(int lvl, Func<int>? pads)
     {
         Instances.Get<CanvasUIManager>()?.SetBanner(true);
         Runtime.Time.TimeScale = 1f;
-        if (playersCount <= 1 && lastGameCurrentLevel >= 1)
+        if (pads == null && playersCount <= 1 && lastGameCurrentLevel >= 1)
         {
             Instances.Get<CanvasUIManager>()?.PanelContinue?.Show(true);
             return;
@@ -105,6 +120,7 @@ public class Main : MainLevels
         GameBase? chosen = gameType is >= 0 and <= 2 ? GameTypeComponent(gameType) : currentGame;
         if (chosen == null) return;
         currentGame = chosen;
+        if (gameAutomatic != null) gameAutomatic.PadSource = pads;
         currentGame.Enabled = true;
         Instances.Get<CanvasUIManager>()?.selectGame?.StartGame();
         currentGame.Launch();
@@ -153,7 +169,8 @@ public class Main : MainLevels
 
     protected override void Store() => Instances.Get<PersistenceSystem>()?.Save(this);
 
-    public override bool SecondChanceLoaded => ads.secondChanceLoaded;
+    // The day's challenge is one try for everyone: no video buys a second one, so its ranking stays of single tries.
+    public override bool SecondChanceLoaded => ads.secondChanceLoaded && !PlaysGivenSequence;
 
     public override void RequestSecondChance() => ads.RequestSecondChance();
 

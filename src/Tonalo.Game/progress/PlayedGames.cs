@@ -5,6 +5,7 @@ using Tonalo.Engine.Core;
 /// challenge sets <see cref="CurrentChallenge"/> when its game begins and clears it when any other game
 /// begins; the points, the records and the achievements listen to <see cref="OnPlayed"/>.
 /// </summary>
+[FoundInScene]
 public sealed class PlayedGames : Component
 {
     public ChallengeTry? CurrentChallenge;

@@ -150,7 +150,8 @@ public static class BoardBuilder
         board.bestLevel = Label(best, "BestLevelValue", new RectF(288, 0, 272, 60), "00", 34f, Theme.Accent, TextAlign.Left);
         var again = CaptionButton(card, "PlayAgainButton", new RectF(140, 760, 440, 100), UiText.Key("result_again", "JOGAR DE NOVO"), Theme.ButtonMain,
             null, 40f, Controls.Confirm);
-        again.AddListener(() => gate.CheckIfEnergyEnough(main.gameType, again));
+        // After the day's challenge the next try is practice at the challenge, not a free game.
+        again.AddListener(() => gate.CheckIfEnergyEnough(main.PlaysGivenSequence ? DailyChallenge.GateMode : main.gameType, again));
         CaptionButton(card, "ResultMenuButton", new RectF(140, 875, 440, 80), UiText.Key("result_menu", "MENU"), Theme.ButtonSecond,
             main.BackToMainMenu, 34f, Controls.Back);
         panel.SetActive(false);

@@ -27,6 +27,7 @@ public static class LongLivedManagers
         var login = Login(scene, settings.Services, ads);
         Energy(scene);
         LoggedUser();
+        Progress(scene);
         RemoteValues(scene, settings.Services);
         Localization(scene);
         BuildData(scene, settings.Services);
@@ -144,6 +145,18 @@ public static class LongLivedManagers
 
     /// <summary>The logged user's holder, kept across loads; made after the services manager, whose users client it hears from its start.</summary>
     public static UserData? LoggedUser() => UserData.Instance;
+
+    /// <summary>
+    /// The outbox and the achievements kept in the data folder, on one object kept across loads; made after the
+    /// services and the login manager, whose clients and logins they hear.
+    /// </summary>
+    public static AchievementTracker Progress(Scene scene)
+    {
+        if (Instances.Get<AchievementTracker>() is { } existing) return existing;
+        var holder = scene.CreateObject("Progress");
+        holder.AddComponent<Outbox>();
+        return holder.AddComponent<AchievementTracker>();
+    }
 
     /// <summary>The version data, made before the managers that send its bundle version.</summary>
     public static VersionTracker Versions(Scene scene) =>

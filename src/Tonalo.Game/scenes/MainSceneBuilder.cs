@@ -19,6 +19,8 @@ public static class MainSceneBuilder
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<PersistenceSystem>();
         var played = systems.AddComponent<PlayedGames>();
+        var records = systems.AddComponent<PersonalRecords>();
+        played.OnPlayed += records.Played;
         var sound = systems.AddComponent<SoundSystem>();
         // Synthesized once per process: the clips are plain sample data.
         sounds ??= SoundBank.CreateReferences();
@@ -51,12 +53,16 @@ public static class MainSceneBuilder
         // The menu music plays whenever the menu shows, behind the music switch.
         screens.splash.OnShown += sound.PlayMusic;
         // Over the menu, under the other screens: a view left open during a game waits under the board.
+        var recordsScreen = RecordsBuilder.Build(canvas, main);
+        shortcuts.Records.AddListener(recordsScreen.Open);
         screens.Login = LoginPanelBuilder.Build(canvas, account);
         var rankings = RankingsScreenBuilder.Build(canvas);
         shortcuts.Rankings.AddListener(rankings.Open);
         screens.selectGame = MenuScreensBuilder.BuildSelection(canvas, main, popups, out var gate);
         var (board, pauseButton) = BoardBuilder.Build(canvas, main, automatic, manual, color, gate);
         screens.ingameSinglePlayer = board;
+        var daily = ChallengeBuilder.Build(systems, main, played, shortcuts, board, gate, settings.Services.GameId);
+        screens.splash.OnShown += daily.ShowOnMenu;
         screens.multiplayerEndGame = RankingBuilder.Build(canvas, main, board.padSymbols);
         // The pads show their shapes from the start when the setting is on, and follow each save.
         if (main.settingMenu != null && board.padSymbols != null) main.settingMenu.OnPadSymbolsSaved += board.padSymbols.Show;
@@ -70,5 +76,26 @@ public static class MainSceneBuilder
         manual.ui = color.ui = automatic.ui = board;
         manual.results = color.results = automatic.results = screens;
         screens.OnGameFinished += played.Finished;
+        var achievements = AchievementsScreenBuilder.Build(canvas);
+        shortcuts.Achievements.AddListener(achievements.Open);
+        WireProgress(main, board, played);
+        // Last of all, so the notice of an achievement shows over every screen.
+        AchievementsScreenBuilder.BuildToast(canvas);
+    }
+
+    /// <summary>The achievements hear the board as a game goes and every game's end; the outbox takes the points.</summary>
+    static void WireProgress(Main main, PanelIngameSinglePlayer board, PlayedGames played)
+    {
+        var tracker = LongLivedManagers.Progress(main.SceneObject.Scene);
+        board.OnTurnJudged += good =>
+        {
+            if (good) tracker.SequenceRepeated();
+        };
+        board.OnLevelShown += level =>
+        {
+            if (main.gameType == 0) tracker.LevelReached(level);
+        };
+        played.OnPlayed += tracker.Played;
+        played.OnPlayed += game => Instances.Get<Outbox>()?.Played(game);
     }
 }

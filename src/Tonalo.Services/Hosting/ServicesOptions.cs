@@ -14,6 +14,12 @@ public sealed class ServicesOptions
     public string? Postgres { get; set; }
 
     /// <summary>
+    /// The client <see cref="Postgres"/> is opened with (<see cref="Services.PostgresClient.Instance"/>), set by the services'
+    /// own program. The game leaves it unset: its embedded stand-in runs on SQLite, and its native code then holds no PostgreSQL client.
+    /// </summary>
+    public DatabaseClient? PostgresClient { get; set; }
+
+    /// <summary>
     /// The root players reach the stand-in at, such as https://games.example.org/ in front of a reverse proxy;
     /// the addresses it hands out (pictures, the brand site) are under it. Unset: the address the call came in by.
     /// </summary>

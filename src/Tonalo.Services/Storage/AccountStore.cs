@@ -174,5 +174,5 @@ sealed class AccountStore(Database database, TimeProvider time)
     }
 
     // The e-mail key is the one unique column a client sets.
-    static bool IsEmailTaken(DbException e) => Database.IsUniqueClash(e, "accounts", "email_key");
+    bool IsEmailTaken(DbException e) => database.IsUniqueClash(e, "accounts", "email_key");
 }

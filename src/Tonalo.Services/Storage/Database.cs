@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using Npgsql;
 
 namespace Tonalo.Services;
 
@@ -8,19 +7,22 @@ namespace Tonalo.Services;
 /// The stand-in's database: a SQLite file (the default, one instance) or a PostgreSQL database (any number of
 /// instances side by side). Opened once at start with every check done there, so a bad database stops the
 /// start with a clear reason instead of failing requests later. The few places where the two speak
-/// differently are here and in <see cref="Schema"/>; the stores' SQL is the same for both.
+/// differently are here, in <see cref="Schema"/> and in the server's <see cref="DatabaseClient"/>; the stores'
+/// SQL is the same for both.
 /// </summary>
 sealed class Database
 {
     const int BusyTimeoutMs = 10_000;
     readonly string? sqlite;
-    readonly NpgsqlDataSource? postgres;
+    readonly DbDataSource? postgres;
+    readonly DatabaseClient? client;
 
-    Database(string name, string? sqlite, NpgsqlDataSource? postgres)
+    Database(string name, string? sqlite, DbDataSource? postgres, DatabaseClient? client)
     {
         Name = name;
         this.sqlite = sqlite;
         this.postgres = postgres;
+        this.client = client;
     }
 
     /// <summary>The file's full path, or the PostgreSQL host and database (never the password).</summary>
@@ -33,7 +35,7 @@ sealed class Database
 
     /// <summary>Opens the database the options name and brings its tables up to date; throws <see cref="ServicesStartException"/> when it cannot.</summary>
     public static Database Open(ServicesOptions options) =>
-        string.IsNullOrWhiteSpace(options.Postgres) ? OpenFile(options.DatabasePath) : OpenPostgres(options.Postgres);
+        string.IsNullOrWhiteSpace(options.Postgres) ? OpenFile(options.DatabasePath) : OpenPostgres(options.Postgres, options.PostgresClient);
 
     static Database OpenFile(string path)
     {
@@ -44,7 +46,7 @@ sealed class Database
             Mode = SqliteOpenMode.ReadWrite,
             Pooling = true,
             DefaultTimeout = 30,
-        }.ToString(), null);
+        }.ToString(), null, null);
         try
         {
             using var connection = database.Connect();
@@ -68,21 +70,19 @@ sealed class Database
         }
     }
 
-    static Database OpenPostgres(string connectionString)
+    static Database OpenPostgres(string connectionString, DatabaseClient? client)
     {
-        NpgsqlSlimDataSourceBuilder builder;
-        try { builder = new NpgsqlSlimDataSourceBuilder(connectionString); }
-        catch (ArgumentException e) { throw new ServicesStartException("The PostgreSQL connection string cannot be read: " + e.Message, e); }
-        string name = "PostgreSQL " + builder.ConnectionStringBuilder.Host + ":" + builder.ConnectionStringBuilder.Port
-            + "/" + builder.ConnectionStringBuilder.Database;
-        var database = new Database(name, null, builder.Build());
+        if (client is null)
+            throw new ServicesStartException("This program keeps the services on SQLite only; run the services' own program for PostgreSQL.");
+        var source = client.Open(connectionString, out string name);
+        var database = new Database(name, null, source, client);
         try
         {
             using var connection = database.Connect();
             database.Prepare(connection);
             return database;
         }
-        catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+        catch (Exception e) when (client.IsServerFailure(e))
         {
             database.Release();
             throw new ServicesStartException("The services database " + name + " cannot be used: " + e.Message, e);
@@ -139,14 +139,10 @@ sealed class Database
     internal const long WriteLock = 7_406_211;
 
     /// <summary>Whether the failure is a clash on the table's unique column.</summary>
-    public static bool IsUniqueClash(DbException e, string table, string column) => e switch
-    {
+    public bool IsUniqueClash(DbException e, string table, string column) => client is not null
+        ? client.IsUniqueClash(e, table, column)
         // 2067 is SQLite's unique-constraint failure.
-        SqliteException s => s.SqliteExtendedErrorCode == 2067 && s.Message.Contains(table + "." + column, StringComparison.Ordinal),
-        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation && p.TableName == table
-            && p.ConstraintName == table + "_" + column + "_key",
-        _ => false,
-    };
+        : e is SqliteException s && s.SqliteExtendedErrorCode == 2067 && s.Message.Contains(table + "." + column, StringComparison.Ordinal);
 
     /// <summary>Closes the pooled connections, so a file is left whole and free for others.</summary>
     public void Release()

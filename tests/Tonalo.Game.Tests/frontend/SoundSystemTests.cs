@@ -41,7 +41,7 @@ public class SoundSystemTests
         // A copy: the scene's table is shared by every host of the process.
         var table = new List<SoundReference>(g.Sound.SoundReferences)
         {
-            new() { SoundName = "Timer", clip = new AudioClip("Timer second", new float[64], 22050) },
+            new() { SoundName = "Timer", clip = new AudioClip("Timer second", new short[64], 22050) },
         };
         g.Sound.SoundReferences = table;
         g.Sound.PlaySound("Timer");

@@ -74,6 +74,7 @@ public class TextLayoutTests
             Until("main menu", () => g.IsShowing(SimulatedAdNetwork.BannerName), 10f);
             Frames("main menu", 0.5f);
             Account();
+            Achievements();
             Rankings();
             if (order != null)
             {
@@ -84,6 +85,7 @@ public class TextLayoutTests
                 ChooseLanguage(order[2]);
             }
             g.Energy.DebugToggleInfinite(true);
+            ChallengeAndRecords();
             SinglePlayer();
             ContinueOffer();
             // Every name of every length wins once, and the others fall before it.
@@ -302,6 +304,23 @@ public class TextLayoutTests
         g.Host.Runtime.App.ReachableOverride = true;
     }
 
+    /// <summary>The achievements screen of a guest with some earned (their notices over it) and some on the way, then its rows' texts.</summary>
+    void Achievements()
+    {
+        var tracker = Instances.Get<AchievementTracker>()!;
+        Press("achievements", Controls.Achievements);
+        tracker.LevelReached(7);
+        tracker.Played(new PlayedGame(new FinishedGame(2, 4, 3, 3, new Dictionary<int, int> { [0] = 3 }, 0, true, 1), "layout", g.Host.Clock.UtcNow,
+            new ChallengeTry(DateOnly.FromDateTime(g.Host.Clock.UtcNow), true, 3)));
+        g.Host.Runtime.FindObjectOfType<PanelAchievements>()!.Refresh();
+        Frames("achievements, notices", AchievementToast.ShowSeconds * 6 + 0.5f);
+        foreach (var a in AchievementList.All)
+            Assert.True(look.Seen.ContainsKey("Achievement" + a.TextKey + "Description"), a.Id + " was never shown");
+        foreach (var o in new[] { "AchievementsGuestNote", "AchievementToastName", "Achievementach_level10Status", "Achievementach_level5Status" })
+            Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
+        Press("main menu", Controls.Back);
+    }
+
     /// <summary>
     /// The rankings screen in each of its states: no service (the try-again button), then a service of the test's
     /// giving the longest nicknames, places and points: a full page with the guest's note, a tab with no points,
@@ -374,6 +393,42 @@ public class TextLayoutTests
         Until(where, () => g.Automatic.state == GameState.PlayerInput);
         foreach (int pad in g.Automatic.currentSequence!.ToList()) Press(where, Controls.Pads[pad]);
         Until(where, () => g.Automatic.state == GameState.PressWhenReady);
+    }
+
+    /// <summary>
+    /// The records before any game, the day's challenge as the menu offers it (scored, then practice with the streak),
+    /// its board, and the records with a game.
+    /// </summary>
+    void ChallengeAndRecords()
+    {
+        Press("records, empty", Controls.Records);
+        Frames("records, empty", 0.3f);
+        Press("main menu", Controls.Back);
+        Press("challenge, scored", Controls.Challenge);
+        PlayLevel("challenge, scored");
+        Until("challenge, scored", () => g.Automatic.state == GameState.PlayerInput);
+        Press("challenge, scored", Controls.Pads[(g.Automatic.currentSequence![0] + 1) % 4]);
+        Until("challenge, scored", () => g.IsShowing("ResultPanel") || g.IsShowing("SecondChancePanel"), 10f);
+        if (g.IsShowing("SecondChancePanel")) Assert.True(g.Click("DeclineButton"));
+        Until("challenge, result", () => g.IsShowing("ResultPanel"), 10f);
+        Frames("challenge, result", 0.5f);
+        Press("main menu", Controls.Back);
+        CloseAnyAd("main menu");
+        Frames("main menu, practice and streak", 0.3f);
+        Press("challenge, practice", Controls.Challenge);
+        Until("challenge, practice", () => g.Main.PlaysGivenSequence && g.IsShowing("Board"), 5f);
+        Frames("challenge, practice", 1f);
+        Press("pause", Controls.Pause);
+        Press("main menu", Controls.Menu);
+        CloseAnyAd("main menu");
+        Press("records", Controls.Records);
+        Frames("records", 0.3f);
+        Press("main menu", Controls.Back);
+        foreach (var o in new[] { "RecordsEmptyText", "RecordsChartTitle", "RecordsAxisTop", "RecordsNewest", "RecordsAxisGames", "ChallengeMark", "ChallengeStreak" })
+            Assert.True(look.Seen.ContainsKey(o), o + " was never shown");
+        Assert.True(look.Seen["ChallengeMark"].Count >= 2, "the board did not tell the scored try from practice");
+        Assert.Contains(UiText.Get("menu_challenge_practice", ""), look.Seen["ChallengeButtonLabel"]);
+        Assert.Contains(UiText.Get("challenge_streak_one", ""), look.Seen["ChallengeStreak"]);
     }
 
     void SinglePlayer()

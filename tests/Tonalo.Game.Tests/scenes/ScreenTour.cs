@@ -57,6 +57,10 @@ public static class ScreenTour
         ("ranking", () => Ranking(false)),
         ("ranking, colour", () => Ranking(true)),
         ("ranking, colour, pads' shapes", () => Ranking(true, new GameHarness().TurnPadSymbolsOn())),
+        ("records, empty", () => Pressed(new GameHarness(), Controls.Records)),
+        ("records, with games", RecordsWithGames),
+        ("board, the day's challenge", () => Pressed(new GameHarness(), Controls.Challenge)),
+        ("board, the day's challenge, practice", ChallengePractice),
         ("energy video playing", VideoPlaying),
         ("login", () => Pressed(new GameHarness(network: true), Controls.Account)),
         ("login, fields filled", LoginFilled),
@@ -172,6 +176,28 @@ public static class ScreenTour
         g.Main.lastGameCurrentLevel = 4;
         g.Main.StartGame(-1);
         g.Step();
+        return g;
+    }
+
+    static GameHarness RecordsWithGames()
+    {
+        var g = new GameHarness();
+        foreach (int done in new[] { 0, 3, 6 })
+        {
+            g.StartSinglePlayerAt(done);
+            g.PressWrongPad();
+            g.RunUntil(() => g.IsShowing("ResultPanel"), 10f);
+            g.Main.BackToMainMenu();
+        }
+        return Pressed(g, Controls.Records);
+    }
+
+    static GameHarness ChallengePractice()
+    {
+        var g = Pressed(new GameHarness(), Controls.Challenge);
+        g.Main.BackToMainMenu();
+        g.Press(Controls.Challenge);
+        g.WaitForGate();
         return g;
     }
 

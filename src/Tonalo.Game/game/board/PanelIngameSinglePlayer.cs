@@ -170,9 +170,15 @@ public class PanelIngameSinglePlayer : PanelBase, IGameBoard
         RefreshLight(color);
     }
 
+    /// <summary>A turn's result shows: true when its sequence was repeated without a fault.</summary>
+    public event Action<bool>? OnTurnJudged;
+    /// <summary>A level opens on the board, with its number.</summary>
+    public event Action<int>? OnLevelShown;
+
     public void ShowPartialResult(bool show, bool good)
     {
         SetInputBlocked(true);
+        if (show) Raise(OnTurnJudged, good);
         if (show) Instances.Get<SoundSystem>()?.PlaySound(good ? SoundNames.Good : SoundNames.Bad);
         partialResult?.SceneObject.Parent?.SetActive(show);
         if (partialResult != null) partialResult.Sprite = good ? GoodResult : BadResult;
@@ -226,6 +232,7 @@ public class PanelIngameSinglePlayer : PanelBase, IGameBoard
 
     public void ShowLevelsText(int lvl, int levelRecord)
     {
+        Raise(OnLevelShown, lvl);
         if (currentLevel != null) currentLevel.Value = Main.GetFormatedLevel(lvl);
         if (maxLevel != null) maxLevel.Value = Main.GetFormatedLevel(levelRecord);
     }
@@ -339,5 +346,12 @@ public class PanelIngameSinglePlayer : PanelBase, IGameBoard
             pressGlowLeft[i] = 0f;
             ButtonState((ButtonColor)i, GameButtonState.Normal);
         }
+    }
+
+    // What hears the board never stops the game.
+    void Raise<T>(Action<T>? handlers, T value)
+    {
+        try { handlers?.Invoke(value); }
+        catch (Exception e) { Log.ProgramError("A listener of the board failed: " + e); }
     }
 }

@@ -1,0 +1,10 @@
+/// <summary>One player's achievements on this machine (the empty user is the guest): the best automatic level and each achievement earned, with when.</summary>
+public sealed class PlayerProgress(string user)
+{
+    public string User { get; set; } = user;
+    public int BestLevel { get; set; }
+    /// <summary>Achievement id → when it was earned (UTC), in the order earned.</summary>
+    public List<(string Id, DateTime At)> Earned { get; } = new();
+
+    public DateTime? EarnedAt(string id) => Earned.FindIndex(e => e.Id == id) is int i and >= 0 ? Earned[i].At : null;
+}
