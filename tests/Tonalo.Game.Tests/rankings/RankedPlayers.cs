@@ -8,7 +8,7 @@ namespace Tonalo.Game.Tests;
 /// <summary>
 /// Players with points on a real stand-in, made over its own HTTP routes as the game's clients would:
 /// an account with a nickname and a picture, a login, a finished game's points. The game's settings for
-/// the stand-in with its tournaments service, and with a gate the test may close.
+/// the stand-in with its tournaments and achievements services, and with a gate the test may close.
 /// </summary>
 public sealed class RankedPlayers : IDisposable
 {
@@ -35,7 +35,7 @@ public sealed class RankedPlayers : IDisposable
         {
             Services = new ServiceSettings
             {
-                Gate = s.Gate, UsersUrl = s.UsersUrl, TournamentsUrl = tournamentsUrl ?? Services.Host.TournamentsUrl, GraphBaseUrl = s.GraphBaseUrl,
+                Gate = s.Gate, UsersUrl = s.UsersUrl, AchievementsUrl = Services.Host.AchievementsUrl, TournamentsUrl = tournamentsUrl ?? Services.Host.TournamentsUrl, GraphBaseUrl = s.GraphBaseUrl,
                 IdentityUrl = s.IdentityUrl, DefaultPictureUrl = s.DefaultPictureUrl, EmbeddedRoot = s.EmbeddedRoot,
                 BasicCredential = s.BasicCredential, GameId = s.GameId, TimeoutSeconds = s.TimeoutSeconds,
             },

@@ -46,6 +46,33 @@ public sealed class RankingsScreenTests
     }
 
     [Fact]
+    public void A_logged_players_finished_game_shows_on_the_rankings_with_the_levels_it_completed()
+    {
+        using var services = new StandInServices();
+        using var players = new RankedPlayers(services);
+        players.Player("Ana", 1);
+        string rui = players.Player("Rui");
+        using var g = Game(players);
+        LogIn(g, rui);
+        var look = new RankingsLook(g);
+
+        // Two levels right, the third lost: two points.
+        g.StartSinglePlayerByKeys();
+        g.PlayLevelRight();
+        g.PlayLevelRight();
+        g.PressWrongPad();
+        Assert.True(g.RunUntil(() => g.IsShowing("ResultPanel"), 10f), "the game never ended");
+        var outbox = Instances.Get<Outbox>()!;
+        Assert.True(g.StepUntil(() => outbox.Entries.Count == 0 && outbox.Sending == null, 10), "the outbox never emptied: "
+            + string.Join(", ", outbox.Entries));
+        g.Press(Controls.Back);
+
+        g.Press(Controls.Rankings);
+        Assert.True(look.Settled(RankingsState.Rows));
+        Assert.Equal("1 Rui 2 * | 2 Ana 1", look.Rows);
+    }
+
+    [Fact]
     public void A_player_outside_the_page_sees_their_own_place_with_the_rows_around_it_and_finds_it_on_the_next_page()
     {
         using var services = new StandInServices();
