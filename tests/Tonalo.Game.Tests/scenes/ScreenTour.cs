@@ -57,6 +57,7 @@ public static class ScreenTour
         ("ranking", () => Ranking(false)),
         ("ranking, colour", () => Ranking(true)),
         ("ranking, colour, pads' shapes", () => Ranking(true, new GameHarness().TurnPadSymbolsOn())),
+        ("rankings, out of reach", () => Pressed(new GameHarness(), Controls.Rankings)),
         ("records, empty", () => Pressed(new GameHarness(), Controls.Records)),
         ("records, with games", RecordsWithGames),
         ("board, the day's challenge", () => Pressed(new GameHarness(), Controls.Challenge)),
