@@ -14,7 +14,7 @@ public class LanguageWindowTests
 {
     // Where the texts read sit (reference units): the menu's play button and sound caption, the settings' language
     // choice and save button, the selection's title and description caption, the board's level captions.
-    static readonly RectF PlayButton = new(160, 800, 400, 130), SoundCaption = new(0, 960, 720, 50);
+    static readonly RectF PlayButton = new(160, 616, 400, 120), SoundCaption = new(0, 958, 720, 44);
     static readonly RectF LanguageChoice = new(110, 805, 500, 76), SaveButton = new(380, 1060, 230, 90);
     static readonly RectF SelectionTitle = new(0, 110, 720, 80), TypeCaption = new(60, 795, 600, 50);
     static readonly RectF LevelCaption = new(40, 55, 260, 50), RecordCaption = new(420, 55, 260, 50);

@@ -47,7 +47,7 @@ public static class ScreenLayout
     public static readonly Rgba EnergyFill = Rgba.FromHex(0xFFD23F);
 
     // Buttons: a point inside the left end of the main menu's play button and of the game selection's start button.
-    public static readonly (float x, float y) PlayButton = (190, 865), StartButton = (190, 1065);
+    public static readonly (float x, float y) PlayButton = (190, 676), StartButton = (190, 1065);
     // A point inside each player-count disc, clear of its digit (the chosen one is filled with the accent).
     public static (float x, float y) PlayersDisc(int players) => (125 + (players - 1) * 135, 320);
 

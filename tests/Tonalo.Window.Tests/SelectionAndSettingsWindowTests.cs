@@ -88,7 +88,7 @@ public class SelectionAndSettingsWindowTests
     static bool SwitchOn(CpuImage img) => Distance(At(img, 522, 670), ButtonMain) < 40;
     static bool SwitchOff(CpuImage img) => Distance(At(img, 522, 670), Theme.ButtonSecond) < 40;
     static bool MenuSoundOff(CpuImage img) =>
-        Distance(At(img, 382, 1062), ButtonMain) < 40 && Distance(At(img, 262, 1062), ButtonMain) > 80;
+        Distance(At(img, 382, 1052), ButtonMain) < 40 && Distance(At(img, 262, 1052), ButtonMain) > 80;
 
     [WindowFact]
     [Trait("Category", GameWindow.SmokeCategory)]
