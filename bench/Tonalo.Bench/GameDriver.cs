@@ -4,20 +4,23 @@ using Tonalo.Engine.Hosting;
 namespace Tonalo.Bench;
 
 /// <summary>
-/// Plays the real game in its window: waits on the main menu and measures it, then measures it idle (full
-/// energy, no key, the pointer still), opens the rankings and measures them showing a full page of players
-/// it gave the services, closes them, presses play and measures the selection, presses start and plays
-/// well, pressing the pads the board showed. The game is measured from level 3 on, over the frames that
-/// show the sequence, take the presses and show the result, once every path has run before. A frame is
-/// measured from before the game's frame to after the host is done with it, whatever waiting that holds.
+/// Plays the real game in its window as a player does: waits on the main menu and measures it, then
+/// measures it idle (full energy, no key, the pointer still), presses play and measures the selection,
+/// presses start and plays well, pressing the pads the board showed, then times logins. The game is
+/// measured from level 3 on, over the frames that show the sequence, take the presses and show the result,
+/// once every path has run before. A frame is measured from before the game's frame to after the host is
+/// done with it, whatever waiting that holds.
+/// With <c>rankings</c> it does instead what no player's run does: gives the services a full page of players
+/// (accounts made, passwords hashed, points saved), opens the rankings and measures them showing it. That is
+/// a process of its own, so the peak memory a player's run reports holds none of it.
 /// </summary>
-sealed class GameDriver : IWindowDriver
+sealed class GameDriver(bool rankings = false) : IWindowDriver
 {
     enum Phase { Splash, Menu, Idle, Rankings, Selection, Starting, Game, Done }
 
     readonly Measure.Frames menu = new();
     readonly Measure.Frames idle = new();
-    readonly Measure.Frames rankings = new();
+    readonly Measure.Frames rankingsShown = new();
     readonly Measure.Frames selection = new();
     readonly Measure.Frames game = new();
     readonly PadPlayer player = new();
@@ -30,13 +33,13 @@ sealed class GameDriver : IWindowDriver
     int fullFrames;
     System.Numerics.Vector2 lastPointer;
     public double Startup;
-    /// <summary>Read when the game is done, before the login timing adds its own memory.</summary>
+    /// <summary>Read when the logins are done: a player's run logs in too.</summary>
     public double PeakRss;
     public double LoginMs = double.NaN;
 
     public double CpuMenu => menu.CpuMsPerFrame;
     public double CpuIdle => idle.CpuMsPerFrame;
-    public double CpuRankings => rankings.CpuMsPerFrame;
+    public double CpuRankings => rankingsShown.CpuMsPerFrame;
     public double CpuSelection => selection.CpuMsPerFrame;
     public double CpuGame => game.CpuMsPerFrame;
     public double AllocMenu => menu.AllocPerFrame;
@@ -73,7 +76,7 @@ sealed class GameDriver : IWindowDriver
             Phase.Menu when phaseFrames > Measure.WarmupFrames => menu,
             // Straight after the menu's frames, so already warm.
             Phase.Idle when still && Screens.Menu && Screens.EnergyFull => idle,
-            Phase.Rankings when fullFrames > Measure.WarmupFrames && Screens.RankingsFull(runtime) => rankings,
+            Phase.Rankings when fullFrames > Measure.WarmupFrames && Screens.RankingsFull(runtime) => rankingsShown,
             Phase.Selection when phaseFrames > Measure.WarmupFrames && Screens.Selection => selection,
             Phase.Game when Screens.InPlay => game,
             _ => null,
@@ -82,24 +85,21 @@ sealed class GameDriver : IWindowDriver
         switch (phase)
         {
             case Phase.Splash:
-                if (Instances.Get<Main>() != null) Next(Phase.Menu);
+                if (Instances.Get<Main>() == null) break;
+                if (!rankings) Next(Phase.Menu);
+                else if (Screens.Menu) Seed();
                 break;
             case Phase.Menu:
                 if (menu.Count >= Measure.MeasuredFrames) Next(Phase.Idle);
                 break;
             case Phase.Idle:
-                if (idle.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames)
-                {
-                    var settings = Instances.Get<TavixModule.TavixManager>()?.settings;
-                    seeded = settings == null ? Task.FromResult(false) : Task.Run(() => Seed(settings));
-                    Next(Phase.Rankings);
-                }
+                if (idle.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames) Next(Phase.Selection);
                 break;
             case Phase.Rankings:
                 // Counted from the first frame the page shows whole, so the pictures' arrival is warm-up too.
                 fullFrames = Screens.RankingsFull(runtime) ? fullFrames + 1 : 0;
-                if (rankingsClosed && Screens.Menu) Next(Phase.Selection);
-                else if (rankingsAsked && !seeded!.Result) Next(Phase.Selection);
+                if (rankingsClosed && Screens.Menu) Next(Phase.Done);
+                else if (rankingsAsked && !seeded!.Result) Next(Phase.Done);
                 break;
             case Phase.Selection:
                 if (selection.Count >= Measure.MeasuredFrames || phaseFrames > 4 * Measure.MeasuredFrames) Next(Phase.Starting);
@@ -114,9 +114,16 @@ sealed class GameDriver : IWindowDriver
                 break;
         }
         if (phase != Phase.Done) return true;
+        if (!rankings && Instances.Get<TavixModule.TavixManager>() is { } services) LoginMs = LoginTimer.MedianMs(services.settings);
         PeakRss = Measure.PeakRssMb();
-        if (Instances.Get<TavixModule.TavixManager>() is { } services) LoginMs = LoginTimer.MedianMs(services.settings);
         return false;
+    }
+
+    void Seed()
+    {
+        var settings = Instances.Get<TavixModule.TavixManager>()?.settings;
+        seeded = settings == null ? Task.FromResult(false) : Task.Run(() => Seed(settings));
+        Next(Phase.Rankings);
     }
 
     static bool Seed(TavixModule.ServiceSettings settings)
@@ -130,7 +137,7 @@ sealed class GameDriver : IWindowDriver
     }
 
     /// <summary>The rankings measured long enough, or given up on after a minute of frames.</summary>
-    bool DoneWithRankings => rankingsAsked && (rankings.Count >= Measure.MeasuredFrames || phaseFrames > 60 * 60);
+    bool DoneWithRankings => rankingsAsked && (rankingsShown.Count >= Measure.MeasuredFrames || phaseFrames > 60 * 60);
 
     void Next(Phase p)
     {

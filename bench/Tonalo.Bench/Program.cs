@@ -7,7 +7,7 @@ using Tonalo.Engine.Hosting;
 using Tonalo.Bench;
 
 // Parent: start its own virtual display when there is none, run the two sides in child processes
-// round by round, print medians; then the same with the benchmark published as native code (--native PATH
+// round by round (a player's run, then the rankings round in a process of its own), print medians; then the same with the benchmark published as native code (--native PATH
 // takes one already published; --native-only skips the JIT's rounds), its lines prefixed "native_". Child:
 // run one side and print its figures.
 // With --costs, the cost table of the drawing instead of the usual figures.
@@ -27,7 +27,14 @@ if (args.Length > 0 && args[0] == "--child-game")
     var driver = new GameDriver();
     int code = RunGame(driver, null);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_idle={driver.CpuIdle:F3} cpu_rankings={driver.CpuRankings:F3} cpu_select={driver.CpuSelection:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
+        $"RESULT startup={driver.Startup:F1} cpu_menu={driver.CpuMenu:F3} cpu_idle={driver.CpuIdle:F3} cpu_select={driver.CpuSelection:F3} cpu_game={driver.CpuGame:F3} rss={driver.PeakRss:F1} alloc_menu={driver.AllocMenu:F1} alloc_game={driver.AllocGame:F1} login={driver.LoginMs:F1}"));
+    return code;
+}
+if (args.Length > 0 && args[0] == "--child-rankings")
+{
+    var driver = new GameDriver(rankings: true);
+    int code = RunGame(driver, null);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT cpu_rankings={driver.CpuRankings:F3} rss_rankings={driver.PeakRss:F1}"));
     return code;
 }
 if (args.Length > 0 && args[0] == "--child-costs")
@@ -60,7 +67,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 
 if (costs)
 {
-    var (costGame, costBare) = RunRounds(null, "--child-costs");
+    var (costGame, costBare) = RunRounds(null, "--child-costs", null);
     CostTable.Print(key => Median(costGame, key), Median(costBare, "cpu"));
     return 0;
 }
@@ -68,24 +75,28 @@ if (costs)
 // Published as native code and started itself, the benchmark measures itself: its lines are the native ones.
 if (!RuntimeFeature.IsDynamicCodeSupported)
 {
-    PrintLines("native_", RunRounds(null, "--child-game"));
+    PrintLines("native_", RunRounds(null, "--child-game", "--child-rankings"));
     return 0;
 }
-if (!args.Contains("--native-only")) PrintLines("", RunRounds(null, "--child-game"));
+if (!args.Contains("--native-only")) PrintLines("", RunRounds(null, "--child-game", "--child-rankings"));
 string? native = nativeGiven ?? NativeBuild.Publish();
 if (native == null) return 1;
-PrintLines("native_", RunRounds(native, "--child-game"));
+PrintLines("native_", RunRounds(native, "--child-game", "--child-rankings"));
 return 0;
 
-// Both sides, round by round, as children of this program (null) or of the native one.
-(List<Dictionary<string, double>> Game, List<Dictionary<string, double>> Bare) RunRounds(string? program, string gameMode)
+// Both sides, round by round, as children of this program (null) or of the native one. The game's figures
+// of a round take in those of the extra mode's child, run after it.
+(List<Dictionary<string, double>> Game, List<Dictionary<string, double>> Bare) RunRounds(string? program, string gameMode, string? extraMode)
 {
     var game = new List<Dictionary<string, double>>();
     var bare = new List<Dictionary<string, double>>();
     for (int round = 0; round < rounds; round++)
     {
         bare.Add(RunChild(program, "--child-bare"));
-        game.Add(RunChild(program, gameMode));
+        var figures = RunChild(program, gameMode);
+        if (extraMode != null)
+            foreach (var (key, value) in RunChild(program, extraMode)) figures[key] = value;
+        game.Add(figures);
     }
     return (game, bare);
 }

@@ -141,7 +141,7 @@ public static class Synth
     }
 
     /// <summary>Clamps the buffer to -1..1 (NaN to 0), fades out its last 3 ms, and wraps it as a clip.</summary>
-    public static AudioClip ToClip(string name, float[] samples)
+    public static AudioClip ToClip(string name, Span<float> samples)
     {
         Clamp(samples);
         int fade = Math.Min(samples.Length, SampleRate * 3 / 1000);
@@ -155,7 +155,7 @@ public static class Synth
     /// folded back onto the start, so the end runs straight into the beginning.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip ToLoopClip(string name, float[] samples, float loopSeconds)
+    public static AudioClip ToLoopClip(string name, ReadOnlySpan<float> samples, float loopSeconds)
     {
         int loop = Math.Min(SamplesFor(loopSeconds), samples.Length);
         // Folded straight into the clip's samples: a float copy of the loop would be one more large object to collect.

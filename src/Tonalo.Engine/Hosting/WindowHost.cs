@@ -41,6 +41,7 @@ public sealed class WindowHost : GameHost
         }
         string dataPath = options.DataPath ?? throw new ArgumentException("The window host needs a data folder", nameof(options));
 
+        NativeHeap.KeepLargeBlocksApart();
         using var host = new WindowHost(options, driver);
         if (options.LogToConsole)
             Console.Out.WriteLine(options.StartLine.Replace("{0}", Path.Combine(dataPath, options.LogFileName), StringComparison.Ordinal));

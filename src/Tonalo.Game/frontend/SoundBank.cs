@@ -2,7 +2,8 @@ using Tonalo.Engine.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesized at start-up (about 10 to 25 ms): the four pad tones,
-/// the feedback and fanfare effects, and the looping menu tune.
+/// the feedback and fanfare effects, and the looping menu tune. Each is synthesized in one native scratch,
+/// so only the 16-bit clips stay on the managed heap.
 /// </summary>
 public static class SoundBank
 {
@@ -23,62 +24,66 @@ public static class SoundBank
     public static List<SoundReference> CreateReferences()
     {
         var list = new List<SoundReference>(12);
+        using var scratch = new SampleScratch();
         // The pads: the notes of a C major chord (G4 C5 E5 G5), low to high.
-        Add(list, SoundNames.Green, Pad(Synth.Midi(67)));
-        Add(list, SoundNames.Red, Pad(Synth.Midi(72)));
-        Add(list, SoundNames.Blue, Pad(Synth.Midi(76)));
-        Add(list, SoundNames.Yellow, Pad(Synth.Midi(79)));
-        Add(list, SoundNames.Timer, Timer());
-        Add(list, SoundNames.Good, Good());
-        Add(list, SoundNames.Bad, Bad());
-        Add(list, SoundNames.Success, Success());
-        Add(list, SoundNames.Winner, Winner());
-        Add(list, SoundNames.MaxLevel, MaxLevel());
-        Add(list, SoundNames.NextLevel, NextLevel());
-        Add(list, SoundNames.Click, Click());
+        Add(list, scratch, SoundNames.Green, Pad(scratch, Synth.Midi(67)));
+        Add(list, scratch, SoundNames.Red, Pad(scratch, Synth.Midi(72)));
+        Add(list, scratch, SoundNames.Blue, Pad(scratch, Synth.Midi(76)));
+        Add(list, scratch, SoundNames.Yellow, Pad(scratch, Synth.Midi(79)));
+        Add(list, scratch, SoundNames.Timer, Timer(scratch));
+        Add(list, scratch, SoundNames.Good, Good(scratch));
+        Add(list, scratch, SoundNames.Bad, Bad(scratch));
+        Add(list, scratch, SoundNames.Success, Success(scratch));
+        Add(list, scratch, SoundNames.Winner, Winner(scratch));
+        Add(list, scratch, SoundNames.MaxLevel, MaxLevel(scratch));
+        Add(list, scratch, SoundNames.NextLevel, NextLevel(scratch));
+        Add(list, scratch, SoundNames.Click, Click(scratch));
         return list;
     }
 
-    static void Add(List<SoundReference> list, string name, float[] samples) =>
-        list.Add(new SoundReference { SoundName = name, clip = Synth.ToClip(name, samples) });
-
-    static float[] Pad(float hz)
+    static void Add(List<SoundReference> list, SampleScratch scratch, string name, Span<float> samples)
     {
-        var s = Synth.NewBuffer(0.42f);
+        list.Add(new SoundReference { SoundName = name, clip = Synth.ToClip(name, samples) });
+        scratch.Rewind();
+    }
+
+    static Span<float> Pad(SampleScratch scratch, float hz)
+    {
+        var s = scratch.NewBuffer(0.42f);
         Synth.AddNote(s, 0f, hz, 0.42f, Mallet);
         Synth.AddNote(s, 0f, hz * 4f, 0.12f, MalletOvertone);
         Synth.AddNote(s, 0f, hz * 2f, 0.3f, Bell, 0.35f);
         return s;
     }
 
-    static float[] Timer()
+    static Span<float> Timer(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(0.09f);
+        var s = scratch.NewBuffer(0.09f);
         Synth.AddNote(s, 0f, 1320f, 0.09f, new Instrument(Waveform.Triangle, new Envelope(0.002f, 0.06f, 0f, 0.02f), 0.5f));
         Synth.AddNoise(s, 0f, 0.015f, new Envelope(0.001f, 0.01f, 0f, 0.004f), 0.25f, highPassHz: 3000f, seed: 11);
         return s;
     }
 
-    static float[] Good()
+    static Span<float> Good(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(0.32f);
+        var s = scratch.NewBuffer(0.32f);
         Synth.AddNote(s, 0f, Synth.Midi(76), 0.11f, Chip);
         Synth.AddNote(s, 0.1f, Synth.Midi(83), 0.22f, Chip);
         Synth.AddNote(s, 0.1f, Synth.Midi(95), 0.2f, Bell, 0.4f);
         return s;
     }
 
-    static float[] Bad()
+    static Span<float> Bad(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(0.5f);
+        var s = scratch.NewBuffer(0.5f);
         Synth.AddGlide(s, 0f, 196f, 98f, 0.5f, Buzz);
         Synth.AddGlide(s, 0f, 207f, 103f, 0.5f, Buzz, 0.6f);
         return s;
     }
 
-    static float[] Success()
+    static Span<float> Success(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(1.1f);
+        var s = scratch.NewBuffer(1.1f);
         Note[] run = [new(Synth.Midi(72), 0f, 0.12f), new(Synth.Midi(76), 0.12f, 0.12f),
             new(Synth.Midi(79), 0.24f, 0.12f), new(Synth.Midi(84), 0.36f, 0.7f)];
         Synth.AddSequence(s, 0f, run, Brass);
@@ -89,9 +94,9 @@ public static class SoundBank
         return s;
     }
 
-    static float[] Winner()
+    static Span<float> Winner(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(1.8f);
+        var s = scratch.NewBuffer(1.8f);
         // Ta-ta-ta-taaa, then up a fourth to a held major chord.
         Note[] call = [new(Synth.Midi(67), 0f, 0.13f), new(Synth.Midi(67), 0.15f, 0.13f),
             new(Synth.Midi(67), 0.3f, 0.13f), new(Synth.Midi(72), 0.45f, 0.4f),
@@ -106,9 +111,9 @@ public static class SoundBank
         return s;
     }
 
-    static float[] MaxLevel()
+    static Span<float> MaxLevel(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(1.0f);
+        var s = scratch.NewBuffer(1.0f);
         ReadOnlySpan<int> notes = [72, 76, 79, 84, 88, 91, 96, 100, 103, 108];
         for (int i = 0; i < notes.Length; i++)
         {
@@ -119,17 +124,17 @@ public static class SoundBank
         return s;
     }
 
-    static float[] NextLevel()
+    static Span<float> NextLevel(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(0.6f);
+        var s = scratch.NewBuffer(0.6f);
         Synth.AddNote(s, 0f, Synth.Midi(84), 0.6f, Bell);
         Synth.AddNote(s, 0.08f, Synth.Midi(91), 0.52f, Bell);
         return s;
     }
 
-    static float[] Click()
+    static Span<float> Click(SampleScratch scratch)
     {
-        var s = Synth.NewBuffer(0.03f);
+        var s = scratch.NewBuffer(0.03f);
         Synth.AddNoise(s, 0f, 0.02f, new Envelope(0.0005f, 0.012f, 0f, 0.005f), 0.5f, 9000f, 1500f, 21);
         Synth.AddNote(s, 0f, 2200f, 0.025f, new Instrument(Waveform.Sine, new Envelope(0.001f, 0.015f, 0f, 0.005f), 0.25f));
         return s;
@@ -160,8 +165,9 @@ public static class SoundBank
     {
         const int bars = 8;
         float bar = 4 * Beat, loop = bars * bar;
+        using var scratch = new SampleScratch();
         // A second longer than the loop: the last notes' tails are folded back onto the start.
-        var s = Synth.NewBuffer(loop + 1f);
+        var s = scratch.NewBuffer(loop + 1f);
         float eighth = Beat / 2f;
 
         for (int i = 0; i < Melody.Length; i++)
@@ -173,13 +179,14 @@ public static class SoundBank
         }
 
         // Bass, chords and drums repeat bar by bar: each distinct bar is rendered once and pasted.
-        var drums = DrumBar(bar, eighth);
-        var parts = new float[Chords.Length][];
+        var drums = DrumBar(scratch, bar, eighth);
+        int part = Synth.SamplesFor(bar + 0.3f);
+        var parts = scratch.NewSamples(Chords.Length * part);
+        for (int chord = 0; chord < Chords.Length; chord++)
+            AccompanimentBar(parts.Slice(chord * part, part), ChordRoots[chord], Chords[chord], eighth);
         for (int b = 0; b < bars; b++)
         {
-            int chord = ChordOfBar[b];
-            parts[chord] ??= AccompanimentBar(ChordRoots[chord], Chords[chord], bar, eighth);
-            Synth.Mix(s, b * bar, parts[chord]);
+            Synth.Mix(s, b * bar, parts.Slice(ChordOfBar[b] * part, part));
             Synth.Mix(s, b * bar, drums);
         }
         // Kept well under full scale so pad tones played over the menu do not clip.
@@ -187,22 +194,20 @@ public static class SoundBank
         return Synth.ToLoopClip("MainMusic", s, loop);
     }
 
-    /// <summary>Bouncing octave bass on the eighths and off-beat chord stabs, with room for the last tails.</summary>
-    static float[] AccompanimentBar(int root, int[] notes, float bar, float eighth)
+    /// <summary>Bouncing octave bass on the eighths and off-beat chord stabs, into a bar with room for the last tails.</summary>
+    static void AccompanimentBar(Span<float> s, int root, int[] notes, float eighth)
     {
-        var s = Synth.NewBuffer(bar + 0.3f);
         for (int k = 0; k < 8; k++)
             Synth.AddNote(s, k * eighth, Synth.Midi(root + (k % 2 == 1 ? 12 : 0)), eighth * 0.9f, Bass, k % 2 == 0 ? 1f : 0.7f);
         float[] chord = { Synth.Midi(notes[0]), Synth.Midi(notes[1]), Synth.Midi(notes[2]) };
         for (int k = 0; k < 4; k++)
             Synth.AddChord(s, k * Beat + eighth, chord, 0.14f, Stab);
-        return s;
     }
 
     /// <summary>Light drums: kick on 1 and 3, a soft snare on 2 and 4, hats on every eighth.</summary>
-    static float[] DrumBar(float bar, float eighth)
+    static Span<float> DrumBar(SampleScratch scratch, float bar, float eighth)
     {
-        var s = Synth.NewBuffer(bar + 0.2f);
+        var s = scratch.NewBuffer(bar + 0.2f);
         for (int k = 0; k < 4; k++)
         {
             if (k % 2 == 0) Synth.AddGlide(s, k * Beat, 140f, 45f, 0.14f, Kick);

@@ -72,19 +72,21 @@ public sealed class ServiceSettings
     }
 
     /// <summary>True when every configured address is on this machine (the local services); false with none configured.</summary>
-    public bool AllLocal
+    // Read every frame (the outbox asks whether it can send): the addresses are parsed once, as they never change.
+    public bool AllLocal => allLocal ??= AllLoopback();
+
+    bool? allLocal;
+
+    bool AllLoopback()
     {
-        get
+        bool any = false;
+        foreach (var url in BaseUrls)
         {
-            bool any = false;
-            foreach (var url in BaseUrls)
-            {
-                if (string.IsNullOrEmpty(url)) continue;
-                if (!IsLoopback(url)) return false;
-                any = true;
-            }
-            return any;
+            if (string.IsNullOrEmpty(url)) continue;
+            if (!IsLoopback(url)) return false;
+            any = true;
         }
+        return any;
     }
 
     /// <summary>

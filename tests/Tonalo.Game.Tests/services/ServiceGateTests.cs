@@ -140,4 +140,20 @@ public sealed class ServiceGateTests(ScriptedServer server) : ServicesTestBase(s
         Assert.Equal((starting, reachable), (local.Starting, local.Reachable(host.Runtime.App)));
         Assert.Equal((false, true), (outside.Starting, outside.Reachable(host.Runtime.App)));
     }
+
+    [Fact]
+    public void Asking_every_frame_whether_the_services_can_be_reached_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new HostOptions { HeadlessNetwork = true });
+        var gate = new ServiceGate();
+        gate.Open();
+        var settings = new ServiceSettings { UsersUrl = "http://127.0.0.1:5000/users/", CrmUrl = "http://localhost:5000/crm/", Gate = gate };
+        Assert.True(settings.Reachable(host.Runtime.App));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+            Assert.True(settings.Reachable(host.Runtime.App) && settings.MayAsk(host.Runtime.App) && !settings.Starting);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
