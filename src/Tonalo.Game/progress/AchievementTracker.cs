@@ -121,7 +121,10 @@ public sealed class AchievementTracker : Component
     PlayerProgress Own(string? user = null)
     {
         user ??= Player;
-        int at = players.FindIndex(p => p.User == user);
+        // A loop, not a lambda: asked at every turn of a game, which allocates nothing.
+        int at = -1;
+        for (int i = 0; i < players.Count && at < 0; i++)
+            if (players[i].User == user) at = i;
         var p = at >= 0 ? players[at] : new PlayerProgress(user);
         if (at >= 0 && at == players.Count - 1) return p;
         if (at >= 0) players.RemoveAt(at);

@@ -6,5 +6,11 @@ public sealed class PlayerProgress(string user)
     /// <summary>Achievement id → when it was earned (UTC), in the order earned.</summary>
     public List<(string Id, DateTime At)> Earned { get; } = new();
 
-    public DateTime? EarnedAt(string id) => Earned.FindIndex(e => e.Id == id) is int i and >= 0 ? Earned[i].At : null;
+    // A loop, not a lambda: asked at every turn of a game, which allocates nothing.
+    public DateTime? EarnedAt(string id)
+    {
+        foreach (var (earned, at) in Earned)
+            if (earned == id) return at;
+        return null;
+    }
 }

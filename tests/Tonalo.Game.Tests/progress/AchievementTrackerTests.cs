@@ -85,4 +85,21 @@ public sealed class AchievementTrackerTests
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         Assert.Equal(["rux-festa"], ProgressRecord.Read(doc.RootElement)!.Single().Earned.Select(e => e.Id));
     }
+
+    [Fact]
+    public void A_turn_and_a_level_of_a_game_whose_achievements_are_earned_allocate_nothing()
+    {
+        using var g = new GameHarness();
+        var tracker = Instances.Get<AchievementTracker>()!;
+        tracker.SequenceRepeated();
+        tracker.LevelReached(20);
+        // Warmed up: what a turn of a game asks from now on.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            tracker.SequenceRepeated();
+            tracker.LevelReached(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
