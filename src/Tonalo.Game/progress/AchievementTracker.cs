@@ -14,7 +14,7 @@ public sealed class AchievementTracker : Component
     public const int MaxPlayers = 20;
 
     readonly List<PlayerProgress> players = new();
-    ProgressFile? file;
+    RecordFile? file;
     UserServices? users;
 
     /// <summary>An achievement was just earned (its id), for the notice on the screen.</summary>
@@ -27,8 +27,9 @@ public sealed class AchievementTracker : Component
             Runtime.Destroy(SceneObject);
             return;
         }
-        file = new ProgressFile(Runtime, FileName, "achievements");
-        if (file.Read(ProgressRecord.Read) is { } stored) players.AddRange(stored.Skip(Math.Max(0, stored.Count - MaxPlayers)));
+        file = new RecordFile(Runtime, FileName, "The achievements");
+        var stored = file.Read(ProgressRecord.Read, new List<PlayerProgress>());
+        players.AddRange(stored.Skip(Math.Max(0, stored.Count - MaxPlayers)));
     }
 
     protected override void Start()

@@ -21,7 +21,7 @@ public sealed class Outbox : Component
     public const float GiveUpSeconds = 120f;
 
     readonly List<OutboxEntry> entries = new();
-    ProgressFile? file;
+    RecordFile? file;
     OutboxEntry? sending;
     float sendingSince, lastTry;
     bool wasReachable;
@@ -43,9 +43,9 @@ public sealed class Outbox : Component
             Runtime.Destroy(SceneObject);
             return;
         }
-        file = new ProgressFile(Runtime, FileName, "outbox");
-        var stored = file.Read(OutboxRecord.Read);
-        if (stored != null) entries.AddRange(stored.Skip(Math.Max(0, stored.Count - MaxEntries)));
+        file = new RecordFile(Runtime, FileName, "The outbox");
+        var stored = file.Read(OutboxRecord.Read, new List<OutboxEntry>());
+        entries.AddRange(stored.Skip(Math.Max(0, stored.Count - MaxEntries)));
     }
 
     protected override void Start()

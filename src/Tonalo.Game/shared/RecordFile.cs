@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tonalo.Engine.Core;
 using Tonalo.Engine.Storage;
 
@@ -8,9 +9,16 @@ using Tonalo.Engine.Storage;
 /// </summary>
 public sealed class RecordFile(GameRuntime runtime, string fileName, string what)
 {
-    readonly WriteNotes notes = new(what + " could not be saved to ");
+    readonly WriteNotes notes = new(what + " could not be saved to ", what + " is saved to ");
 
     public string Path => System.IO.Path.Combine(runtime.App.DataPath, fileName);
+
+    /// <summary>The stored record read from its JSON document, or <paramref name="fresh"/> when there is none or it cannot be read.</summary>
+    public T Read<T>(Func<JsonElement, T?> read, T fresh) where T : class => Read(text =>
+    {
+        using var doc = JsonDocument.Parse(text);
+        return read(doc.RootElement);
+    }, fresh);
 
     /// <summary>The stored record, or <paramref name="fresh"/> when there is none or it cannot be read.</summary>
     public T Read<T>(Func<string, T?> parse, T fresh) where T : class
@@ -33,7 +41,7 @@ public sealed class RecordFile(GameRuntime runtime, string fileName, string what
         }
         T? record;
         try { record = parse(text); }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
             record = null;
         }
