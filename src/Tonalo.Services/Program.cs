@@ -6,7 +6,7 @@ if (StandaloneSettings.Read(args, Console.Out, Console.Error, out int exitCode) 
 var options = new ServicesOptions
 {
     Urls = settings.Urls ?? new ServicesOptions().Urls, PublicUrl = settings.PublicUrl, DatabasePath = settings.DatabasePath ?? "services.db", Postgres = settings.Postgres,
-    PostgresClient = PostgresClient.IsOffered ? PostgresClient.Instance : null,
+    PostgresClient = PostgresClient.IsOffered ? new PostgresClient() : null,
 };
 if (settings.TournamentGames is { } games) options.TournamentGames = games;
 if (settings.BasicCredential is { Length: > 0 } credential) options.BasicCredential = credential;

@@ -20,7 +20,7 @@ public sealed class PostgresStartTests
         using var folder = new ScratchFolder();
         var options = ServicesRig.NewOptions(folder);
         options.Postgres = connection;
-        options.PostgresClient = withClient ? PostgresClient.Instance : null;
+        options.PostgresClient = withClient ? new PostgresClient() : null;
 
         var e = await Assert.ThrowsAsync<ServicesStartException>(() => ServicesHost.StartAsync(options));
         Assert.Contains(reason, e.Message);

@@ -60,7 +60,7 @@ sealed class ServicesRig : IAsyncDisposable
         var log = new ConcurrentQueue<string>();
         var options = NewOptions(folder, log);
         // As the services' own program does: the embedded stand-in alone has no PostgreSQL client.
-        options.PostgresClient = PostgresClient.Instance;
+        options.PostgresClient = new PostgresClient();
         if (sharing is not null) options.Postgres = sharing.Options.Postgres;
         else if (db == Db.Postgres) options.Postgres = await TestPostgres.NewSchema();
         adjust?.Invoke(options);

@@ -14,7 +14,7 @@ public sealed class ServicesOptions
     public string? Postgres { get; set; }
 
     /// <summary>
-    /// The client <see cref="Postgres"/> is opened with (<see cref="Services.PostgresClient.Instance"/>), set by the services'
+    /// The client <see cref="Postgres"/> is opened with (a <see cref="Services.PostgresClient"/>), set by the services'
     /// own program. The game leaves it unset: its embedded stand-in runs on SQLite, and its native code then holds no PostgreSQL client.
     /// </summary>
     public DatabaseClient? PostgresClient { get; set; }

@@ -9,8 +9,6 @@ public sealed class PostgresClient : DatabaseClient
 {
     const string Switch = "Tonalo.Services.Postgres";
 
-    public static readonly PostgresClient Instance = new();
-
     /// <summary>
     /// Whether this program offers PostgreSQL; on unless its build turns the switch off. Native code keeps the
     /// entry point of every assembly it takes in, so the game, which embeds the stand-in, turns it off: the services'
@@ -18,8 +16,6 @@ public sealed class PostgresClient : DatabaseClient
     /// </summary>
     [FeatureSwitchDefinition(Switch)]
     public static bool IsOffered => !AppContext.TryGetSwitch(Switch, out bool offered) || offered;
-
-    PostgresClient() { }
 
     internal override DbDataSource Open(string connectionString, out string name)
     {
