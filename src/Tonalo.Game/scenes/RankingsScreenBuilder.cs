@@ -25,8 +25,8 @@ public static class RankingsScreenBuilder
         var close = IconButton(root, "RankingsCloseButton", new RectF(614, 47, 76, 76), new CrossSprite(), Theme.ButtonSecond, null, Controls.Back);
         ClickSound(close.SceneObject);
 
-        var tabPrevious = Arrow(root, "RankingsTabPrevious", new RectF(20, 150, 56, 64), new ArrowSprite(pointsLeft: true), Controls.TabPrevious);
-        var tabNext = Arrow(root, "RankingsTabNext", new RectF(644, 150, 56, 64), new ArrowSprite(pointsLeft: false), Controls.TabNext);
+        var tabPrevious = Arrow(root, "RankingsTabPrevious", new RectF(20, 150, 56, 64), new ArrowSprite(ArrowWay.Left), Controls.TabPrevious);
+        var tabNext = Arrow(root, "RankingsTabNext", new RectF(644, 150, 56, 64), new ArrowSprite(ArrowWay.Right), Controls.TabNext);
         TextKey[] captions =
         [
             UiText.Key("rankings_tab_month", "MÊS"), UiText.Key("rankings_tab_all", "GERAL"), UiText.Key("rankings_tab_today", "DESAFIO"),
@@ -43,8 +43,8 @@ public static class RankingsScreenBuilder
             ClickSound(tabs[i].SceneObject);
         }
 
-        var earlier = Arrow(root, "RankingsMonthEarlier", new RectF(84, 230, 64, 60), new ArrowSprite(pointsLeft: true), Controls.MonthEarlier);
-        var later = Arrow(root, "RankingsMonthLater", new RectF(572, 230, 64, 60), new ArrowSprite(pointsLeft: false), Controls.MonthLater);
+        var earlier = Arrow(root, "RankingsMonthEarlier", new RectF(84, 230, 64, 60), new ArrowSprite(ArrowWay.Left), Controls.MonthEarlier);
+        var later = Arrow(root, "RankingsMonthLater", new RectF(572, 230, 64, 60), new ArrowSprite(ArrowWay.Right), Controls.MonthLater);
         var month = Widgets.Label(root, "RankingsMonth", new RectF(160, 230, 400, 60), "", 36f, Theme.Accent);
         var period = Label(root, "RankingsPeriod", new RectF(84, 230, 552, 60), UiText.Key("rankings_all_time", "Desde o começo"), 32f, Theme.TextSoft);
 
@@ -61,9 +61,9 @@ public static class RankingsScreenBuilder
             Theme.ButtonMain, null, 34f, Controls.Confirm);
         ClickSound(retry.SceneObject);
 
-        var pagePrevious = Arrow(root, "RankingsPagePrevious", new RectF(200, 1186, 100, 72), new UpDownArrowSprite(pointsUp: true), Controls.PagePrevious);
+        var pagePrevious = Arrow(root, "RankingsPagePrevious", new RectF(200, 1186, 100, 72), new ArrowSprite(ArrowWay.Up), Controls.PagePrevious);
         var page = Widgets.Label(root, "RankingsPage", new RectF(300, 1186, 120, 72), "1", 36f, Theme.TextMain);
-        var pageNext = Arrow(root, "RankingsPageNext", new RectF(420, 1186, 100, 72), new UpDownArrowSprite(pointsUp: false), Controls.PageNext);
+        var pageNext = Arrow(root, "RankingsPageNext", new RectF(420, 1186, 100, 72), new ArrowSprite(ArrowWay.Down), Controls.PageNext);
 
         var view = new RankingsView
         {

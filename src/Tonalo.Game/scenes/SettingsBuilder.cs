@@ -74,8 +74,8 @@ public static class SettingsBuilder
         var o = pill.SceneObject;
         var choice = o.AddComponent<Choice>();
         float arrow = rect.Height * 0.5f, inset = rect.Height * 0.3f;
-        SpriteBox(o, "SettingsLanguagePrevious", new RectF(inset, (rect.Height - arrow) / 2f, arrow, arrow), new ArrowSprite(pointsLeft: true));
-        SpriteBox(o, "SettingsLanguageNext", new RectF(rect.Width - inset - arrow, (rect.Height - arrow) / 2f, arrow, arrow), new ArrowSprite(pointsLeft: false));
+        SpriteBox(o, "SettingsLanguagePrevious", new RectF(inset, (rect.Height - arrow) / 2f, arrow, arrow), new ArrowSprite(ArrowWay.Left));
+        SpriteBox(o, "SettingsLanguageNext", new RectF(rect.Width - inset - arrow, (rect.Height - arrow) / 2f, arrow, arrow), new ArrowSprite(ArrowWay.Right));
         float side = inset + arrow + 8f;
         var name = Label(o, "SettingsLanguageName", new RectF(side, 0, rect.Width - 2f * side, rect.Height),
             SettingMenu.LanguageOption(Language.Device), 34f, Theme.TextMain);
