@@ -7,21 +7,19 @@ using Tonalo.Engine.UI;
 /// the earned ones, the progress toward the level ones still locked; for a guest, a note that logging in keeps
 /// them. What it shows is read again at every opening and whenever the language changes.
 /// </summary>
-public sealed class PanelAchievements : Component
+public sealed class PanelAchievements : PanelBase
 {
     /// <summary>One row per achievement, in <see cref="AchievementList.All"/> order.</summary>
     public sealed record Row(BadgeSprite Badge, Text Name, Text Status, Text Description);
 
-    public SceneObject? Panel;
     public List<Row> Rows { get; } = new();
     public SceneObject? GuestNote;
     LocalizationManager? language;
 
-    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
+    public bool IsOpen => IsShown;
 
-    protected override void Start()
+    protected override void StartHook()
     {
-        Panel?.SetActive(false);
         language = Instances.Get<LocalizationManager>();
         if (language != null) language.onLanguageLoaded += Refresh;
     }
@@ -34,10 +32,10 @@ public sealed class PanelAchievements : Component
     public void Open()
     {
         Refresh();
-        Panel?.SetActive(true);
+        Show(true);
     }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close() => Show(false);
 
     public void Refresh()
     {

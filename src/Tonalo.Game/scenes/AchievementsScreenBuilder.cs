@@ -12,11 +12,8 @@ public static class AchievementsScreenBuilder
     /// <summary>Built after the menu so that it draws, and takes presses and keys, above it.</summary>
     public static PanelAchievements Build(SceneObject canvas)
     {
-        var holder = Node(canvas, "Achievements", Layout.Full);
-        var screen = holder.AddComponent<PanelAchievements>();
-        var dim = Modal(holder, "AchievementsPanel", Theme.Dim);
-        var panel = dim.SceneObject;
-        screen.Panel = panel;
+        var panel = Modal(canvas, "AchievementsPanel", Theme.Dim).SceneObject;
+        var screen = panel.AddComponent<PanelAchievements>();
         // The keyboard and the D-pad walk the screen's one control; Start uses it, as Back does.
         panel.AddComponent<FocusScope>();
         Box(panel, "AchievementsCard", new RectF(30, 60, 660, 1110), Theme.Panel, ImageShape.Rounded, 36f).RaycastTarget = true;
@@ -28,6 +25,7 @@ public static class AchievementsScreenBuilder
         var close = CaptionButton(panel, "AchievementsCloseButton", new RectF(220, 1054, 280, 84), UiText.Key("select_back", "VOLTAR"),
             Theme.ButtonSecond, screen.Close, 32f, Controls.Back);
         ClickSound(close.SceneObject);
+        panel.SetActive(false);
         return screen;
     }
 
