@@ -37,6 +37,7 @@ public static class AppHostOptions
             Layout = new Vector2(Layout.Width, Layout.Height),
             TypeScale = Layout.TypeScale,
             TextCodepoints = () => glyphs.GetAwaiter().GetResult(),
+            CacheFolder = DataFolder.Cache(DataFolderName, Environment.GetEnvironmentVariable),
             NoDisplayAdvice = NoDisplayAdvice,
             LogFileName = LogFileName,
             StartLine = StartLine,

@@ -32,6 +32,21 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(resolved));
     }
 
+    [Theory]
+    [InlineData("xdg", "home", "xdg/game")]
+    [InlineData("-", "home", "home/.cache/game")]
+    [InlineData("relative", "home", "home/.cache/game")]
+    public void The_cache_folder_is_the_XDG_one_else_the_home_folders(string xdg, string home, string expected)
+    {
+        var variables = new Dictionary<string, string?>
+        {
+            ["XDG_CACHE_HOME"] = xdg == "relative" ? "some/relative/dir" : Source(xdg),
+            ["HOME"] = Source(home),
+        };
+
+        Assert.Equal(Path.Combine(folder.Path, expected), DataFolder.Cache("game", name => variables.GetValueOrDefault(name)));
+    }
+
     string? Source(string name) =>
         name == "-" ? null : string.IsNullOrWhiteSpace(name) ? name : Path.Combine(folder.Path, name);
 }

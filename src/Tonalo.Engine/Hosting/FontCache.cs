@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tonalo.Engine.Storage;
 using Tonalo.Engine.UI;
 
 namespace Tonalo.Engine.Hosting;
@@ -9,7 +10,8 @@ namespace Tonalo.Engine.Hosting;
 /// is drawn and stays as sharp as a font rasterized at that size, from one small texture instead of one atlas
 /// per size. It holds printable ASCII and the characters the game says its texts use (by default the Latin-1
 /// letters plus "∞" and "…"). The fields are made on worker threads from the moment the cache is made, so the
-/// window can open meanwhile. Falls back to raylib's built-in font. Without a window it loads the glyph metrics
+/// window can open meanwhile, and kept in a cache folder when one is given, so later starts read them instead
+/// (see <see cref="FontFieldFile"/>). Falls back to raylib's built-in font. Without a window it loads the glyph metrics
 /// alone (no texture), so text is measured as the window would.
 /// </summary>
 sealed unsafe class FontCache : IDisposable
@@ -51,10 +53,12 @@ sealed unsafe class FontCache : IDisposable
         """;
 
     /// <summary>What the workers hand over: the glyphs with their atlas rectangles, and the atlas (none without a window).</summary>
-    readonly struct Made(Font font, Raylib_cs.Image atlas)
+    internal readonly struct Made(Font font, Raylib_cs.Image atlas, string? note = null)
     {
         public readonly Font Font = font;
         public readonly Raylib_cs.Image Atlas = atlas;
+        /// <summary>What became of the kept copy, for the log.</summary>
+        public readonly string? Note = note;
     }
 
     readonly string? path;
@@ -63,15 +67,28 @@ sealed unsafe class FontCache : IDisposable
     Font font;
     bool loaded;
 
-    /// <param name="codepoints">The characters to load besides printable ASCII; null for Latin-1, "∞" and "…". Asked on a worker thread.</param>
+    /// <param name="codepoints">The characters to load besides printable ASCII; null for Latin-1, "∞" and "…". Asked at once when the fields are kept, else on a worker thread.</param>
     /// <param name="textures">False with no window: the font carries its glyph metrics only, and there is no built-in fallback.</param>
-    public FontCache(Func<IEnumerable<int>?>? codepoints = null, bool textures = true)
+    /// <param name="cacheFolder">Where the made fields are kept for later starts (with a window only); null makes them every time.</param>
+    public FontCache(Func<IEnumerable<int>?>? codepoints = null, bool textures = true, string? cacheFolder = null)
     {
         this.textures = textures;
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
-        if (path != null) making = Task.Run(() => Make(path, GlyphSet(codepoints?.Invoke()), textures));
+        if (path == null) return;
+        string? kept = textures && cacheFolder != null ? Path.Combine(cacheFolder, FontFieldFile.FileName) : null;
+        if (kept != null && File.Exists(kept))
+        {
+            // Read at once, before the window opens: a thread at work while it opens slows the opening by more
+            // than the few milliseconds the read takes here.
+            var set = GlyphSet(codepoints?.Invoke());
+            making = Read(path, set, kept) is { } read ? Task.FromResult<Made?>(read) : Task.Run(() => Make(path, set, textures, kept));
+        }
+        else making = Task.Run(() => Make(path, GlyphSet(codepoints?.Invoke()), textures, kept));
     }
+
+    /// <summary>Hears, on the thread that first draws, what became of the kept copy of the fields.</summary>
+    public Action<string>? Tell { get; set; }
 
     /// <summary>Printable ASCII, the password bullet and the given characters, once each, in order; control characters are left out.</summary>
     static int[] GlyphSet(IEnumerable<int>? wanted)
@@ -116,6 +133,7 @@ sealed unsafe class FontCache : IDisposable
         making = null;
         if (made is { } m)
         {
+            if (m.Note != null) Tell?.Invoke(m.Note);
             font = m.Font;
             if (textures)
             {
@@ -135,8 +153,37 @@ sealed unsafe class FontCache : IDisposable
         return font;
     }
 
+    /// <summary>The fields kept for this font file and these characters; null when there are none to use.</summary>
+    internal static Made? Read(string path, int[] codepoints, string keptPath)
+    {
+        try
+        {
+            var key = FontFieldFile.Key.Of(path, FieldSize, AtlasPadding, codepoints);
+            return FontFieldFile.TryRead(keptPath, key, out var font, out var atlas) ? new Made(font, atlas) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Makes the fields and keeps them when given where; null when raylib cannot read the font file.</summary>
+    internal static Made? Make(string path, int[] codepoints, bool textures, string? keptPath)
+    {
+        var fields = MakeFields(path, codepoints, textures);
+        if (fields is not { } made || keptPath == null) return fields;
+        try
+        {
+            var key = FontFieldFile.Key.Of(path, FieldSize, AtlasPadding, codepoints);
+            OwnerOnly.CreateFolder(Path.GetDirectoryName(keptPath)!);
+            FontFieldFile.Write(keptPath, key, made.Font, made.Atlas);
+            return new Made(made.Font, made.Atlas, "The font's fields were made and kept in " + keptPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Made(made.Font, made.Atlas, "The font's fields could not be kept in " + keptPath + " (" + e.Message + "); they are made at every start");
+        }
+    }
+
     /// <summary>Makes the fields, the characters shared out among workers, and packs them into one atlas; null when raylib cannot read the file.</summary>
-    static Made? Make(string path, int[] codepoints, bool textures)
+    static Made? MakeFields(string path, int[] codepoints, bool textures)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }

@@ -13,8 +13,8 @@ namespace Tonalo.Engine.Hosting;
 /// its own, so a click inside one frame leaves no trace and a key typed right after another loses its place
 /// against the characters. Its library keeps GLFW's functions out of the exported table but in the full symbol
 /// table; this finds them there and puts listeners in front of raylib's own, which still get every event. Where
-/// that cannot be done, <see cref="Hook"/> says so and raylib's state is used. Finding them reads the library file, so <see cref="Locate"/> runs off the main thread while the
-/// window opens; only the hook itself needs the window.
+/// that cannot be done, <see cref="Hook"/> says so and raylib's state is used. Finding them reads the library file
+/// and needs no window (<see cref="Locate"/>); only the hook itself does.
 /// </summary>
 static unsafe class GlfwEvents
 {

@@ -33,10 +33,13 @@ public sealed record HostOptions
     public IReadOnlyList<float>? TypeScale { get; init; }
     /// <summary>
     /// Every character the game's texts may hold: the font is loaded with these and printable ASCII, for every
-    /// size. Asked once, on a worker thread as the window opens, so the game can work them out meanwhile.
+    /// size. Asked once, before the window opens when the font is kept in <see cref="CacheFolder"/>, else on a
+    /// worker thread as it opens, so the game can work them out meanwhile.
     /// Null loads the Latin-1 letters, "∞" and "…".
     /// </summary>
     public Func<IReadOnlyCollection<int>>? TextCodepoints { get; init; }
+    /// <summary>Where the window host keeps what it can make again but would rather not at every start (the font's fields); null keeps nothing.</summary>
+    public string? CacheFolder { get; init; }
     /// <summary>
     /// The headless host measures text with the real font, as a window of <see cref="WindowWidth"/>×<see cref="WindowHeight"/>
     /// would, so layout checks see what a player sees; otherwise by a fixed estimate, with no native library loaded.

@@ -11,11 +11,19 @@ sealed class RaylibInput : IDisposable
 
     readonly PointerQueue buttons = new();
     readonly KeyQueue keys = new();
-    Task<GlfwEvents.Functions>? locating;
+    GlfwEvents.Functions? located;
     bool listening;
 
-    /// <summary>Starts looking for GLFW's functions off the main thread, so the window opens meanwhile.</summary>
-    public void StartLocating() => locating = Task.Run(GlfwEvents.Locate);
+    /// <summary>
+    /// Looks for GLFW's functions, before the window opens: a thread at work while it opens slows the opening
+    /// by more than the millisecond or two this takes.
+    /// </summary>
+    public void Locate()
+    {
+        try { located = GlfwEvents.Locate(); }
+        // Whatever goes wrong, raylib's own state is read instead.
+        catch (Exception e) { located = GlfwEvents.Functions.Missing(e.Message); }
+    }
 
     /// <summary>Why clicks inside one frame are missed and keys lose their order, once, when listening to GLFW turned out impossible.</summary>
     public string? Problem { get; private set; }
@@ -26,14 +34,12 @@ sealed class RaylibInput : IDisposable
     /// <summary>A held key that presses again and again: the editing keys, as a text box is used to.</summary>
     public static bool Repeats(Key key) => Array.IndexOf(RepeatingKeys, key) >= 0;
 
-    /// <summary>Once the search is done, takes the mouse button's and the keyboard's events from GLFW (after the window opened).</summary>
+    /// <summary>Once found, takes the mouse button's and the keyboard's events from GLFW (after the window opened).</summary>
     void ListenWhenFound()
     {
-        if (locating is not { IsCompleted: true } done) return;
-        locating = null;
-        Problem = done.IsCompletedSuccessfully
-            ? GlfwEvents.Hook(done.Result, buttons, keys)
-            : done.Exception?.GetBaseException().Message ?? "the search for GLFW was cancelled";
+        if (located is not { } found) return;
+        located = null;
+        Problem = GlfwEvents.Hook(found, buttons, keys);
         listening = Problem == null;
     }
 

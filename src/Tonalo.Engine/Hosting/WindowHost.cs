@@ -46,8 +46,8 @@ public sealed class WindowHost : GameHost
         if (options.LogToConsole)
             Console.Out.WriteLine(options.StartLine.Replace("{0}", Path.Combine(dataPath, options.LogFileName), StringComparison.Ordinal));
         RaylibTrace.Install();
-        // The font's glyphs are made on other threads while the window opens.
-        host.fonts = new FontCache(options.TextCodepoints);
+        // The font's glyphs are read at once when kept, or else made on other threads while the window opens.
+        host.fonts = new FontCache(options.TextCodepoints, cacheFolder: options.CacheFolder);
         host.OpenWindow();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnStopSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnStopSignal);
@@ -75,7 +75,7 @@ public sealed class WindowHost : GameHost
     void OpenWindow()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        input.StartLocating();
+        input.Locate();
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.WindowTitle);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -99,6 +99,8 @@ public sealed class WindowHost : GameHost
     protected override IRenderer CreateRenderer()
     {
         if (!fonts!.HasFont) Runtime.Log.ProgramWarning(FontCache.NotFound);
+        var log = Runtime.Log;
+        fonts.Tell = line => log.Info(line);
         renderer = new WindowRenderer(fonts, Options.TypeScale);
         return renderer;
     }

@@ -21,9 +21,15 @@ public static class AtomicFile
     /// <summary>Writes the text as UTF-8 (no BOM). Throws on I/O failure, leaving the old file as it was.</summary>
     public static void WriteAllText(string path, string text, bool ownerOnly)
     {
+        byte[] bytes = Utf8NoBom.GetBytes(text);
+        Write(path, stream => stream.Write(bytes, 0, bytes.Length), ownerOnly);
+    }
+
+    /// <summary>Writes what <paramref name="write"/> puts in the stream. Throws on I/O failure, leaving the old file as it was.</summary>
+    public static void Write(string path, Action<Stream> write, bool ownerOnly)
+    {
         string target = Target(path);
         string tmp = target + TempSuffix;
-        byte[] bytes = Utf8NoBom.GetBytes(text);
         try
         {
             var options = new FileStreamOptions
@@ -43,7 +49,7 @@ public static class AtomicFile
                     if (target != path && File.Exists(target)) File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(target));
                     else if (ownerOnly) File.SetUnixFileMode(stream.SafeFileHandle, OwnerReadWrite);
                 }
-                stream.Write(bytes, 0, bytes.Length);
+                write(stream);
                 stream.Flush(true);
             }
             File.Move(tmp, target, overwrite: true);

@@ -26,6 +26,15 @@ public static class DataFolder
         return full;
     }
 
+    /// <summary>
+    /// Where the game keeps what it can make again: $XDG_CACHE_HOME/<paramref name="folderName"/>, else
+    /// ~/.cache/<paramref name="folderName"/>. Not made here: whoever first writes there makes it.
+    /// </summary>
+    public static string Cache(string folderName, Func<string, string?> getEnv) =>
+        NonEmpty(getEnv("XDG_CACHE_HOME")) is { } xdg && Path.IsPathRooted(xdg)
+            ? Path.Combine(xdg, folderName)
+            : Path.Combine(HomeFolder(getEnv), ".cache", folderName);
+
     static string HomeFolder(Func<string, string?> getEnv) =>
         NonEmpty(getEnv("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
