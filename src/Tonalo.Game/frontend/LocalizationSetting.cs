@@ -2,7 +2,7 @@ using Tonalo.Engine.Core;
 
 /// <summary>
 /// A set of local language tables, one per language. The game ships one: the three tables built into the
-/// assembly, read when the set is made; a table that is missing or cannot be read is logged and left out.
+/// assembly; a table that is missing or cannot be read is logged and left out.
 /// </summary>
 public sealed class LocalizationSetting
 {
@@ -11,8 +11,24 @@ public sealed class LocalizationSetting
 
     public List<LanguajeData> _languajeData = new();
 
-    /// <summary>The tables built into the game.</summary>
-    public static LocalizationSetting Shipped(Logger log) => Read(ShippedTables, ReadResource, log);
+    // Read once a run and shared, as nothing changes a table once read: first by the glyph list, off the main
+    // thread as the window opens, so the manager made in the first frame need not read them again.
+    static readonly Lazy<(LocalizationSetting Setting, LogEntry[] Problems)> shipped = new(() =>
+    {
+        var problems = new MemoryLogSink();
+        var quiet = new Logger();
+        quiet.AddSink(problems);
+        return (Read(ShippedTables, ReadResource, quiet), [.. problems.Entries]);
+    });
+
+    /// <summary>The tables built into the game; what is wrong with them is told to <paramref name="log"/> (null: to nobody).</summary>
+    public static LocalizationSetting Shipped(Logger? log)
+    {
+        var (setting, problems) = shipped.Value;
+        if (log != null)
+            foreach (var problem in problems) log.Write(problem.Level, problem.Message, problem.Fault);
+        return setting;
+    }
 
     /// <summary>Reads each named table through <paramref name="readText"/> (null when it is not there), in order.</summary>
     public static LocalizationSetting Read(IEnumerable<string> names, Func<string, string?> readText, Logger log)

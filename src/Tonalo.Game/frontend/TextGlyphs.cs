@@ -1,5 +1,3 @@
-using Tonalo.Engine.Core;
-
 /// <summary>
 /// The characters the game's texts may hold, which the window loads its fonts with: every character of the
 /// shipped language tables, and the Latin-1 letters, "∞" and "…" for what comes from elsewhere (a player's
@@ -15,7 +13,7 @@ public static class TextGlyphs
         set.Add(0x221E);
         set.Add(0x2026);
         // Read quietly: a table that cannot be read is logged by the game when its manager reads it.
-        foreach (var table in LocalizationSetting.Read(LocalizationSetting.ShippedTables, LocalizationSetting.ReadResource, new Logger())._languajeData)
+        foreach (var table in LocalizationSetting.Shipped(null)._languajeData)
             foreach (var item in table.m_items)
                 AddText(set, item.value);
         return set;
