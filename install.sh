@@ -8,7 +8,7 @@ usage() {
   cat <<'EOF'
 Usage:
   ./install.sh [--prefix DIR] [--from DIR]     install Tonalo for this user
-  ./install.sh --uninstall [--prefix DIR]      remove it again; the game's data folder is left alone
+  ./install.sh --uninstall [--prefix DIR]      remove it again (and, without --prefix, the game's cache); its data folder is left alone
   ./install.sh --archive [DIR] [--from DIR]    make tonalo-VERSION-linux-x64.tar.gz in DIR (default: here)
 
 Where it goes: the program in ~/.local/lib/tonalo, the command ~/.local/bin/tonalo, and the menu
@@ -52,6 +52,9 @@ else
 fi
 
 [ -n "${HOME:-}" ] || die "HOME is not set"
+# What the game can make again (its font's fields) goes with a home install; one under a prefix touches
+# nothing outside it.
+cache=
 if [ -n "$prefix" ]; then
   prefix="$(realpath -m -- "$prefix")"
   share="$prefix/share"
@@ -60,6 +63,7 @@ else
   share="$HOME/.local/share"
   # The XDG rule: only an absolute path counts.
   case "${XDG_DATA_HOME:-}" in /*) share="$XDG_DATA_HOME" ;; esac
+  case "${XDG_CACHE_HOME:-}" in /*) cache="$XDG_CACHE_HOME/tonalo" ;; *) cache="$HOME/.cache/tonalo" ;; esac
 fi
 libdir="$prefix/lib/tonalo"
 bindir="$prefix/bin"
@@ -247,6 +251,7 @@ uninstall_here() {
   # Only our link: a command of that name that points elsewhere is someone else's.
   if [ -L "$link" ] && [ "$(readlink "$link")" = "$libdir/$exe" ]; then rm -f "$link"; fi
   rm -rf "$libdir" "$libdir.new"
+  [ -z "$cache" ] || rm -rf "$cache"
   refresh_icon_cache
   say "removed. The game's data folder is left as it is: $data"
 }

@@ -88,6 +88,8 @@ public sealed class InstallScriptTests : IClassFixture<ReleaseArchive>
 
         string data = Path.Combine(share, "tonalo", "prefs.json");
         Write(data, "{}");
+        // What the game made again at every start were it not kept: not the player's data.
+        Write(Path.Combine(home, ".cache", "tonalo", "font-field.bin"), "fields");
         var removed = Run(new[] { "--uninstall" }, env, release.UnpackedScript).Succeeded();
 
         Assert.Equal(new[] { Path.GetRelativePath(home, data) }, FilesBelow(home));
