@@ -13,11 +13,11 @@ static class ElfSymbols
     const int SectionHeaderSize = 64, SymbolSize = 24;
 
     /// <summary>Each name found, with its address relative to the file's load address; names not found are left out.</summary>
-    public static Dictionary<string, ulong> Find(byte[] file, IReadOnlyCollection<string> names)
+    public static Dictionary<string, ulong> Find(ReadOnlySpan<byte> file, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
         var wanted = names.Select(n => (Name: n, Bytes: Encoding.ASCII.GetBytes(n))).ToArray();
-        var data = file.AsSpan();
+        var data = file;
         // "\x7fELF", 64-bit, little-endian: anything else is not a file this reader knows.
         if (data.Length < 64 || data[0] != 0x7F || data[1] != 'E' || data[2] != 'L' || data[3] != 'F' || data[4] != 2 || data[5] != 1)
             return found;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.MemoryMappedFiles;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -46,7 +47,7 @@ static unsafe class GlfwEvents
             string? path = MappedFile(anchor);
             if (path == null) return Functions.Missing("the raylib library file was not found");
             string[] names = { Anchor, GetContext, SetButton, SetKey, SetChar, X11Window };
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), names);
+            var symbols = SymbolsIn(path, names);
             if (symbols.Count < names.Length) return Functions.Missing("GLFW is not named in " + path);
             nint loadedAt = anchor - (nint)symbols[Anchor];
             nint At(string name) => loadedAt + (nint)symbols[name];
@@ -56,6 +57,20 @@ static unsafe class GlfwEvents
         {
             return Functions.Missing(e.Message);
         }
+    }
+
+    // Mapped, not read: a copy of the whole library would sit dead on the collector's large-object heap for the rest of the run.
+    static Dictionary<string, ulong> SymbolsIn(string path, string[] names)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = stream.Length;
+        if (length == 0 || length > int.MaxValue) return new();
+        using var file = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        using var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try { return ElfSymbols.Find(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), names); }
+        finally { view.SafeMemoryMappedViewHandle.ReleasePointer(); }
     }
 
     /// <summary>Why the characters of keys GLFW does not name are GLFW's own (read late), or null while the tap reads them.</summary>
