@@ -6,7 +6,8 @@ namespace Tonalo.Bench;
 /// <summary>The yardstick: a raylib window of the same size and flags that only clears and ends drawing.</summary>
 static class BareWindow
 {
-    public static void Run(int width, int height)
+    /// <param name="startOnly">Shows the first frame and closes: a start-up sample, nothing else measured.</param>
+    public static void Run(int width, int height, bool startOnly = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -14,7 +15,8 @@ static class BareWindow
         Raylib.SetTargetFPS(60);
         double startup = 0;
         var frames = new Measure.Frames();
-        for (int frame = 0; frame < Measure.WarmupFrames + Measure.MeasuredFrames; frame++)
+        int frameCount = startOnly ? 1 : Measure.WarmupFrames + Measure.MeasuredFrames;
+        for (int frame = 0; frame < frameCount; frame++)
         {
             var start = Measure.Reading.Now();
             Raylib.BeginDrawing();
@@ -24,6 +26,11 @@ static class BareWindow
             if (frame == 0) startup = Measure.SinceProcessStart();
         }
         Raylib.CloseWindow();
+        if (startOnly)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT startup={startup:F1}"));
+            return;
+        }
         double cpu = frames.CpuMsPerFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"RESULT startup={startup:F1} cpu_menu={cpu:F3} cpu_idle={cpu:F3} cpu_rankings={cpu:F3} cpu_select={cpu:F3} cpu_game={cpu:F3} cpu={cpu:F3} rss={Measure.PeakRssMb():F1} alloc_menu=0 alloc_game=0"));

@@ -12,9 +12,10 @@ namespace Tonalo.Bench;
 /// done with it, whatever waiting that holds.
 /// With <c>rankings</c> it does instead what no player's run does: gives the services a full page of players
 /// (accounts made, passwords hashed, points saved), opens the rankings and measures them showing it. That is
-/// a process of its own, so the peak memory a player's run reports holds none of it.
+/// a process of its own, so the peak memory a player's run reports holds none of it. With <c>startOnly</c>
+/// it closes the game once the first frame is shown: a start-up sample, nothing else measured.
 /// </summary>
-sealed class GameDriver(bool rankings = false) : IWindowDriver
+sealed class GameDriver(bool rankings = false, bool startOnly = false) : IWindowDriver
 {
     enum Phase { Splash, Menu, Idle, Rankings, Selection, Starting, Game, Done }
 
@@ -70,6 +71,7 @@ sealed class GameDriver(bool rankings = false) : IWindowDriver
     {
         var end = Measure.Reading.Now();
         if (frame == 0) Startup = Measure.SinceProcessStart();
+        if (startOnly) return false;
         phaseFrames++;
         var counted = phase switch
         {
