@@ -8,7 +8,7 @@ public sealed unsafe class FontFieldFileTests : IDisposable
 {
     const int Width = 8, Height = 4;
     static readonly int[] Characters = { 'A', 'b', 0x2026 };
-    static readonly FontFieldFile.Key Made = new(1234, 5678, 64, 1);
+    static readonly FontFieldFile.Key Made = new(1234, 5678, 64, 1, Characters);
 
     readonly ScratchFolder folder = new();
     string File => folder.File(FontFieldFile.FileName);
@@ -20,10 +20,9 @@ public sealed unsafe class FontFieldFileTests : IDisposable
     {
         Write();
 
-        Assert.True(FontFieldFile.TryRead(File, Made, out var font, out var atlas, out int[] characters));
+        Assert.True(FontFieldFile.TryRead(File, Made, out var font, out var atlas));
         try
         {
-            Assert.Equal(Characters, characters);
             Assert.Equal((64, 3, 1), (font.BaseSize, font.GlyphCount, font.GlyphPadding));
             for (int i = 0; i < 3; i++)
             {
@@ -42,7 +41,7 @@ public sealed unsafe class FontFieldFileTests : IDisposable
     public static TheoryData<string> Refused => new()
     {
         "another font file length", "another font file time", "another field size", "another padding",
-        "a glyph of another character", "no characters", "too many characters", "cut short", "one byte more", "not this format", "a later version",
+        "another character", "one character less", "cut short", "one byte more", "not this format", "a later version",
         "a rectangle outside the atlas", "a rectangle that is not a number", "an atlas too large", "no file", "empty",
     };
 
@@ -60,9 +59,8 @@ public sealed unsafe class FontFieldFileTests : IDisposable
             case "another font file time": key = key with { FontWriteTicks = 5679 }; break;
             case "another field size": key = key with { FieldSize = 48 }; break;
             case "another padding": key = key with { Padding = 2 }; break;
-            case "a glyph of another character": BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(glyphs + 32), 'c'); break;
-            case "no characters": BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(32), 0); break;
-            case "too many characters": BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(32), int.MaxValue / 4); break;
+            case "another character": key = key with { Codepoints = ['A', 'c', 0x2026] }; break;
+            case "one character less": key = key with { Codepoints = ['A', 'b'] }; break;
             case "cut short": Array.Resize(ref bytes, bytes.Length - 1); break;
             case "one byte more": Array.Resize(ref bytes, bytes.Length + 1); break;
             case "not this format": bytes[0] ^= 0xFF; break;
@@ -74,26 +72,24 @@ public sealed unsafe class FontFieldFileTests : IDisposable
         }
         if (how != "no file") System.IO.File.WriteAllBytes(File, bytes);
 
-        Assert.False(FontFieldFile.TryRead(File, key, out var font, out var atlas, out _));
+        Assert.False(FontFieldFile.TryRead(File, key, out var font, out var atlas));
         Assert.Equal(0, font.GlyphCount);
         Assert.True(atlas.Data == null);
     }
 
     [Fact]
-    public void The_real_font_is_read_back_as_it_was_made_and_made_afresh_and_kept_when_the_characters_wanted_change()
+    public void The_real_font_is_read_back_as_it_was_made_and_made_afresh_for_other_characters()
     {
         const string Font = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         Assert.True(System.IO.File.Exists(Font), "DejaVu Sans Bold is not installed (apt-get install -y fonts-dejavu-core)");
         int[] characters = [.. Enumerable.Range(0x20, 0x5F), 0xE7, 0x2026];
 
         var made = FontCache.Make(Font, characters, textures: true, File)!.Value;
-        var read = FontCache.Read(Font, File)!.Value;
+        var read = FontCache.Read(Font, characters, File)!.Value;
         try
         {
             Assert.Contains("kept in", made.Note);
-            Assert.Equal(characters, read.Kept);
-            read = FontCache.Checked(read, read.Kept!, characters, Font, textures: true, File)!.Value;
-            Assert.Null(read.Kept);
+            Assert.Null(read.Note);
             for (int i = 0; i < characters.Length; i++)
             {
                 Assert.Equal(made.Font.Recs[i], read.Font.Recs[i]);
@@ -101,24 +97,12 @@ public sealed unsafe class FontFieldFileTests : IDisposable
             }
             int texels = made.Atlas.Width * made.Atlas.Height;
             Assert.True(new ReadOnlySpan<byte>(made.Atlas.Data, texels).SequenceEqual(new ReadOnlySpan<byte>(read.Atlas.Data, texels)));
-        }
-        finally { Free(made.Font, made.Atlas); }
-
-        // The game's texts gained a character since: the kept fields are let go, made again with it, and kept.
-        int[] more = [.. characters, 0xF1];
-        var stale = FontCache.Read(Font, File)!.Value;
-        var remade = FontCache.Checked(stale, stale.Kept!, more, Font, textures: true, File)!.Value;
-        var again = FontCache.Read(Font, File)!.Value;
-        try
-        {
-            Assert.Equal(more.Length, remade.Font.GlyphCount);
-            Assert.Equal(more, again.Kept);
+            Assert.Null(FontCache.Read(Font, [.. characters, 0xF1], File));
         }
         finally
         {
+            Free(made.Font, made.Atlas);
             Free(read.Font, read.Atlas);
-            Free(remade.Font, remade.Atlas);
-            Free(again.Font, again.Atlas);
         }
     }
 
@@ -154,7 +138,7 @@ public sealed unsafe class FontFieldFileTests : IDisposable
         }
         var font = new Font { BaseSize = 64, GlyphCount = 3, GlyphPadding = 1, Glyphs = glyphs, Recs = recs };
         fixed (byte* texels = Texels())
-            FontFieldFile.Write(File, Made, Characters, font, new Raylib_cs.Image { Data = texels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+            FontFieldFile.Write(File, Made, font, new Raylib_cs.Image { Data = texels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
         Raylib.MemFree(glyphs);
         Raylib.MemFree(recs);
     }

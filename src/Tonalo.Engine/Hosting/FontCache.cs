@@ -53,39 +53,37 @@ sealed unsafe class FontCache : IDisposable
         """;
 
     /// <summary>What the workers hand over: the glyphs with their atlas rectangles, and the atlas (none without a window).</summary>
-    internal readonly struct Made(Font font, Raylib_cs.Image atlas, string? note = null, int[]? kept = null)
+    internal readonly struct Made(Font font, Raylib_cs.Image atlas, string? note = null)
     {
         public readonly Font Font = font;
         public readonly Raylib_cs.Image Atlas = atlas;
         /// <summary>What became of the kept copy, for the log.</summary>
         public readonly string? Note = note;
-        /// <summary>The characters of fields read from the kept copy, still to be checked against those wanted; null when made.</summary>
-        public readonly int[]? Kept = kept;
     }
 
     readonly string? path;
     readonly bool textures;
-    readonly Func<IEnumerable<int>?>? wanted;
-    readonly string? keptPath;
     Task<Made?>? making;
     Font font;
     bool loaded;
 
-    /// <param name="codepoints">The characters to load besides printable ASCII; null for Latin-1, "∞" and "…". Asked when the font is first used when its fields are kept, else on a worker thread.</param>
+    /// <param name="codepoints">The characters to load besides printable ASCII; null for Latin-1, "∞" and "…". Asked at once when the fields are kept, else on a worker thread.</param>
     /// <param name="textures">False with no window: the font carries its glyph metrics only, and there is no built-in fallback.</param>
     /// <param name="cacheFolder">Where the made fields are kept for later starts (with a window only); null makes them every time.</param>
     public FontCache(Func<IEnumerable<int>?>? codepoints = null, bool textures = true, string? cacheFolder = null)
     {
         this.textures = textures;
-        wanted = codepoints;
         foreach (var c in Candidates)
             if (File.Exists(c)) { path = c; break; }
         if (path == null) return;
-        string? kept = keptPath = textures && cacheFolder != null ? Path.Combine(cacheFolder, FontFieldFile.FileName) : null;
-        // Read at once, before the window opens: a thread at work while it opens slows the opening by more than
-        // the millisecond the read takes. Its characters are checked when the font is first used, once the
-        // game has worked out its own meanwhile.
-        if (kept != null && File.Exists(kept) && Read(path, kept) is { } read) making = Task.FromResult<Made?>(read);
+        string? kept = textures && cacheFolder != null ? Path.Combine(cacheFolder, FontFieldFile.FileName) : null;
+        if (kept != null && File.Exists(kept))
+        {
+            // Read at once, before the window opens: a thread at work while it opens slows the opening by more
+            // than the few milliseconds the read takes here.
+            var set = GlyphSet(codepoints?.Invoke());
+            making = Read(path, set, kept) is { } read ? Task.FromResult<Made?>(read) : Task.Run(() => Make(path, set, textures, kept));
+        }
         else making = Task.Run(() => Make(path, GlyphSet(codepoints?.Invoke()), textures, kept));
     }
 
@@ -133,7 +131,6 @@ sealed unsafe class FontCache : IDisposable
         loaded = true;
         var made = making?.GetAwaiter().GetResult();
         making = null;
-        if (made is { Kept: { } had } read) made = Checked(read, had, GlyphSet(wanted?.Invoke()), path!, textures, keptPath!);
         if (made is { } m)
         {
             if (m.Note != null) Tell?.Invoke(m.Note);
@@ -156,24 +153,15 @@ sealed unsafe class FontCache : IDisposable
         return font;
     }
 
-    /// <summary>The fields kept for this font file, with their characters; null when there are none to use.</summary>
-    internal static Made? Read(string path, string keptPath)
+    /// <summary>The fields kept for this font file and these characters; null when there are none to use.</summary>
+    internal static Made? Read(string path, int[] codepoints, string keptPath)
     {
         try
         {
-            var key = FontFieldFile.Key.Of(path, FieldSize, AtlasPadding);
-            return FontFieldFile.TryRead(keptPath, key, out var font, out var atlas, out int[] had) ? new Made(font, atlas, kept: had) : null;
+            var key = FontFieldFile.Key.Of(path, FieldSize, AtlasPadding, codepoints);
+            return FontFieldFile.TryRead(keptPath, key, out var font, out var atlas) ? new Made(font, atlas) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    /// <summary>The kept fields when they hold these characters; else, as the game's texts changed, made afresh now and kept.</summary>
-    internal static Made? Checked(Made read, int[] had, int[] codepoints, string path, bool textures, string keptPath)
-    {
-        if (had.AsSpan().SequenceEqual(codepoints)) return new Made(read.Font, read.Atlas);
-        Free(read);
-        Raylib.UnloadImage(read.Atlas);
-        return Make(path, codepoints, textures, keptPath);
     }
 
     /// <summary>Makes the fields and keeps them when given where; null when raylib cannot read the font file.</summary>
@@ -183,9 +171,9 @@ sealed unsafe class FontCache : IDisposable
         if (fields is not { } made || keptPath == null) return fields;
         try
         {
-            var key = FontFieldFile.Key.Of(path, FieldSize, AtlasPadding);
+            var key = FontFieldFile.Key.Of(path, FieldSize, AtlasPadding, codepoints);
             OwnerOnly.CreateFolder(Path.GetDirectoryName(keptPath)!);
-            FontFieldFile.Write(keptPath, key, codepoints, made.Font, made.Atlas);
+            FontFieldFile.Write(keptPath, key, made.Font, made.Atlas);
             return new Made(made.Font, made.Atlas, "The font's fields were made and kept in " + keptPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

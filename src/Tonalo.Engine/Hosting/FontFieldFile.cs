@@ -10,7 +10,6 @@ namespace Tonalo.Engine.Hosting;
 /// it again (about 180 ms of work on four cores, while the window opens). What it was made from is written
 /// first: a file made from another font file, other characters or other field settings is not used, nor one
 /// that is cut short or does not add up; the caller then makes the font afresh and writes the file again.
-/// The characters it holds are read back with it, for the caller to check against those it wants.
 /// Little-endian: "TNFF", version, the font file's length and write time, field size, padding, the
 /// characters, per glyph its offsets, advance and atlas rectangle, then the atlas's size and its bytes
 /// (one byte a texel).
@@ -25,40 +24,34 @@ static unsafe class FontFieldFile
     const int SizeBytes = 8;
     /// <summary>An atlas side larger than this is no atlas this cache writes.</summary>
     const int LargestSide = 8192;
-    /// <summary>More characters than this is no font this cache writes.</summary>
-    const int MostGlyphs = 1 << 16;
 
     /// <summary>What the font was made from; a file made from anything else is not used.</summary>
-    public sealed record Key(long FontLength, long FontWriteTicks, int FieldSize, int Padding)
+    public sealed record Key(long FontLength, long FontWriteTicks, int FieldSize, int Padding, int[] Codepoints)
     {
-        public static Key Of(string fontPath, int fieldSize, int padding)
+        public static Key Of(string fontPath, int fieldSize, int padding, int[] codepoints)
         {
             var info = new FileInfo(fontPath);
-            return new Key(info.Length, info.LastWriteTimeUtc.Ticks, fieldSize, padding);
+            return new Key(info.Length, info.LastWriteTimeUtc.Ticks, fieldSize, padding, codepoints);
         }
     }
 
     /// <summary>
-    /// The font (glyph metrics and rectangles, no glyph images), its one-channel atlas, in memory of raylib's own
-    /// that the caller frees as it frees a made font, and its characters in order; false when there is no usable
-    /// file for this key.
+    /// The font (glyph metrics and rectangles, no glyph images) and its one-channel atlas, in memory of raylib's
+    /// own that the caller frees as it frees a made font; false when there is no usable file for this key.
     /// </summary>
-    public static bool TryRead(string path, Key key, out Font font, out Raylib_cs.Image atlas, out int[] codepoints)
+    public static bool TryRead(string path, Key key, out Font font, out Raylib_cs.Image atlas)
     {
-        (font, atlas, codepoints) = (default, default, []);
+        (font, atlas) = (default, default);
         try
         {
             using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             long length = RandomAccess.GetLength(file);
-            var fixedHead = new byte[HeadBytes];
-            if (length < HeadBytes || !ReadExactly(file, fixedHead, 0)) return false;
-            int n = BinaryPrimitives.ReadInt32LittleEndian(fixedHead.AsSpan(32));
-            if (n < 1 || n > MostGlyphs) return false;
+            int n = key.Codepoints.Length;
             long headLength = HeadBytes + 4L * n + (long)GlyphBytes * n + SizeBytes;
             if (length < headLength) return false;
             var head = new byte[headLength];
             if (!ReadExactly(file, head, 0)) return false;
-            if (!Matches(head, key, n, out int at)) return false;
+            if (!Matches(head, key, out int at)) return false;
             int width = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(at + GlyphBytes * n));
             int height = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(at + GlyphBytes * n + 4));
             if (width < 1 || height < 1 || width > LargestSide || height > LargestSide) return false;
@@ -71,21 +64,19 @@ static unsafe class FontFieldFile
                 Raylib.MemFree(texels);
                 return false;
             }
-            codepoints = new int[n];
-            for (int i = 0; i < n; i++) codepoints[i] = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(HeadBytes + 4 * i));
-            font = ReadGlyphs(head.AsSpan(at, GlyphBytes * n), n, key);
+            font = ReadGlyphs(head.AsSpan(at, GlyphBytes * n), key);
             atlas = new Raylib_cs.Image { Data = texels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>Writes the font of these characters and its one-channel atlas for this key, whole or not at all. Throws on I/O failure.</summary>
-    public static void Write(string path, Key key, int[] codepoints, Font font, Raylib_cs.Image atlas)
+    /// <summary>Writes the font and its one-channel atlas for this key, whole or not at all. Throws on I/O failure.</summary>
+    public static void Write(string path, Key key, Font font, Raylib_cs.Image atlas)
     {
-        int n = codepoints.Length;
+        int n = key.Codepoints.Length;
         if (font.GlyphCount != n || atlas.Format != PixelFormat.UncompressedGrayscale)
-            throw new ArgumentException("The font does not hold these characters in a one-channel atlas");
+            throw new ArgumentException("The font does not hold the key's characters in a one-channel atlas");
         var head = new byte[HeadBytes + 4 * n + GlyphBytes * n + SizeBytes];
         var span = head.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
@@ -96,7 +87,7 @@ static unsafe class FontFieldFile
         BinaryPrimitives.WriteInt32LittleEndian(span[28..], key.Padding);
         BinaryPrimitives.WriteInt32LittleEndian(span[32..], n);
         int at = HeadBytes;
-        foreach (int c in codepoints) { BinaryPrimitives.WriteInt32LittleEndian(span[at..], c); at += 4; }
+        foreach (int c in key.Codepoints) { BinaryPrimitives.WriteInt32LittleEndian(span[at..], c); at += 4; }
         for (int i = 0; i < n; i++)
         {
             var g = font.Glyphs[i];
@@ -118,16 +109,17 @@ static unsafe class FontFieldFile
         AtomicFile.Write(path, stream => { stream.Write(head); stream.Write(new ReadOnlySpan<byte>(texels, count)); }, ownerOnly: true);
     }
 
-    /// <summary>The file was made for this key, and each glyph is of the character listed for it.</summary>
-    static bool Matches(ReadOnlySpan<byte> head, Key key, int n, out int glyphsAt)
+    static bool Matches(ReadOnlySpan<byte> head, Key key, out int glyphsAt)
     {
-        glyphsAt = HeadBytes + 4 * n;
+        glyphsAt = HeadBytes + 4 * key.Codepoints.Length;
         if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic || BinaryPrimitives.ReadInt32LittleEndian(head[4..]) != Version) return false;
         if (BinaryPrimitives.ReadInt64LittleEndian(head[8..]) != key.FontLength || BinaryPrimitives.ReadInt64LittleEndian(head[16..]) != key.FontWriteTicks) return false;
         if (BinaryPrimitives.ReadInt32LittleEndian(head[24..]) != key.FieldSize || BinaryPrimitives.ReadInt32LittleEndian(head[28..]) != key.Padding) return false;
-        for (int i = 0; i < n; i++)
-            if (BinaryPrimitives.ReadInt32LittleEndian(head[(glyphsAt + GlyphBytes * i)..]) != BinaryPrimitives.ReadInt32LittleEndian(head[(HeadBytes + 4 * i)..]))
-                return false;
+        if (BinaryPrimitives.ReadInt32LittleEndian(head[32..]) != key.Codepoints.Length) return false;
+        for (int i = 0; i < key.Codepoints.Length; i++)
+            if (BinaryPrimitives.ReadInt32LittleEndian(head[(HeadBytes + 4 * i)..]) != key.Codepoints[i]) return false;
+        for (int i = 0; i < key.Codepoints.Length; i++)
+            if (BinaryPrimitives.ReadInt32LittleEndian(head[(glyphsAt + GlyphBytes * i)..]) != key.Codepoints[i]) return false;
         return true;
     }
 
@@ -144,8 +136,9 @@ static unsafe class FontFieldFile
         return true;
     }
 
-    static Font ReadGlyphs(ReadOnlySpan<byte> glyphs, int n, Key key)
+    static Font ReadGlyphs(ReadOnlySpan<byte> glyphs, Key key)
     {
+        int n = key.Codepoints.Length;
         var infos = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
         for (int i = 0; i < n; i++)

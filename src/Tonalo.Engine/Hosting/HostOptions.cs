@@ -33,8 +33,8 @@ public sealed record HostOptions
     public IReadOnlyList<float>? TypeScale { get; init; }
     /// <summary>
     /// Every character the game's texts may hold: the font is loaded with these and printable ASCII, for every
-    /// size. Asked once: on a worker thread as the window opens, or, when the font is kept in <see cref="CacheFolder"/>,
-    /// when it is first used; either way the game can work them out meanwhile.
+    /// size. Asked once, before the window opens when the font is kept in <see cref="CacheFolder"/>, else on a
+    /// worker thread as it opens, so the game can work them out meanwhile.
     /// Null loads the Latin-1 letters, "∞" and "…".
     /// </summary>
     public Func<IReadOnlyCollection<int>>? TextCodepoints { get; init; }
