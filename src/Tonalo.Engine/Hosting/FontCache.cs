@@ -52,7 +52,7 @@ sealed unsafe class FontCache : IDisposable
         }
         """;
 
-    /// <summary>What the workers hand over: the glyphs with their atlas rectangles, and the atlas (none without a window).</summary>
+    /// <summary>What the workers or the kept file hand over: the glyphs with their atlas rectangles, and the atlas (none without a window).</summary>
     internal readonly struct Made(Font font, Raylib_cs.Image atlas, string? note = null)
     {
         public readonly Font Font = font;
